@@ -1,0 +1,78 @@
+namespace KickPark.Engine.Audio;
+
+/// <summary>
+/// No device: nothing is heard, but each source still plays for its clip's length (scaled by
+/// pitch), so the game's "is playing" logic behaves as with sound.
+/// </summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    private readonly List<AudioSource> playing = new();
+
+    public float MasterVolume { get; set; } = 1f;
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
+
+    public void Play(AudioSource source)
+    {
+        source.PlaybackTime = 0f;
+        source.Paused = false;
+        if (!playing.Contains(source))
+        {
+            playing.Add(source);
+        }
+    }
+
+    public void Stop(AudioSource source)
+    {
+        source.Paused = false;
+        playing.Remove(source);
+    }
+
+    public void Pause(AudioSource source)
+    {
+        if (playing.Contains(source))
+        {
+            source.Paused = true;
+        }
+    }
+
+    public void Resume(AudioSource source) => source.Paused = false;
+
+    public bool IsPlaying(AudioSource source) => !source.Paused && playing.Contains(source);
+
+    public void Update(AudioSource source)
+    {
+    }
+
+    public void Tick(float dt)
+    {
+        for (var i = playing.Count - 1; i >= 0; i--)
+        {
+            var s = playing[i];
+            if (s.IsDestroyed)
+            {
+                playing.RemoveAt(i);
+                continue;
+            }
+
+            if (s.Paused)
+            {
+                continue;
+            }
+
+            s.PlaybackTime += dt * MathF.Max(0.01f, MathF.Abs(s.Pitch));
+            var length = s.Clip?.Length ?? 0f;
+            if (s.PlaybackTime >= length)
+            {
+                if (s.Loop && length > 0f)
+                {
+                    s.PlaybackTime %= length;
+                }
+                else
+                {
+                    playing.RemoveAt(i);
+                }
+            }
+        }
+    }
+}

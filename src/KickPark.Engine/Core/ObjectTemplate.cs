@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace KickPark.Engine.Core;
+
+/// <summary>
+/// A recipe that builds a fresh hierarchy (the ragdoll, coins, effects). Copies are built by code
+/// each time, so no copy shares state with another.
+/// </summary>
+public sealed class ObjectTemplate
+{
+    private readonly Func<EngineLoop, GameObject> build;
+
+    public ObjectTemplate(string name, Func<EngineLoop, GameObject> build)
+    {
+        Name = name;
+        this.build = build;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Builds a copy at a world position and rotation, optionally under a parent.</summary>
+    public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var engine = EngineLoop.Current ?? throw new InvalidOperationException($"No engine is running to copy '{Name}'.");
+        return Instantiate(engine, position, rotation, parent);
+    }
+
+    public GameObject Instantiate(EngineLoop engine, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        engine.BeginBuild();
+        GameObject root;
+        try
+        {
+            root = build(engine);
+            if (parent is not null)
+            {
+                root.Transform.SetParent(parent, keepWorldPose: false);
+            }
+
+            root.Transform.SetPositionAndRotation(position, rotation);
+        }
+        finally
+        {
+            engine.EndBuild();
+        }
+
+        return root;
+    }
+}

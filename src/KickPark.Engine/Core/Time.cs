@@ -1,0 +1,39 @@
+namespace KickPark.Engine.Core;
+
+/// <summary>Game time of one engine. Inside a physics step <see cref="DeltaTime"/> is the step length.</summary>
+public sealed class Time
+{
+    /// <summary>Length of a physics step, seconds.</summary>
+    public float FixedDeltaTime { get; set; } = 1f / 60f;
+
+    /// <summary>Most physics steps run in one frame; the rest of a long frame is dropped.</summary>
+    public int MaxStepsPerFrame { get; set; } = 8;
+
+    /// <summary>Frame rate the host aims for; 0 means as fast as the display allows.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>1 normally; 0 stops game time (pause).</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>The current frame's duration, or the physics step inside a physics step, seconds.</summary>
+    public float DeltaTime => InPhysicsStep ? FixedDeltaTime : FrameDeltaTime;
+
+    /// <summary>The current frame's game-time duration, seconds.</summary>
+    public float FrameDeltaTime { get; internal set; }
+
+    /// <summary>The current frame's real duration, ignoring the time scale, seconds.</summary>
+    public float UnscaledDeltaTime { get; internal set; }
+
+    /// <summary>Game time since the engine started, seconds.</summary>
+    public double TotalTime { get; internal set; }
+
+    public float TimeSinceStart => (float)TotalTime;
+
+    /// <summary>Game time of the physics simulation, seconds.</summary>
+    public double FixedTime { get; internal set; }
+
+    public long FrameCount { get; internal set; }
+    public long PhysicsStepCount { get; internal set; }
+    public bool InPhysicsStep { get; internal set; }
+    internal double Accumulator;
+}

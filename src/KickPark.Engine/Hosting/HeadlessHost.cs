@@ -1,0 +1,79 @@
+using KickPark.Engine.Audio;
+using KickPark.Engine.Core;
+using KickPark.Engine.Input;
+using KickPark.Engine.Services;
+
+namespace KickPark.Engine.Hosting;
+
+/// <summary>
+/// Runs an engine without a window: a fixed frame time, scripted input, a silent audio backend
+/// and in-memory services unless given others. Time moves only when the host steps it.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(float frameTime = 1f / 60f, float physicsStep = 1f / 60f, SettingsStore? settings = null, uint seed = 12345, Logger? log = null)
+    {
+        FrameTime = frameTime;
+        Input = new ScriptedInput();
+        Log = log ?? Logger.Memory();
+        AnalyticsSink = new MemoryAnalyticsSink();
+        Engine = new EngineLoop(new EngineOptions
+        {
+            FixedDeltaTime = physicsStep,
+            InputSource = Input,
+            Audio = new SilentAudioBackend(),
+            Settings = settings ?? SettingsStore.InMemory(),
+            Log = Log,
+            Analytics = new Analytics(AnalyticsSink, Log),
+            Seed = seed,
+        });
+    }
+
+    public EngineLoop Engine { get; }
+    public ScriptedInput Input { get; }
+    public Logger Log { get; }
+    public MemoryAnalyticsSink AnalyticsSink { get; }
+
+    /// <summary>Seconds per frame.</summary>
+    public float FrameTime { get; set; }
+
+    public Time Time => Engine.Time;
+    public SettingsStore Settings => Engine.Settings;
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Engine.Frame(FrameTime);
+        }
+    }
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void StepSeconds(float seconds)
+    {
+        var frames = (int)Math.Ceiling((seconds / FrameTime) - 1e-4);
+        Step(Math.Max(0, frames));
+    }
+
+    /// <summary>Steps frames until a condition holds or the time runs out; true when it held.</summary>
+    public bool StepUntil(Func<bool> condition, float maxSeconds)
+    {
+        var frames = (int)Math.Ceiling(maxSeconds / FrameTime);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Engine.Frame(FrameTime);
+        }
+
+        return condition();
+    }
+
+    public void LoadScene(int index) => Engine.LoadSceneNow(index);
+    public void LoadScene(string name) => Engine.LoadSceneNow(name);
+
+    public void Dispose() => Engine.Settings.Dispose();
+}

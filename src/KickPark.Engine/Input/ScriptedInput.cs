@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace KickPark.Engine.Input;
+
+/// <summary>
+/// Input set by code between frames (tests, scripted runs). Held states persist; taps and presses
+/// last one frame.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly bool[] held = new bool[5];
+    private readonly bool[] taps = new bool[5];
+    private readonly bool[] keys = new bool[(int)Key.Count];
+    private readonly bool[] keyTaps = new bool[(int)Key.Count];
+    private readonly List<Touch> touches = new();
+    private bool pointerHeld;
+    private bool pointerPress;
+    private bool pointerRelease;
+
+    public float Horizontal { get; set; }
+    public float Vertical { get; set; }
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    public Vector2 PointerPosition { get; set; } = new(640, 360);
+
+    public void SetStick(float horizontal, float vertical)
+    {
+        Horizontal = horizontal;
+        Vertical = vertical;
+    }
+
+    public void Hold(VirtualButton button) => held[(int)button] = true;
+    public void Release(VirtualButton button) => held[(int)button] = false;
+
+    /// <summary>Pressed for exactly the next frame, not held.</summary>
+    public void Tap(VirtualButton button) => taps[(int)button] = true;
+
+    public void HoldKey(Key key) => keys[(int)key] = true;
+    public void ReleaseKey(Key key) => keys[(int)key] = false;
+    public void TapKey(Key key) => keyTaps[(int)key] = true;
+
+    /// <summary>The primary pointer goes down in the next frame (and up in the one after unless held).</summary>
+    public void Click(Vector2? position = null)
+    {
+        if (position is { } p)
+        {
+            PointerPosition = p;
+        }
+
+        pointerPress = true;
+    }
+
+    public void PointerDown(Vector2 position)
+    {
+        PointerPosition = position;
+        pointerHeld = true;
+        pointerPress = true;
+    }
+
+    public void PointerUp()
+    {
+        pointerHeld = false;
+        pointerRelease = true;
+    }
+
+    public void SetTouches(params Touch[] list)
+    {
+        touches.Clear();
+        touches.AddRange(list);
+    }
+
+    public void ClearAll()
+    {
+        Array.Clear(held);
+        Array.Clear(taps);
+        Array.Clear(keys);
+        Array.Clear(keyTaps);
+        touches.Clear();
+        Horizontal = 0;
+        Vertical = 0;
+        pointerHeld = false;
+    }
+
+    public void Sample(InputFrame frame, double time)
+    {
+        frame.Horizontal = Horizontal;
+        frame.Vertical = Vertical;
+        frame.ScreenSize = ScreenSize;
+        frame.PointerPosition = PointerPosition;
+        for (var i = 0; i < held.Length; i++)
+        {
+            frame.SetButton((VirtualButton)i, held[i]);
+            if (taps[i])
+            {
+                frame.PressButton((VirtualButton)i);
+                taps[i] = false;
+            }
+        }
+
+        for (var i = 0; i < keys.Length; i++)
+        {
+            frame.SetKey((Key)i, keys[i]);
+            if (keyTaps[i])
+            {
+                frame.PressKey((Key)i);
+                keyTaps[i] = false;
+            }
+        }
+
+        frame.PointerHeld = pointerHeld;
+        frame.PointerPressed = pointerPress;
+        frame.PointerReleased = pointerRelease;
+        pointerPress = false;
+        pointerRelease = false;
+        foreach (var t in touches)
+        {
+            frame.AddTouch(t);
+        }
+
+        // A touch that began or ended is reported once; afterwards it is stationary or gone.
+        for (var i = touches.Count - 1; i >= 0; i--)
+        {
+            var t = touches[i];
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                touches.RemoveAt(i);
+            }
+            else if (t.Phase == TouchPhase.Began)
+            {
+                t.Phase = TouchPhase.Stationary;
+                touches[i] = t;
+            }
+        }
+    }
+}
