@@ -1,0 +1,112 @@
+namespace KickPark.Engine.Services;
+
+/// <summary>
+/// The persistent key-value store for progress and choices: 32-bit integers, 32-bit floats and
+/// strings under case-sensitive (ordinal) keys. A write is visible at once to later reads; the file
+/// is written in the background, at most once per <see cref="Tick"/>.
+/// </summary>
+/// <remarks>
+/// A key holds one type, the one last written. A typed read of a key holding another type returns
+/// the reader's default (an integer key read as a float is not converted), while
+/// <see cref="HasKey"/> still says the key exists. Lone UTF-16 surrogates in keys and strings,
+/// which no file encoding can hold, are replaced by U+FFFD on the way in. Call from the main thread only.
+/// </remarks>
+public sealed partial class SettingsStore : IDisposable
+{
+    public const string LogTag = "Settings";
+
+    private readonly Dictionary<string, SettingEntry> values = new(StringComparer.Ordinal);
+    private readonly Logger log;
+    private readonly TimeProvider clock;
+    private bool dirty;
+
+    private SettingsStore(string? filePath, Logger log, TimeProvider? clock)
+    {
+        FilePath = filePath;
+        this.log = log;
+        this.clock = clock ?? TimeProvider.System;
+    }
+
+    /// <summary>A store that keeps its values in memory only (tests, or a machine with nowhere to write).</summary>
+    public static SettingsStore InMemory() => new(null, Logger.Memory(), null);
+
+    /// <summary>Opens (or starts) the store in <paramref name="folder"/>.</summary>
+    public static SettingsStore Open(DataFolder folder, Logger log, TimeProvider? clock = null) =>
+        Open(folder.Path, log, clock);
+
+    /// <summary>
+    /// Opens (or starts) the store kept as settings.json in <paramref name="folder"/>. An unreadable
+    /// file is kept aside and reported in <paramref name="log"/>; this never throws for a bad file.
+    /// </summary>
+    public static SettingsStore Open(string folder, Logger log, TimeProvider? clock = null)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var path = Path.Combine(Path.GetFullPath(folder), DataFolder.SettingsFileName);
+        var store = new SettingsStore(path, log, clock);
+        store.Load();
+        store.StartWriter();
+        return store;
+    }
+
+    /// <summary>The settings file, or null for an in-memory store.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>How many keys the store holds.</summary>
+    public int Count => values.Count;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(Clean(key), out var e) && e.Type == SettingType.Int ? e.IntValue : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        values.TryGetValue(Clean(key), out var e) && e.Type == SettingType.Float ? e.FloatValue : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(Clean(key), out var e) && e.Type == SettingType.String ? e.StringValue! : defaultValue;
+
+    /// <summary>True when the key holds a value of any type.</summary>
+    public bool HasKey(string key) => values.ContainsKey(Clean(key));
+
+    /// <summary>The key's entry, whatever its type.</summary>
+    public bool TryGetEntry(string key, out SettingEntry entry) => values.TryGetValue(Clean(key), out entry);
+
+    public void SetInt(string key, int value) => Put(SettingEntry.OfInt(Clean(key), value));
+
+    public void SetFloat(string key, float value) => Put(SettingEntry.OfFloat(Clean(key), value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Put(SettingEntry.OfString(Clean(key), JsonText.WithoutLoneSurrogates(value)));
+    }
+
+    /// <summary>A copy of every entry, sorted by key (ordinal), for reports.</summary>
+    public IReadOnlyList<SettingEntry> GetEntries()
+    {
+        var list = new List<SettingEntry>(values.Count);
+        foreach (var pair in values)
+        {
+            list.Add(pair.Value);
+        }
+
+        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
+
+    private void Put(in SettingEntry entry)
+    {
+        // Menus store the selection on every step; an unchanged value costs no file write.
+        if (values.TryGetValue(entry.Key, out var old) && old.Equals(entry))
+        {
+            return;
+        }
+
+        values[entry.Key] = entry;
+        dirty = true;
+    }
+
+    private static string Clean(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return JsonText.WithoutLoneSurrogates(key);
+    }
+}
