@@ -1,9 +1,13 @@
 using KickPark.Engine.Core;
+using KickPark.Engine.Mathematics;
 using KickPark.Game.Rider;
 
 namespace KickPark.Game.Animation;
 
-/// <summary>The visual root: follows the physics rider's position and turns toward its rotation at a limited rate.</summary>
+/// <summary>
+/// The visual root of the rig: sits on the physics rider every frame and turns toward its
+/// rotation at a limited rate, ten times faster while a trick, a big jump or a crash runs.
+/// </summary>
 public sealed class PlayerVisual : Component
 {
     /// <summary>The physics rider followed (the object of PlayerControl).</summary>
@@ -13,4 +17,22 @@ public sealed class PlayerVisual : Component
     private float rotSpeed;
     private PlayerAnimation pa = null!;
     private PlayerControl pc = null!;
+
+    protected internal override void OnCreated() => GameObject.DontDestroyOnLoad();
+
+    protected internal override void OnStart()
+    {
+        pa = Engine.FindObjectOfType<PlayerAnimation>()
+            ?? throw new InvalidOperationException($"PlayerVisual on '{GameObject.Name}' found no PlayerAnimation in the loaded scenes.");
+        pc = Engine.FindObjectOfType<PlayerControl>()
+            ?? throw new InvalidOperationException($"PlayerVisual on '{GameObject.Name}' found no PlayerControl in the loaded scenes.");
+    }
+
+    protected internal override void OnFrame()
+    {
+        rotSpeed = pa.trickTime > 0f || pc.bigJump || pc.crashed ? rotationSpeed * 10f : rotationSpeed;
+        var target = Player.Transform;
+        Transform.Position = target.Position;
+        Transform.Rotation = MathK.RotateTowards(Transform.Rotation, target.Rotation, rotSpeed * Engine.Time.FrameDeltaTime);
+    }
 }

@@ -1,0 +1,38 @@
+using System.Numerics;
+using KickPark.Engine.Mathematics;
+
+namespace KickPark.Engine.Animation;
+
+/// <summary>
+/// An authored pose: local rotations (and optionally local positions) of named bones. Bones the
+/// pose does not name keep their bind pose.
+/// </summary>
+public sealed class AnimatorPose
+{
+    private readonly List<BoneKey> keys = new();
+
+    public AnimatorPose(string name)
+    {
+        Name = name;
+    }
+
+    public string Name { get; }
+    public IReadOnlyList<BoneKey> Keys => keys;
+
+    /// <summary>Sets a bone's local rotation from Euler angles in degrees (z, x, y order).</summary>
+    public AnimatorPose Rotate(string bone, float x, float y, float z)
+    {
+        keys.Add(new BoneKey(bone, MathK.Euler(x, y, z), null));
+        return this;
+    }
+
+    /// <summary>Sets a bone's local rotation and local position.</summary>
+    public AnimatorPose Place(string bone, Vector3 localPosition, float x, float y, float z)
+    {
+        keys.Add(new BoneKey(bone, MathK.Euler(x, y, z), localPosition));
+        return this;
+    }
+}
+
+/// <summary>One bone of a pose: local rotation and an optional local position.</summary>
+public readonly record struct BoneKey(string Bone, Quaternion Rotation, Vector3? Position);
