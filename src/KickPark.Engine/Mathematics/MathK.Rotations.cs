@@ -5,8 +5,8 @@ namespace KickPark.Engine.Mathematics;
 public static partial class MathK
 {
     // Below this cos(pitch) the heading and the roll turn about the same axis; the roll is then
-    // read as 0 and the whole turn given to the heading. Float quaternions built for a pitch of
-    // exactly ±90° land within about 1e-7 of it, well inside the band.
+    // read as 0 and the whole turn given to the heading. Composed float turns that should face
+    // straight up or down land within about 1e-7 of it, well inside the band.
     private const double GimbalCos = 2e-6;
 
     /// <summary>The rotation of Euler angles in degrees: z first, then x, then y.</summary>

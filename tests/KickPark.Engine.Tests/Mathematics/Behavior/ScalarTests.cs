@@ -100,7 +100,7 @@ public class ScalarTests
     }
 
     [Fact]
-    public void ProjectOnPlane_AndClampMagnitude()
+    public void ProjectOnPlane_DropsTheNormalPart_ClampMagnitude_ShortensOnlyLongVectors()
     {
         MathAssert.Near(new Vector3(1, 0, 3), MathK.ProjectOnPlane(new Vector3(1, 2, 3), new Vector3(0, 5, 0)));
         Assert.Equal(new Vector3(1, 2, 3), MathK.ProjectOnPlane(new Vector3(1, 2, 3), Vector3.Zero));
