@@ -1,6 +1,45 @@
+using System.Numerics;
+using KickPark.Engine.Core;
+
 namespace KickPark.Engine.Physics;
 
-// Placeholder until the physics world lands: the contact report handed to components.
+/// <summary>
+/// A contact report handed to contact callbacks, seen from the receiving body's side. The physics
+/// world reuses one instance for every report: read it inside the callback, never keep it.
+/// </summary>
 public sealed class Collision
 {
+    internal readonly ContactPoint[] points = new ContactPoint[4];
+    internal int count;
+
+    internal Collision()
+    {
+    }
+
+    /// <summary>The other collider.</summary>
+    public Collider Collider { get; internal set; } = null!;
+
+    /// <summary>The receiver's collider that touches.</summary>
+    public Collider ThisCollider { get; internal set; } = null!;
+
+    public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
+
+    /// <summary>The other collider's body; null when it is static.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+
+    /// <summary>Velocity of this body relative to the other at the contact, world units per second.</summary>
+    public Vector3 RelativeVelocity { get; internal set; }
+
+    public int ContactCount => count;
+
+    public ContactPoint GetContact(int index)
+    {
+        if ((uint)index >= (uint)count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, "Contact index out of range.");
+        }
+
+        return points[index];
+    }
 }
