@@ -1,0 +1,53 @@
+using System.Numerics;
+using KickPark.Engine.Core;
+
+namespace KickPark.Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's pose.</summary>
+public sealed class MeshRenderer : Component
+{
+    private bool isStatic;
+
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>Shared: changing the material changes every renderer that holds it.</summary>
+    public Material? Material { get; set; }
+
+    public bool CastShadows { get; set; } = true;
+    public bool ReceiveShadows { get; set; } = true;
+
+    /// <summary>
+    /// Level geometry that never moves: the renderer merges static renderers by material and
+    /// draws each group at once. Moving a static object after the first frame is not supported.
+    /// </summary>
+    public bool Static
+    {
+        get => isStatic;
+        set
+        {
+            if (isStatic == value)
+            {
+                return;
+            }
+
+            isStatic = value;
+            if (IsActiveAndEnabled)
+            {
+                RenderWorld.For(Engine).StaticChanged();
+            }
+        }
+    }
+
+    /// <summary>The object's local-to-world matrix (game space).</summary>
+    public Matrix4x4 LocalToWorld => Transform.LocalToWorldMatrix();
+
+    /// <summary>World-space box around the mesh (empty without a mesh).</summary>
+    public Bounds WorldBounds => Mesh is null ? Bounds.Empty : Mesh.Bounds.Transformed(LocalToWorld);
+
+    /// <summary>Backend state (cached matrices, batch membership); engine code never reads it.</summary>
+    public object? BackendHandle { get; set; }
+
+    protected internal override void OnEnabled() => RenderWorld.For(Engine).Add(this);
+
+    protected internal override void OnDisabled() => RenderWorld.For(Engine).Remove(this);
+}

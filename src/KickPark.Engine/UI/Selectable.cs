@@ -1,0 +1,75 @@
+using KickPark.Engine.Core;
+using KickPark.Engine.Rendering;
+
+namespace KickPark.Engine.UI;
+
+/// <summary>
+/// A control that can be pressed and focused: it tints its target graphic by state and takes
+/// part in keyboard and gamepad focus (Tab, arrows, Enter).
+/// </summary>
+public abstract class Selectable : Component
+{
+    private Graphic? targetGraphic;
+
+    /// <summary>False greys the control out and ignores presses.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Reachable by Tab and arrow keys.</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>The graphic that shows the state; the first graphic on the object unless set.</summary>
+    public Graphic? TargetGraphic
+    {
+        get => targetGraphic;
+        set
+        {
+            if (targetGraphic is not null && targetGraphic.TintedBy == this)
+            {
+                targetGraphic.TintedBy = null;
+            }
+
+            targetGraphic = value;
+            if (value is not null)
+            {
+                value.TintedBy = this;
+            }
+        }
+    }
+
+    public Color NormalTint { get; set; } = Color.White;
+    public Color HighlightedTint { get; set; } = new(0.93f, 0.93f, 0.93f);
+    public Color PressedTint { get; set; } = new(0.75f, 0.75f, 0.75f);
+    public Color DisabledTint { get; set; } = new(0.7f, 0.7f, 0.7f, 0.5f);
+
+    /// <summary>Draw scale while pressed.</summary>
+    public float PressedScale { get; set; } = 0.95f;
+
+    /// <summary>The pointer went down on this control and is still over it.</summary>
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>The pointer hovers over it.</summary>
+    public bool IsHighlighted { get; internal set; }
+
+    public bool IsFocused => UiSystem.For(Engine).Focused == this;
+
+    public RectTransform RectTransform => GetComponent<RectTransform>() ?? AddComponent<RectTransform>();
+
+    public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHighlighted ? HighlightedTint : NormalTint;
+
+    public float CurrentScale => Interactable && IsPressed ? PressedScale : 1f;
+
+    /// <summary>Activation by pointer release, Enter or the gamepad's confirm button.</summary>
+    protected internal abstract void Activate();
+
+    protected internal override void OnCreated()
+    {
+        TargetGraphic ??= GetComponent<Graphic>();
+    }
+
+    protected internal override void OnDisabled()
+    {
+        IsPressed = false;
+        IsHighlighted = false;
+        UiSystem.For(Engine).ControlDisabled(this);
+    }
+}

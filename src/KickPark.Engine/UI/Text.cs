@@ -1,0 +1,75 @@
+namespace KickPark.Engine.UI;
+
+/// <summary>
+/// A text label: several lines ("\n"), wrapped to its rectangle's width, with the colour
+/// markup of <see cref="TextMarkup"/> when <see cref="RichText"/> is on.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string content = string.Empty;
+    private ParsedText? parsed;
+    private bool parsedRich;
+
+    public Text()
+    {
+        // A label should not swallow presses meant for the button under it.
+        RaycastTarget = false;
+    }
+
+    /// <summary>The text as written, markup included.</summary>
+    public string Content
+    {
+        get => content;
+        set
+        {
+            value ??= string.Empty;
+            if (!ReferenceEquals(value, content) && value != content)
+            {
+                content = value;
+                parsed = null;
+                Version++;
+            }
+        }
+    }
+
+    /// <summary>Letter height, canvas units.</summary>
+    public float FontSize { get; set; } = 32f;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.UpperLeft;
+
+    public bool RichText { get; set; } = true;
+
+    /// <summary>Breaks lines at spaces to fit the rectangle's width.</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Line height as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.15f;
+
+    /// <summary>Draws a soft dark copy under the text for reading over busy backgrounds.</summary>
+    public bool Shadow { get; set; }
+
+    public bool Bold { get; set; }
+
+    /// <summary>Bumped when the content changes (for drawing caches).</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The content with its markup resolved; parsed again only when the content changes.</summary>
+    public ParsedText Parsed
+    {
+        get
+        {
+            if (parsed is null || parsedRich != RichText)
+            {
+                parsedRich = RichText;
+                parsed = RichText ? TextMarkup.Parse(content, FontSize) : PlainOf(content);
+            }
+
+            return parsed;
+        }
+    }
+
+    private static ParsedText PlainOf(string s) =>
+        s.Length == 0 ? ParsedText.Empty : new ParsedText(s, new[] { new TextRun(0, s.Length, null, false, false, 1f) });
+
+    public override string ToString() => $"Text '{Name}': {content}";
+}
