@@ -24,6 +24,7 @@ public sealed partial class SettingsStore
         var path = FilePath!;
         var name = Path.GetFileName(path);
         var backupName = Path.GetFileName(BackupPath);
+        DeleteStaleTemp();
         var outcome = ReadInto(path, out var problem);
         if (outcome == ReadOutcome.Read)
         {
@@ -68,6 +69,18 @@ public sealed partial class SettingsStore
         }
 
         log.Warning(LogTag, $"Settings file {path} could not be read ({problem}); kept it as {aside}; starting from {source}.");
+    }
+
+    /// <summary>A temporary file is only ever a save that was cut short; the real file or the backup is intact.</summary>
+    private void DeleteStaleTemp()
+    {
+        try
+        {
+            File.Delete(TempPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     private ReadOutcome ReadInto(string path, out string problem)

@@ -1,0 +1,127 @@
+using System.Text;
+using KickPark.Engine.Services;
+
+namespace KickPark.Engine.Tests.Services.Robustness;
+
+public sealed class SettingsCorruptFileTests
+{
+    private const string AsideName = "settings.json.corrupt-20261223T021500Z";
+    private static readonly DateTimeOffset Now = new(2026, 12, 23, 2, 15, 0, TimeSpan.Zero);
+
+    private static readonly Dictionary<string, byte[]> BadFiles = new()
+    {
+        ["random bytes"] = [0x00, 0xFF, 0x13, 0x37, 0xC3, 0x28, 0x9A, 0x00, 0x01],
+        ["empty"] = [],
+        ["truncated"] = Text(Wrap("{ \"key\": \"XP\", \"type\": \"int\", \"value\": 450 }"))[..40],
+        ["not JSON"] = Text("XP=450\nSpeed=35\n"),
+        ["top level is an array"] = Text("[1, 2, 3]"),
+        ["another format"] = Text("{ \"format\": \"other\", \"version\": 1, \"entries\": [] }"),
+        ["newer version"] = Text("{ \"format\": \"kickpark-settings\", \"version\": 2, \"entries\": [] }"),
+        ["int holds text"] = Text(Wrap("{ \"key\": \"XP\", \"type\": \"int\", \"value\": \"abc\" }")),
+        ["int with a fraction"] = Text(Wrap("{ \"key\": \"XP\", \"type\": \"int\", \"value\": 1.5 }")),
+        ["int beyond 32 bits"] = Text(Wrap("{ \"key\": \"XP\", \"type\": \"int\", \"value\": 2147483648 }")),
+        ["float beyond 32 bits"] = Text(Wrap("{ \"key\": \"T\", \"type\": \"float\", \"value\": 1e39 }")),
+        ["float with a comma"] = Text(Wrap("{ \"key\": \"T\", \"type\": \"float\", \"value\": \"0,5\" }")),
+        ["string holds a number"] = Text(Wrap("{ \"key\": \"S\", \"type\": \"string\", \"value\": 5 }")),
+        ["unknown type"] = Text(Wrap("{ \"key\": \"XP\", \"type\": \"long\", \"value\": 5 }")),
+        ["entry without a value"] = Text(Wrap("{ \"key\": \"XP\", \"type\": \"int\" }")),
+        ["key twice"] = Text(Wrap("{ \"key\": \"XP\", \"type\": \"int\", \"value\": 1 }, { \"key\": \"XP\", \"type\": \"int\", \"value\": 2 }")),
+        ["garbage after the object"] = Text(Wrap(string.Empty) + "}"),
+        ["invalid UTF-8 in a string"] = [.. Text(Wrap("{ \"key\": \"")), 0xC3, 0x28, .. Text("\", \"type\": \"int\", \"value\": 1 }\n  ]\n}")],
+    };
+
+    public static TheoryData<string, bool> Cases()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var name in BadFiles.Keys)
+        {
+            data.Add(name, true);
+            data.Add(name, false);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void UnreadableFile_IsKeptAside_AndTheStoreStartsFromTheBackupOrDefaults(string badFile, bool withBackup)
+    {
+        using var folder = new TempDataFolder();
+        var bad = BadFiles[badFile];
+        File.WriteAllBytes(folder.SettingsFile, bad);
+        if (withBackup)
+        {
+            File.WriteAllText(folder.BackupFile, Wrap("{ \"key\": \"XP\", \"type\": \"int\", \"value\": 300 }"));
+        }
+
+        var log = Logger.Memory();
+        using (var store = SettingsStore.Open(folder.Path, log, new FixedClock(Now)))
+        {
+            Assert.Equal(withBackup ? 300 : 0, store.GetInt("XP"));
+            Assert.Equal(withBackup ? 1 : 0, store.Count);
+            var line = Assert.Single(log.Entries);
+            Assert.Equal(LogLevel.Warning, line.Level);
+            Assert.Contains(folder.SettingsFile + " could not be read", line.Message, StringComparison.Ordinal);
+            Assert.Contains(AsideName, line.Message, StringComparison.Ordinal);
+            Assert.Contains(withBackup ? "starting from the backup" : "starting from defaults", line.Message, StringComparison.Ordinal);
+            Assert.Equal(bad, File.ReadAllBytes(Path.Combine(folder.Path, AsideName)));
+        }
+
+        // The next start finds a good file again and says nothing.
+        var next = Logger.Memory();
+        using var reopened = SettingsStore.Open(folder.Path, next);
+        Assert.Equal(withBackup ? 300 : 0, reopened.GetInt("XP"));
+        Assert.Empty(next.Entries);
+    }
+
+    [Fact]
+    public void FileAndBackup_BothUnreadable_AreBothKeptAside_InOneLogLine()
+    {
+        using var folder = new TempDataFolder();
+        File.WriteAllText(folder.SettingsFile, "{ broken");
+        File.WriteAllText(folder.BackupFile, "also broken");
+        var log = Logger.Memory();
+
+        using var store = SettingsStore.Open(folder.Path, log, new FixedClock(Now));
+
+        Assert.Equal(0, store.Count);
+        var line = Assert.Single(log.Entries);
+        Assert.Contains("settings.json.bak.corrupt-20261223T021500Z", line.Message, StringComparison.Ordinal);
+        Assert.Equal(["settings.json.bak.corrupt-20261223T021500Z", AsideName], folder.FileNames());
+    }
+
+    [Fact]
+    public void SecondBadFile_InTheSameSecond_GetsItsOwnAsideName()
+    {
+        using var folder = new TempDataFolder();
+        for (var i = 0; i < 2; i++)
+        {
+            File.WriteAllText(folder.SettingsFile, "garbage " + i);
+            using var store = SettingsStore.Open(folder.Path, Logger.Memory(), new FixedClock(Now));
+        }
+
+        Assert.Equal([AsideName, AsideName + "-2"], folder.FileNames());
+        Assert.Equal("garbage 1", File.ReadAllText(Path.Combine(folder.Path, AsideName + "-2")));
+    }
+
+    [Fact]
+    public void MissingFile_WithABackup_IsRestoredFromIt_WithoutAWarning()
+    {
+        using var folder = new TempDataFolder();
+        File.WriteAllText(folder.BackupFile, Wrap("{ \"key\": \"Speed\", \"type\": \"int\", \"value\": 40 }"));
+        var log = Logger.Memory();
+
+        using (var store = SettingsStore.Open(folder.Path, log))
+        {
+            Assert.Equal(40, store.GetInt("Speed", 20));
+        }
+
+        Assert.Equal(LogLevel.Info, Assert.Single(log.Entries).Level);
+        Assert.True(File.Exists(folder.SettingsFile));
+    }
+
+    private static string Wrap(string entries) =>
+        "{\n  \"format\": \"kickpark-settings\",\n  \"version\": 1,\n  \"entries\": [\n    " + entries + "\n  ]\n}\n";
+
+    private static byte[] Text(string s) => Encoding.UTF8.GetBytes(s);
+}
