@@ -39,20 +39,17 @@ public sealed class Analytics : IDisposable
             return AnalyticsResult.InvalidData;
         }
 
-        var copy = new Dictionary<string, object>(values?.Count ?? 0, StringComparer.Ordinal);
-        if (values is not null)
+        try
         {
-            foreach (var pair in values)
+            var copy = new Dictionary<string, object>(values?.Count ?? 0, StringComparer.Ordinal);
+            if (values is not null)
             {
-                if (pair.Key is not null)
+                foreach (var pair in values)
                 {
                     copy[pair.Key] = pair.Value;
                 }
             }
-        }
 
-        try
-        {
             sink.Record(new AnalyticsEvent(clock.GetUtcNow(), name, copy));
         }
         catch (Exception e)
