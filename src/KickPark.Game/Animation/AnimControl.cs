@@ -17,7 +17,7 @@ public sealed class AnimControl : Component, IAnimatorIK
     /// <summary>Offset of the hand goals from the hand objects, in the hand's own axes, metres.</summary>
     public Vector3 IKOffSetPosHand = new(0f, 0.025f, -0.07f);
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         anim = GetComponent<Animator>()
             ?? throw new InvalidOperationException($"AnimControl on '{GameObject.Name}' needs an Animator on the same object.");

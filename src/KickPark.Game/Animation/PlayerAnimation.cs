@@ -70,6 +70,33 @@ public sealed partial class PlayerAnimation : Component
     /// <summary>The animator of the human body, found on start.</summary>
     public Animator anim = null!;
 
+    private Action hideSparks = null!;
+
+    protected override void OnCreated()
+    {
+        // PERF: one delegate for the landing's delayed call, made once.
+        hideSparks = HideSparks;
+    }
+
+    protected override void OnStart()
+    {
+        RequireSceneFields();
+        tc = GetComponent<TrickControl>() ?? throw Missing("a TrickControl on the same object");
+        rb = GetComponent<Rigidbody>() ?? throw Missing("a Rigidbody on the same object");
+        pc = Engine.FindObjectOfType<PlayerControl>() ?? throw Missing("a PlayerControl in the loaded scenes");
+
+        leftShoeOrigPos = leftShoe.Transform.LocalPosition;
+        leftShoeOrigRot = leftShoe.Transform.LocalRotation;
+        rightShoeOrigPos = rightShoe.Transform.LocalPosition;
+        rightShoeOrigRot = rightShoe.Transform.LocalRotation;
+        leftHandOrigPos = leftHand.Transform.LocalPosition;
+        leftHandOrigRot = leftHand.Transform.LocalRotation;
+        rightHandOrigPos = rightHand.Transform.LocalPosition;
+        rightHandOrigRot = rightHand.Transform.LocalRotation;
+
+        anim = humanModel.GetComponent<Animator>() ?? throw Missing("an Animator on humanModel '" + humanModel.Name + "'");
+    }
+
     /// <summary>Puts every rig object back under its rest parent at its rest pose, tweens stopped.</summary>
     public void ResetAnim()
     {
@@ -82,21 +109,74 @@ public sealed partial class PlayerAnimation : Component
 
     public void ResetFeet()
     {
+        Engine.Tweens.Cancel(leftShoe);
+        Engine.Tweens.Cancel(rightShoe);
+        AttachLimb(leftShoe, playerVisual, leftShoeOrigPos, leftShoeOrigRot);
+        AttachLimb(rightShoe, playerVisual, rightShoeOrigPos, rightShoeOrigRot);
     }
 
     public void ResetHands()
     {
+        Engine.Tweens.Cancel(leftHand);
+        Engine.Tweens.Cancel(rightHand);
+        AttachLimb(leftHand, steering, leftHandOrigPos, leftHandOrigRot);
+        AttachLimb(rightHand, steering, rightHandOrigPos, rightHandOrigRot);
     }
 
     public void ResetScooter()
     {
+        Engine.Tweens.Cancel(scooter);
+        scooter.Transform.SetParent(playerVisual.Transform);
+        scooter.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
     }
 
     public void ResetSteering()
     {
+        Engine.Tweens.Cancel(steering);
+        steering.Transform.SetParent(scooter.Transform);
+        steering.Transform.SetLocalPositionAndRotation(tailWhipRotObj.Transform.LocalPosition, Quaternion.Identity);
     }
 
     public void ResetHumanModel()
     {
+        humanModel.SetActive(true);
+        Engine.Tweens.Cancel(humanModel);
+        anim.SetBool("crouch", false);
+        anim.SetBool("fall", false);
+        humanModel.Transform.SetParent(scooter.Transform);
+        humanModel.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
     }
+
+    private static void AttachLimb(GameObject limb, GameObject parent, Vector3 position, Quaternion rotation)
+    {
+        limb.Transform.SetParent(parent.Transform);
+        limb.Transform.SetLocalPositionAndRotation(position, rotation);
+        SetLoose(limb, false);
+    }
+
+    /// <summary>Loose limbs are free bodies with their collider on; attached ones ride the rig.</summary>
+    private static void SetLoose(GameObject limb, bool loose)
+    {
+        var body = limb.GetComponent<Rigidbody>()
+            ?? throw new InvalidOperationException($"PlayerAnimation: limb '{limb.Name}' has no Rigidbody.");
+        var box = limb.GetComponent<BoxCollider>()
+            ?? throw new InvalidOperationException($"PlayerAnimation: limb '{limb.Name}' has no BoxCollider.");
+        body.IsKinematic = !loose;
+        box.Enabled = loose;
+    }
+
+    private void RequireSceneFields()
+    {
+        if (scooter is null || steering is null || rightShoe is null || leftShoe is null || tailWhipRotObj is null
+            || briRotObj is null || rightHand is null || leftHand is null || frontWheel is null || backWheel is null
+            || humanModel is null || humanModelRag is null || playerVisual is null || grindSparks is null)
+        {
+            throw Missing("every rig object (scooter, steering, shoes, pivots, hands, wheels, humanModel, humanModelRag, playerVisual, grindSparks) set by the scene");
+        }
+    }
+
+    private InvalidOperationException Missing(string what) =>
+        new($"PlayerAnimation on '{GameObject.Name}' needs {what}.");
+
+    private void HideSparks() => grindSparks.SetActive(false);
 }

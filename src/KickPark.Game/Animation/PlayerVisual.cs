@@ -18,9 +18,9 @@ public sealed class PlayerVisual : Component
     private PlayerAnimation pa = null!;
     private PlayerControl pc = null!;
 
-    protected internal override void OnCreated() => GameObject.DontDestroyOnLoad();
+    protected override void OnCreated() => GameObject.DontDestroyOnLoad();
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         pa = Engine.FindObjectOfType<PlayerAnimation>()
             ?? throw new InvalidOperationException($"PlayerVisual on '{GameObject.Name}' found no PlayerAnimation in the loaded scenes.");
@@ -28,7 +28,7 @@ public sealed class PlayerVisual : Component
             ?? throw new InvalidOperationException($"PlayerVisual on '{GameObject.Name}' found no PlayerControl in the loaded scenes.");
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         rotSpeed = pa.trickTime > 0f || pc.bigJump || pc.crashed ? rotationSpeed * 10f : rotationSpeed;
         var target = Player.Transform;
