@@ -1,6 +1,9 @@
 using System.Numerics;
+using KickPark.Engine.Audio;
 using KickPark.Engine.CameraRig;
 using KickPark.Engine.Core;
+using KickPark.Engine.Input;
+using KickPark.Engine.Mathematics;
 using KickPark.Engine.Physics;
 using KickPark.Engine.Splines;
 using KickPark.Game.Animation;
@@ -93,37 +96,236 @@ public sealed partial class PlayerControl : Component
     /// <summary>Speed skill level, loaded on reset.</summary>
     public int speedSkill = 0;
 
+
+    // Ground probe length below the rider, units.
+    private const float GroundProbeLength = 1.25f;
+
+    // Ground alignment rate, degrees per second.
+    private const float AlignRate = 120f;
+
+    private Transform audioRoot = null!;
+    private AudioSource roll = null!;
+
+    // The rider's own colliders sit on the rider's layer; its probes look past them.
+    private int ProbeMask => ~(1 << GameObject.Layer);
+
     /// <summary>0.85 × (s / 100 + 1): 1.02 at the default level 20.</summary>
     public static float SkillFactor(int skill) => 0.85f * (skill / 100f + 1f);
 
-    /// <summary>Puts the rider at its start pose and reloads the skill levels.</summary>
+    /// <summary>Pitch of the ground below the rider, degrees in [0, 360); 0 when no ground was found.</summary>
+    internal float FinalX
+    {
+        get => finalX;
+        set => finalX = value;
+    }
+
+    /// <summary>Roll of the ground below the rider, degrees in [0, 360); 0 when no ground was found.</summary>
+    internal float FinalZ
+    {
+        get => finalZ;
+        set => finalZ = value;
+    }
+
+    /// <summary>The rail curve of the running grind.</summary>
+    internal Spline? GrindSpline => grindSpline;
+
+    protected override void OnStart()
+    {
+        rb = GetComponent<Rigidbody>()
+            ?? throw new InvalidOperationException($"PlayerControl on '{Name}' needs a Rigidbody on the same object.");
+        pa = GetComponent<PlayerAnimation>()
+            ?? throw new InvalidOperationException($"PlayerControl on '{Name}' needs a PlayerAnimation on the same object.");
+        audioRoot = Transform.FindDeep("Audio")
+            ?? throw new InvalidOperationException($"PlayerControl on '{Name}' needs a descendant 'Audio' holding the rider sounds.");
+        roll = SoundSource("Roll");
+        bigJumpCompleted = BigJumpComplete;
+        crashCompleted = CrashComplete;
+    }
+
+    /// <summary>Puts the rider at its start pose, stops it and reloads the skill levels.</summary>
     public void ResetScooter()
     {
+        Transform.SetPositionAndRotation(originalPos, originalRot);
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
+        speed = 0;
+        targetSpeed = 0;
+        pa.ResetAnim();
+        rb.FreezeRotation = true;
+        var settings = Engine.Settings;
+        speedSkill = settings.GetInt("Speed", 20);
+        spinSkill = settings.GetInt("Spin", 20);
+        balanceSkill = settings.GetInt("Balance", 20);
+        jumpSkill = settings.GetInt("Jump", 20);
+        maxSpeed = originalMaxSpeed * SkillFactor(speedSkill);
     }
 
     /// <summary>Plays "Audio/" + soundName; with overlap false a playing sound only takes the new volume and pitch.</summary>
     public void PlaySound(string soundName, bool overlap, float volume, float pitch)
     {
+        var source = SoundSource(soundName);
+        if (overlap || !source.IsPlaying)
+        {
+            source.Play();
+        }
+
+        source.Pitch = pitch;
+        source.Volume = volume;
     }
 
-    public void StopSound(string soundName)
+    public void StopSound(string soundName) => SoundSource(soundName).Stop();
+
+    private AudioSource SoundSource(string soundName)
     {
+        // PERF: looks the child up by name without building the "Audio/" path.
+        var child = audioRoot.Find(soundName)
+            ?? throw new InvalidOperationException($"PlayerControl on '{Name}' wanted the sound 'Audio/{soundName}'.");
+        return child.GameObject.GetComponent<AudioSource>()
+            ?? throw new InvalidOperationException($"PlayerControl on '{Name}': 'Audio/{soundName}' has no AudioSource.");
     }
 
-    /// <summary>Counts quick stick taps in four directions; called every frame.</summary>
-    public void DetectDoubleTaps()
+    protected override void OnPhysicsStep()
     {
+        var dt = Engine.Time.DeltaTime;
+        if (!crashed)
+        {
+            if (RideStep(dt))
+            {
+                return;
+            }
+        }
+
+        RollingSound();
+        wasGrounded = grounded;
     }
 
-    public void ZoomCameraIn()
+    /// <summary>Speed, travel, ground probe and alignment, steering and slopes, then rail, balance and landing; true when the step ended in a crash.</summary>
+    private bool RideStep(float dt)
     {
+        var input = Engine.Input;
+        if (grounded)
+        {
+            SpeedControl(input.GetAxis(VirtualAxis.Vertical), dt);
+        }
+        else
+        {
+            airTime += dt;
+        }
+
+        if (!grinding && !bigJump && !handPlant)
+        {
+            rb.MovePosition(Transform.Position + Transform.Forward * speed * dt);
+        }
+
+        ProbeGround();
+        var rotation = Transform.Rotation;
+        var target = MathK.Euler(finalX, MathK.ToEuler(rotation).Y, finalZ);
+        if (!bigJump && grounded && !balancing)
+        {
+            Transform.Rotation = MathK.RotateTowards(rotation, target, AlignRate * dt);
+        }
+
+        if (grounded && !grinding && !bigJump && !handPlant)
+        {
+            SteerAndSlope(input.GetAxis(VirtualAxis.Horizontal), dt);
+        }
+
+        if (grinding)
+        {
+            FollowRail(dt);
+        }
+
+        if (balancing && BalanceStep(dt))
+        {
+            return true;
+        }
+
+        return !crashed && !wasGrounded && grounded && LandingTest();
     }
 
-    public void ZoomCameraOut()
+    private void SpeedControl(float vertical, float dt)
     {
+        if (vertical > 0)
+        {
+            if (targetSpeed > 0 && targetSpeed < maxSpeed)
+            {
+                targetSpeed = maxSpeed;
+            }
+            else if (targetSpeed <= 0)
+            {
+                targetSpeed = maxSpeed * 0.5f;
+            }
+        }
+
+        if (vertical < -0.5f)
+        {
+            targetSpeed = 0;
+        }
+
+        if (speed < targetSpeed)
+        {
+            speed += acceleration * dt;
+        }
+
+        if (targetSpeed < speed)
+        {
+            speed -= 2 * acceleration * dt;
+        }
+
+        speed = MathK.Clamp(speed, 0, maxSpeed);
     }
 
-    public void ZoomCameraBack()
+    private void ProbeGround()
     {
+        finalX = 0;
+        finalZ = 0;
+        var down = -Vector3.Normalize(Transform.Up);
+        if (Engine.Physics.Raycast(Transform.Position, down, out var hit, GroundProbeLength, ProbeMask))
+        {
+            var q = MathK.LookRotation(Vector3.Cross(Transform.Right, hit.Normal), hit.Normal);
+            var euler = MathK.ToEuler(q);
+            finalZ = euler.Z;
+            finalX = euler.X;
+        }
+    }
+
+    private void SteerAndSlope(float horizontal, float dt)
+    {
+        turnDirection = horizontal * MathF.Abs(horizontal);
+        var roll = MathK.SignedAngle(finalZ, 0);
+        var euler = MathK.ToEuler(Transform.Rotation);
+        euler.Y += turnSpeed * dt * (turnDirection + roll / 90f);
+        Transform.Rotation = MathK.Euler(euler);
+
+        if (targetSpeed > 0)
+        {
+            targetSpeed -= naturalBrake * dt;
+        }
+
+        var pitch = MathK.SignedAngle(finalX, 0);
+        if (pitch < 0)
+        {
+            targetSpeed += dt * (-8f * pitch) / 90f;
+        }
+        else
+        {
+            targetSpeed += dt * (-0.125f * pitch) / 90f;
+        }
+
+        rb.AddForce(Vector3.UnitY * (MathF.Abs(pitch) * targetSpeed * 30000f * dt / 90f));
+    }
+
+    private void RollingSound()
+    {
+        if (grounded && !crashed)
+        {
+            var share = speed / maxSpeed;
+            roll.Volume = share * 0.25f;
+            roll.Pitch = 0.9f + share * 0.3f;
+        }
+        else if (crashed || airTime > 0.1f)
+        {
+            roll.Volume = 0;
+        }
     }
 }

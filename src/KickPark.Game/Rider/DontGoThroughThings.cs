@@ -1,0 +1,61 @@
+using System.Numerics;
+using KickPark.Engine.Core;
+using KickPark.Engine.Physics;
+
+namespace KickPark.Game.Rider;
+
+/// <summary>
+/// Keeps a fast body from passing through thin colliders between two physics steps: a ray along
+/// the path travelled puts it back just before what it crossed, or tells a crossed trigger.
+/// </summary>
+public sealed class DontGoThroughThings : Component
+{
+    /// <summary>Layers the guard's ray tests (bit mask).</summary>
+    public int layerMask = ~0;
+    /// <summary>Share of the smallest half-extent the body may reach into a surface when put back, 0 to 1.</summary>
+    public float skinWidth = 0.1f;
+    private float minimumExtent;
+    private float partialExtent;
+    private float sqrMinimumExtent;
+    private Vector3 previousPosition;
+    private Rigidbody myBody = null!;
+    private Collider myCollider = null!;
+
+    protected override void OnStart()
+    {
+        myBody = GetComponent<Rigidbody>()
+            ?? throw new InvalidOperationException($"DontGoThroughThings on '{Name}' needs a Rigidbody on the same object.");
+        myCollider = GetComponent<Collider>()
+            ?? throw new InvalidOperationException($"DontGoThroughThings on '{Name}' needs a Collider on the same object.");
+        previousPosition = myBody.Position;
+        var extents = myCollider.Bounds.Extents;
+        minimumExtent = MathF.Min(MathF.Min(extents.X, extents.Y), extents.Z);
+        partialExtent = minimumExtent * (1 - skinWidth);
+        sqrMinimumExtent = minimumExtent * minimumExtent;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var movement = myBody.Position - previousPosition;
+        var sqrMovement = movement.LengthSquared();
+        if (sqrMovement > sqrMinimumExtent)
+        {
+            var distance = MathF.Sqrt(sqrMovement);
+            // The body's own colliders lie at the end of the path; nothing was crossed before them.
+            if (Engine.Physics.Raycast(previousPosition, movement, out var hit, distance, layerMask, QueryTriggers.Collide)
+                && hit.Rigidbody != myBody)
+            {
+                if (hit.Collider.IsTrigger)
+                {
+                    Engine.Physics.DeliverTrigger(hit.Collider, myCollider);
+                }
+                else
+                {
+                    myBody.Position = hit.Point - movement / distance * partialExtent;
+                }
+            }
+        }
+
+        previousPosition = myBody.Position;
+    }
+}

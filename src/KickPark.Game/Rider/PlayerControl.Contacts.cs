@@ -1,0 +1,142 @@
+using System.Numerics;
+using KickPark.Engine.Input;
+using KickPark.Engine.Mathematics;
+using KickPark.Engine.Physics;
+using KickPark.Engine.Splines;
+
+namespace KickPark.Game.Rider;
+
+public sealed partial class PlayerControl
+{
+    /// <summary>Tag of the rider's front collider, which hits obstacles.</summary>
+    public const string HitterTag = "Hitter";
+
+    /// <summary>Name of the rider collider object that must not stay stuck in geometry.</summary>
+    public const string StuckHitterName = "StuckHitter";
+
+    // Length of the forward ray that finds the surface an obstacle hit deflects from, units.
+    private const float DeflectProbeLength = 1.25f;
+
+    // Lift that frees a stuck collider, units.
+    private const float UnstickLift = 0.5f;
+
+    protected override void OnContactBegin(Collision collision) => ContactBegan(collision);
+
+    protected override void OnContactStay(Collision collision) => ContactStayed(collision);
+
+    protected override void OnContactEnd(Collision collision) => ContactEnded(collision);
+
+    // Rail, obstacle, ground, then ramp.
+    internal void ContactBegan(Collision collision)
+    {
+        if (grinding || bigJump || handPlant || crashed)
+        {
+            return;
+        }
+
+        var contact = collision.GetContact(0);
+        var other = collision.Collider;
+        var rail = other.GetComponent<GrindBox>();
+        if (rail is not null && Engine.Input.GetButton(VirtualButton.Grind) && speed > maxSpeed * 0.25f)
+        {
+            StartGrind(RailPathOf(rail), collision);
+        }
+        else if (contact.ThisCollider.GameObject.CompareTag(HitterTag) && MathK.Angle(Transform.Forward, -Vector3.UnitY) > 30)
+        {
+            if (speed > maxSpeed * 2 / 3 && !grounded)
+            {
+                Crash();
+                return;
+            }
+
+            speed *= 0.5f;
+            targetSpeed *= 0.5f;
+            Deflect();
+        }
+        else
+        {
+            Transform.Rotation = MathK.Euler(finalX, MathK.ToEuler(Transform.Rotation).Y, finalZ);
+            grounded = true;
+        }
+
+        if (grinding || handPlant)
+        {
+            return;
+        }
+
+        var ramp = other.GetComponent<JumpBox>();
+        if (ramp is null)
+        {
+            return;
+        }
+
+        if (LeftTapCount >= 2 || RightTapCount >= 2)
+        {
+            StartHandPlant(contact.Point);
+            return;
+        }
+
+        if (ramp.mandatory)
+        {
+            BigJump();
+        }
+        else if (Engine.Input.GetAxis(VirtualAxis.Vertical) < 0.3f && MathK.SignedAngle(finalX, -90) > -50 && speed > maxSpeed * 0.5f)
+        {
+            BigJump();
+        }
+    }
+
+    internal void ContactStayed(Collision collision)
+    {
+        if (crashed)
+        {
+            return;
+        }
+
+        if (!grinding && !handPlant)
+        {
+            grounded = true;
+        }
+
+        var rail = collision.Collider.GetComponent<GrindBox>();
+        if (rail is not null && !grinding && !handPlant && Engine.Input.GetButton(VirtualButton.Grind) && speed > maxSpeed * 0.25f)
+        {
+            StartGrind(RailPathOf(rail), collision);
+        }
+
+        if (collision.GetContact(0).ThisCollider.GameObject.Name == StuckHitterName)
+        {
+            Transform.Position += Vector3.UnitY * UnstickLift;
+        }
+    }
+
+    internal void ContactEnded(Collision collision)
+    {
+        grounded = false;
+    }
+
+    /// <summary>Turns the rider about the vertical away from the surface ahead: not at all head-on, up to 180° when grazing.</summary>
+    private void Deflect()
+    {
+        var forward = Transform.Forward;
+        if (!Engine.Physics.Raycast(Transform.Position, forward, out var hit, DeflectProbeLength, ProbeMask))
+        {
+            return;
+        }
+
+        var theta = MathK.Angle(hit.Normal, forward);
+        var d = MathK.SignedAngle(theta, 180);
+        var right = Transform.Right;
+        if (MathK.Angle(hit.Normal, right) > MathK.Angle(hit.Normal, -right))
+        {
+            d = -d;
+        }
+
+        var euler = MathK.ToEuler(Transform.Rotation);
+        euler.Y += 2 * d;
+        Transform.Rotation = MathK.Euler(euler);
+    }
+
+    private SplinePath RailPathOf(GrindBox rail) => rail.railPath
+        ?? throw new InvalidOperationException($"GrindBox on '{rail.Name}' has no railPath; PlayerControl on '{Name}' cannot grind it.");
+}

@@ -1,0 +1,94 @@
+using KickPark.Engine.Input;
+using KickPark.Engine.Mathematics;
+
+namespace KickPark.Game.Rider;
+
+public sealed partial class PlayerControl
+{
+    // Coyote time: a jump is still allowed this long after rolling off an edge, seconds.
+    private const float LateJumpTime = 0.1f;
+
+    // Ground that lifts the nose this much or more (a ramp face, a wall) refuses jumps, degrees.
+    private const float SteepestJumpPitch = 60f;
+
+    protected override void OnFrame()
+    {
+        if (crashed)
+        {
+            return;
+        }
+
+        DetectDoubleTaps();
+        var mayJump = grounded || grinding || handPlant || (!bigJump && airTime < LateJumpTime);
+        if (mayJump && AnyTrickButtonDown(Engine.Input) && MathK.SignedAngle(finalX, 0) < SteepestJumpPitch)
+        {
+            SmallJump();
+        }
+    }
+
+    /// <summary>Counts quick stick taps in four directions; called every frame.</summary>
+    public void DetectDoubleTaps()
+    {
+        var input = Engine.Input;
+        var vertical = input.GetAxis(VirtualAxis.Vertical);
+        var horizontal = input.GetAxis(VirtualAxis.Horizontal);
+        if (vertical == 0 && horizontal == 0)
+        {
+            noTapTime += Engine.Time.DeltaTime;
+            var single = UpTapCount == 1 || DownTapCount == 1 || LeftTapCount == 1 || RightTapCount == 1;
+            if ((noTapTime > 0.6f && single) || noTapTime > 1.5f)
+            {
+                ClearTaps();
+            }
+        }
+
+        var move = input.GetButtonDown(VirtualButton.Move);
+        if (vertical > 0.3f && move)
+        {
+            UpTapCount++;
+            noTapTime = 0;
+        }
+
+        if (vertical < -0.3f && move)
+        {
+            // A back tap starts a fresh gesture: only the hang-five count survives it.
+            DownTapCount++;
+            LeftTapCount = 0;
+            RightTapCount = 0;
+            UpTapCount = 0;
+            noTapTime = 0;
+        }
+
+        if (horizontal > 0.1f && move)
+        {
+            RightTapCount++;
+            noTapTime = 0;
+        }
+
+        if (horizontal < -0.1f && move)
+        {
+            LeftTapCount++;
+            noTapTime = 0;
+        }
+
+        if (Held(input, VirtualButton.Jump) || Held(input, VirtualButton.Hand) || Held(input, VirtualButton.Foot))
+        {
+            ClearTaps();
+        }
+    }
+
+    private static bool AnyTrickButtonDown(VirtualInput input) =>
+        input.GetButtonDown(VirtualButton.Jump) || input.GetButtonDown(VirtualButton.Hand) || input.GetButtonDown(VirtualButton.Foot);
+
+    // A button that went down this frame is held in it, even when a tap lasted less than a frame.
+    private static bool Held(VirtualInput input, VirtualButton button) => input.GetButton(button) || input.GetButtonDown(button);
+
+    private void ClearTaps()
+    {
+        UpTapCount = 0;
+        DownTapCount = 0;
+        LeftTapCount = 0;
+        RightTapCount = 0;
+        noTapTime = 0;
+    }
+}

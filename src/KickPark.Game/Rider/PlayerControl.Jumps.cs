@@ -1,0 +1,179 @@
+using System.Numerics;
+using KickPark.Engine.CameraRig;
+using KickPark.Engine.Mathematics;
+using KickPark.Engine.Tweening;
+
+namespace KickPark.Game.Rider;
+
+public sealed partial class PlayerControl
+{
+    // Camera pivot targets of the zoom moves, local units.
+    private static readonly Vector3 ZoomInPosition = new(0, 0.7f, 1.1f);
+    private static readonly Vector3 ZoomBackPosition = new(0, 0.7f, -1.1f);
+
+    // Seconds from a crash until the rider gets control back where it lies.
+    private const float CrashRecoveryTime = 3f;
+
+    // PERF: tween and delayed-call completions are created once, not per jump or crash.
+    private Action bigJumpCompleted = null!;
+    private Action crashCompleted = null!;
+
+    /// <summary>The jump every trick button triggers; refused while a trick still plays.</summary>
+    internal void SmallJump()
+    {
+        if (grinding)
+        {
+            StopGrind();
+        }
+
+        if (balancing)
+        {
+            StopBalancing();
+        }
+
+        if (pa.trickTime > 0)
+        {
+            return;
+        }
+
+        pa.SmallJump();
+        rb.AddForce(Vector3.UnitY * (jumpPower * SkillFactor(jumpSkill)));
+        PlaySound("Jump", false, 0.2f, 1);
+    }
+
+    /// <summary>The ramp launch: straight up, nose first, then a turn nose-down at the top.</summary>
+    internal void BigJump()
+    {
+        ZoomCameraBack();
+        var right = Transform.Right;
+        Transform.Rotation = MathK.LookRotation(Vector3.UnitY, Vector3.Cross(right, -Vector3.UnitY));
+        rb.IsKinematic = true;
+        grounded = false;
+        bigJump = true;
+        rb.AngularVelocity = Vector3.Zero;
+        rb.Velocity = Vector3.UnitY * rb.Velocity.Length();
+        var start = Transform.Position;
+        rb.MovePosition(start + UpOf(Transform.Rotation) * 0.2f);
+        SetCameraUpdate(FollowCameraUpdateMode.AfterFrame);
+
+        // NOTE: the 0.85 of the skill factor is left out here on purpose: 1.2 s and 2.45 units at top speed.
+        var lift = jumpSkill / 100f + 1f;
+        var t = speed / maxSpeed * lift;
+        var tweens = Engine.Tweens;
+        var noseDown = MathK.LookRotation(-Vector3.UnitY, UpOf(Transform.Rotation));
+        tweens.Rotate(Transform, noseDown, 0.3f).SetEase(Ease.OutSine).SetDelay(t - 0.3f);
+        tweens.Move(Transform, start + Vector3.UnitY * (speed * lift * 0.4f), t).SetEase(Ease.OutSine).OnComplete(bigJumpCompleted);
+        PlaySound("Jump", false, 0.3f, 1);
+        if (balancing)
+        {
+            StopBalancing();
+        }
+    }
+
+    private void BigJumpComplete()
+    {
+        rb.IsKinematic = false;
+        Transform.Rotation = MathK.LookRotation(-Vector3.UnitY, UpOf(Transform.Rotation));
+        bigJump = false;
+        SetCameraUpdate(FollowCameraUpdateMode.PhysicsStep);
+        pa.ResetAnim();
+        ZoomCameraOut();
+    }
+
+    /// <summary>Touch-down: a crash, a clean landing or a stall; true when it crashed.</summary>
+    private bool LandingTest()
+    {
+        PlaySound("Land", false, MathF.Min(airTime * 0.1f, 1f), 1);
+        if (pa.trickTime > 0)
+        {
+            if (airTime > 0.2f && !balancing)
+            {
+                Crash();
+                return true;
+            }
+        }
+        else
+        {
+            // Crosswise to the body is a crash; turned fully round is riding backwards.
+            var scooterForward = pa.scooter.Transform.Forward;
+            var bodyForward = pa.playerVisual.Transform.Forward;
+            var a = MathK.Angle(scooterForward, bodyForward);
+            var b = MathK.Angle(scooterForward, -bodyForward);
+            if (a >= 45 && b >= 45 && speed > maxSpeed * 0.25f && airTime > 0.2f && !balancing)
+            {
+                Crash();
+                return true;
+            }
+        }
+
+        if (pa.trickTime <= 0 && !balancing)
+        {
+            pa.Landing();
+        }
+
+        if (pa.trickTime <= 0 && UpTapCount == 2 && airTime > 0.3f)
+        {
+            pa.FootJam();
+            StartBalancing();
+        }
+
+        if (pa.trickTime <= 0 && DownTapCount == 2 && airTime > 0.3f)
+        {
+            pa.Hang5();
+            StartBalancing();
+        }
+
+        airTime = 0;
+        return false;
+    }
+
+    /// <summary>Ends any grind or balance, stops the rider dead and throws the body; control returns 3 s later.</summary>
+    internal void Crash()
+    {
+        StopGrind();
+        StopBalancing();
+        balancing = false;
+        speed = 0;
+        targetSpeed = 0;
+        crashed = true;
+        grinding = false;
+        rb.FreezeRotation = false;
+        PlaySound("Land", true, 1, 1);
+        PlaySound("Crash", true, 1, 1);
+        pa.Crash();
+        Engine.Tweens.DelayedCall(CrashRecoveryTime, crashCompleted);
+    }
+
+    private void CrashComplete()
+    {
+        airTime = 0;
+        grounded = true;
+        crashed = false;
+        rb.FreezeRotation = true;
+        pa.ResetAnim();
+    }
+
+    public void ZoomCameraIn() => ZoomCamera(ZoomInPosition, 0.3f);
+
+    public void ZoomCameraOut() => ZoomCamera(originalCamPivotPos, 0.7f);
+
+    public void ZoomCameraBack() => ZoomCamera(ZoomBackPosition, 0.3f);
+
+    private void ZoomCamera(Vector3 target, float duration)
+    {
+        var pivot = cameraPivot
+            ?? throw new InvalidOperationException($"PlayerControl on '{Name}' has no cameraPivot to zoom; the ride scene's controller sets it.");
+        var tweens = Engine.Tweens;
+        tweens.Cancel(pivot);
+        tweens.MoveLocal(pivot.Transform, target, duration).SetEase(Ease.OutSine);
+    }
+
+    private void SetCameraUpdate(FollowCameraUpdateMode mode)
+    {
+        var rig = cameraRig
+            ?? throw new InvalidOperationException($"PlayerControl on '{Name}' has no cameraRig to switch; the ride scene's controller sets it.");
+        rig.UpdateMode = mode;
+    }
+
+    private static Vector3 UpOf(Quaternion rotation) => Vector3.Transform(Vector3.UnitY, rotation);
+}
