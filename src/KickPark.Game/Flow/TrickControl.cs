@@ -24,6 +24,9 @@ public sealed class TrickControl : Component
     public GameControl? gc;
     private PlayerControl? pc;
 
+    /// <summary>Raised by <see cref="RegisterTrick"/> once scored: the trick, its points and <see cref="playTime"/> (run reports, tests).</summary>
+    public event Action<Trick, int, float>? TrickRegistered;
+
     /// <summary>The base points of a trick.</summary>
     public static int PointsPerTrick(Trick trick) => TrickPoints.Of(trick);
 
@@ -31,8 +34,10 @@ public sealed class TrickControl : Component
     public void RegisterTrick(Trick trick, float timer)
     {
         float points = (timer + 1f) * PointsPerTrick(trick);
-        currentPoints += MathK.RoundToInt(points);
+        int scored = MathK.RoundToInt(points);
+        currentPoints += scored;
         trickCount++;
+        TrickRegistered?.Invoke(trick, scored, playTime);
         if (!gc.Alive())
         {
             // A trick outside a ride scene (the menu) counts, but there is nowhere to show it.
