@@ -23,7 +23,7 @@ public sealed class Mesh
     public int[] Indices { get; set; } = Array.Empty<int>();
 
     /// <summary>Local-space box around the vertices; kept by <see cref="RecalculateBounds"/>.</summary>
-    public Bounds Bounds { get; set; }
+    public BoundingBox Bounds { get; set; }
 
     /// <summary>Bumped by <see cref="MarkChanged"/>; the renderer re-uploads when it differs from what it holds.</summary>
     public int Version { get; private set; }
@@ -41,7 +41,7 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
-        var b = Bounds.Empty;
+        var b = BoundingBox.Empty;
         foreach (var v in Vertices)
         {
             b.Encapsulate(v);

@@ -42,7 +42,7 @@ public sealed class MeshRenderer : Component
     public Matrix4x4 LocalToWorld => Transform.LocalToWorldMatrix();
 
     /// <summary>World-space box around the mesh (empty without a mesh).</summary>
-    public Bounds WorldBounds => Mesh is null ? Bounds.Empty : Mesh.Bounds.Transformed(LocalToWorld);
+    public BoundingBox WorldBounds => Mesh is null ? BoundingBox.Empty : Mesh.Bounds.Transformed(LocalToWorld);
 
     /// <summary>Backend state (cached matrices, batch membership); engine code never reads it.</summary>
     public object? BackendHandle { get; set; }

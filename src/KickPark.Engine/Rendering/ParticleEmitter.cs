@@ -62,6 +62,9 @@ public sealed class ParticleEmitter : Component
     /// <summary>Particles per second while emitting.</summary>
     public float Rate { get; set; } = 60f;
 
+    /// <summary>Light adds up (sparks, glows); off blends by opacity (dust, confetti).</summary>
+    public bool Additive { get; set; } = true;
+
     /// <summary>Start emitting when enabled.</summary>
     public bool PlayOnEnable { get; set; }
 
