@@ -250,7 +250,10 @@ public static class RiderBuilder
         var limb = new GameObject(engine, name, parent.Transform) { Layer = RiderLayers.Ragdoll };
         limb.Transform.SetLocalPositionAndRotation(localPosition, localRotation);
         var body = limb.AddComponent<Rigidbody>();
-        body.Mass = 1f;
+        // Heavy enough that the crash's throw (about 2500 for one step) flings it a few metres, not across the park.
+        body.Mass = 8f;
+        body.MaxAngularVelocity = 14f;
+        body.AngularDrag = 0.5f;
         body.IsKinematic = true;
         var box = limb.AddComponent<BoxCollider>();
         box.Center = boxCentre;
