@@ -9,7 +9,7 @@ namespace KickPark.Engine.Physics;
 /// </summary>
 public sealed class Collision
 {
-    internal readonly ContactPoint[] points = new ContactPoint[4];
+    internal ContactPoint[] points = new ContactPoint[4];
     internal int count;
 
     internal Collision()
@@ -32,6 +32,14 @@ public sealed class Collision
     public Vector3 RelativeVelocity { get; internal set; }
 
     public int ContactCount => count;
+
+    internal void EnsureCapacity(int n)
+    {
+        if (points.Length < n)
+        {
+            Array.Resize(ref points, Math.Max(n, points.Length * 2));
+        }
+    }
 
     public ContactPoint GetContact(int index)
     {

@@ -1,0 +1,360 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using KickPark.Engine.Core;
+
+namespace KickPark.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // Jitter reports contacts per shape pair (one per triangle of a mesh); components see one
+    // contact per collider pair, so arbiters are gathered under their collider pair.
+    private readonly Action<Arbiter> beginCollide;
+    private readonly Action<Arbiter> endCollide;
+    private readonly List<ArbiterEntry> arbiters = new();
+    private readonly Dictionary<Arbiter, ArbiterEntry> arbiterIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<ArbiterEntry> entryPool = new();
+    private readonly List<ContactPair> pairs = new();
+    private readonly Dictionary<long, ContactPair> pairIndex = new();
+    private readonly Stack<ContactPair> pairPool = new();
+    private readonly Collision collision = new();
+    private int contactStamp;
+
+    private static long PairKey(Collider a, Collider b) => a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        if (arbiterIndex.ContainsKey(arbiter))
+        {
+            return;
+        }
+
+        ref var data = ref arbiter.Handle.Data;
+        if (!shapeOwners.TryGetValue(data.Key.Key1, out var c1) || !shapeOwners.TryGetValue(data.Key.Key2, out var c2))
+        {
+            return;
+        }
+
+        // Key order need not follow body order: find which collider sits on Body1.
+        if (c1.body?.Body != arbiter.Body1)
+        {
+            (c1, c2) = (c2, c1);
+        }
+
+        data.Friction = 0.5f * (c1.Friction + c2.Friction);
+        data.Restitution = 0.5f * (c1.Bounciness + c2.Bounciness);
+        var entry = entryPool.Count > 0 ? entryPool.Pop() : new ArbiterEntry();
+        entry.Arbiter = arbiter;
+        entry.Collider1 = c1;
+        entry.Collider2 = c2;
+        entry.Alive = true;
+        arbiterIndex.Add(arbiter, entry);
+        arbiters.Add(entry);
+    }
+
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        if (arbiterIndex.Remove(arbiter, out var entry))
+        {
+            entry.Alive = false;
+        }
+    }
+
+    /// <summary>Shapes removed by us raise no end event: drop their arbiters here.</summary>
+    private void PurgeArbiters(Collider c)
+    {
+        for (var i = 0; i < arbiters.Count; i++)
+        {
+            var e = arbiters[i];
+            if (e.Alive && (e.Collider1 == c || e.Collider2 == c))
+            {
+                e.Alive = false;
+                arbiterIndex.Remove(e.Arbiter);
+            }
+        }
+    }
+
+    private void ReportContacts()
+    {
+        // Drop ended arbiters, keeping the order of the others.
+        var write = 0;
+        for (var i = 0; i < arbiters.Count; i++)
+        {
+            var e = arbiters[i];
+            if (e.Alive)
+            {
+                arbiters[write++] = e;
+            }
+            else
+            {
+                e.Arbiter = null!;
+                e.Collider1 = null!;
+                e.Collider2 = null!;
+                entryPool.Push(e);
+            }
+        }
+
+        arbiters.RemoveRange(write, arbiters.Count - write);
+
+        var stamp = ++contactStamp;
+        var firstNew = pairs.Count;
+        for (var i = 0; i < arbiters.Count; i++)
+        {
+            var e = arbiters[i];
+            var key = PairKey(e.Collider1, e.Collider2);
+            if (!pairIndex.TryGetValue(key, out var pair))
+            {
+                pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
+                pair.Key = key;
+                pair.A = e.Collider1.id < e.Collider2.id ? e.Collider1 : e.Collider2;
+                pair.B = pair.A == e.Collider1 ? e.Collider2 : e.Collider1;
+                pair.Touching = false;
+                pairIndex.Add(key, pair);
+                pairs.Add(pair);
+            }
+
+            if (pair.Stamp != stamp)
+            {
+                pair.Stamp = stamp;
+                pair.Entries.Clear();
+            }
+
+            pair.Entries.Add(e);
+        }
+
+        // New pairs report in a fixed order whatever order Jitter found them in.
+        SortByKey(pairs, firstNew);
+
+        write = 0;
+        for (var i = 0; i < pairs.Count; i++)
+        {
+            var pair = pairs[i];
+            var a = pair.A;
+            var b = pair.B;
+            var gone = !a.registered || !b.registered || a.IsDestroyed || b.IsDestroyed;
+            if (gone || pair.Stamp != stamp)
+            {
+                // Disabled or destroyed colliders release their pairs without a report.
+                if (!gone && pair.Touching)
+                {
+                    Deliver(pair, ContactPhase.End);
+                }
+
+                pairIndex.Remove(pair.Key);
+                pair.Entries.Clear();
+                pair.A = null!;
+                pair.B = null!;
+                pairPool.Push(pair);
+                continue;
+            }
+
+            pairs[write++] = pair;
+            var points = GatherPoints(pair);
+            if (!pair.Touching)
+            {
+                // A predicted (not yet touching) contact waits until it has points.
+                if (points > 0)
+                {
+                    pair.Touching = true;
+                    Deliver(pair, ContactPhase.Begin);
+                }
+            }
+            else
+            {
+                Deliver(pair, ContactPhase.Stay);
+            }
+        }
+
+        pairs.RemoveRange(write, pairs.Count - write);
+    }
+
+    private static void SortByKey(List<ContactPair> list, int from)
+    {
+        for (var i = from + 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= from && list[j].Key > item.Key)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
+        }
+    }
+
+    /// <summary>Collects the pair's contact points (seen from A) into its cache; keeps the old ones when Jitter has none this step.</summary>
+    private static int GatherPoints(ContactPair pair)
+    {
+        var count = 0;
+        for (var i = 0; i < pair.Entries.Count; i++)
+        {
+            var e = pair.Entries[i];
+            var arbiter = e.Arbiter;
+            ref var data = ref arbiter.Handle.Data;
+            var p1 = arbiter.Body1.Position.N();
+            var p2 = arbiter.Body2.Position.N();
+            var aIsBody1 = e.Collider1 == pair.A;
+            for (var k = 0; k < 4; k++)
+            {
+                if ((data.UsageMask & (ContactData.MaskContact0 << k)) == 0)
+                {
+                    continue;
+                }
+
+                ref var contact = ref Slot(ref data, k);
+                var w1 = p1 + contact.RelativePosition1.N();
+                var w2 = p2 + contact.RelativePosition2.N();
+                var n = contact.Normal.N();
+
+                // Jitter's normal points from body 1 to body 2; seen from A it must point from B into A.
+                var normal = aIsBody1 ? -n : n;
+                var separation = Vector3.Dot(w2 - w1, n);
+                pair.EnsureCapacity(count + 1);
+                pair.Points[count++] = new ContactPoint((w1 + w2) * 0.5f, normal, pair.A, pair.B, separation);
+            }
+        }
+
+        if (count > 0)
+        {
+            pair.PointCount = count;
+        }
+
+        return count;
+    }
+
+    private static ref ContactData.Contact Slot(ref ContactData data, int k)
+    {
+        switch (k)
+        {
+            case 0:
+                return ref data.Contact0;
+            case 1:
+                return ref data.Contact1;
+            case 2:
+                return ref data.Contact2;
+            default:
+                return ref data.Contact3;
+        }
+    }
+
+    private void Deliver(ContactPair pair, ContactPhase phase)
+    {
+        var a = pair.A;
+        var b = pair.B;
+        var targetA = ReportObject(a);
+        var targetB = ReportObject(b);
+        if (WantsContacts(targetA))
+        {
+            Fill(pair, a, b, flip: false);
+            Invoke(targetA, phase);
+        }
+
+        if (WantsContacts(targetB) && b.registered && a.registered)
+        {
+            Fill(pair, b, a, flip: true);
+            Invoke(targetB, phase);
+        }
+    }
+
+    private static GameObject ReportObject(Collider c) => c.body?.Owner?.GameObject ?? c.GameObject;
+
+    private static bool WantsContacts(GameObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return false;
+        }
+
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if ((comps[i].callbacks & CallbackMask.Contacts) != 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Fill(ContactPair pair, Collider self, Collider other, bool flip)
+    {
+        var c = collision;
+        c.ThisCollider = self;
+        c.Collider = other;
+        c.EnsureCapacity(pair.PointCount);
+        for (var i = 0; i < pair.PointCount; i++)
+        {
+            var p = pair.Points[i];
+            c.points[i] = flip ? new ContactPoint(p.Point, -p.Normal, self, other, p.Separation) : p;
+        }
+
+        c.count = pair.PointCount;
+        c.RelativeVelocity = StepVelocityOf(self) - StepVelocityOf(other);
+    }
+
+    private static Vector3 StepVelocityOf(Collider c) => c.body is { Owner: not null } pb ? pb.StepVelocity : Vector3.Zero;
+
+    private void Invoke(GameObject target, ContactPhase phase)
+    {
+        var comps = target.Components;
+        var count = comps.Count;
+        for (var i = 0; i < count && i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if ((comp.callbacks & CallbackMask.Contacts) == 0 || !comp.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            switch (phase)
+            {
+                case ContactPhase.Begin:
+                    comp.OnContactBegin(collision);
+                    break;
+                case ContactPhase.Stay:
+                    comp.OnContactStay(collision);
+                    break;
+                default:
+                    comp.OnContactEnd(collision);
+                    break;
+            }
+        }
+    }
+
+    private enum ContactPhase
+    {
+        Begin,
+        Stay,
+        End,
+    }
+
+    private sealed class ArbiterEntry
+    {
+        public Arbiter Arbiter = null!;
+        public Collider Collider1 = null!;
+        public Collider Collider2 = null!;
+        public bool Alive;
+    }
+
+    private sealed class ContactPair
+    {
+        public long Key;
+        public Collider A = null!;
+        public Collider B = null!;
+        public bool Touching;
+        public int Stamp;
+        public int PointCount;
+        public ContactPoint[] Points = new ContactPoint[4];
+        public readonly List<ArbiterEntry> Entries = new();
+
+        public void EnsureCapacity(int n)
+        {
+            if (Points.Length < n)
+            {
+                Array.Resize(ref Points, Math.Max(n, Points.Length * 2));
+            }
+        }
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace KickPark.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // Bit b of collides[a] is set while layers a and b collide.
+    private readonly uint[] collides = CreateMatrix();
+    private readonly HashSet<long> ignoredPairs = new();
+    private readonly HashSet<long> ignoredBodyPairs = new();
+    private readonly DynamicTree.RayCastFilterPre rayPreFilter;
+    private int rayMask;
+    private bool rayTriggers;
+    private PhysicsBody? rayIgnore;
+
+    private static uint[] CreateMatrix()
+    {
+        var m = new uint[32];
+        Array.Fill(m, uint.MaxValue);
+        return m;
+    }
+
+    /// <summary>Casts a ray; the direction need not be unit length. Hits the nearest collider of the mask.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+        => Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, null);
+
+    /// <summary>Casts a ray that passes through the colliders of <paramref name="ignore"/> (a body probing around itself).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggers triggers, Rigidbody? ignore)
+    {
+        hit = default;
+        var lengthSq = direction.LengthSquared();
+        if (!(lengthSq > 1e-20f) || !(maxDistance > 0f))
+        {
+            return false;
+        }
+
+        Flush();
+        var dir = direction / MathF.Sqrt(lengthSq);
+        rayMask = layerMask;
+        rayTriggers = triggers == QueryTriggers.Collide;
+        rayIgnore = ignore?.body;
+        bool found;
+        IDynamicTreeProxy? proxy;
+        Jitter2.LinearMath.JVector normal;
+        float lambda;
+        if (float.IsPositiveInfinity(maxDistance))
+        {
+            found = world.DynamicTree.RayCast(origin.J(), dir.J(), rayPreFilter, null, out proxy, out normal, out lambda);
+        }
+        else
+        {
+            found = world.DynamicTree.RayCast(origin.J(), dir.J(), maxDistance, rayPreFilter, null, out proxy, out normal, out lambda);
+        }
+
+        rayIgnore = null;
+        if (!found || proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape.ShapeId, out var collider))
+        {
+            return false;
+        }
+
+        var n = normal.N();
+        var nl = n.LengthSquared();
+        hit.Point = origin + dir * lambda;
+        hit.Normal = nl > 1e-12f ? n / MathF.Sqrt(nl) : -dir;
+        hit.Distance = lambda;
+        hit.Collider = collider;
+        return true;
+    }
+
+    private bool RayPreFilter(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape.ShapeId, out var c) || !c.registered)
+        {
+            return false;
+        }
+
+        if (c.IsTrigger && !rayTriggers)
+        {
+            return false;
+        }
+
+        if (((1 << c.GameObject.Layer) & rayMask) == 0)
+        {
+            return false;
+        }
+
+        return rayIgnore is null || c.body != rayIgnore;
+    }
+
+    /// <summary>Stops (or restores) collisions between two layers; a layer ignored with itself never collides within.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (ignore)
+        {
+            collides[layerA] &= ~(1u << layerB);
+            collides[layerB] &= ~(1u << layerA);
+        }
+        else
+        {
+            collides[layerA] |= 1u << layerB;
+            collides[layerB] |= 1u << layerA;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (collides[layerA] & (1u << layerB)) == 0;
+    }
+
+    /// <summary>Stops (or restores) collisions between two particular colliders.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        EnsureId(a);
+        EnsureId(b);
+        if (ignore)
+        {
+            ignoredPairs.Add(PairKey(a, b));
+        }
+        else
+        {
+            ignoredPairs.Remove(PairKey(a, b));
+        }
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => a.id != 0 && b.id != 0 && ignoredPairs.Contains(PairKey(a, b));
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0 to 31.");
+        }
+    }
+
+    private bool BroadPhase(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb)
+        {
+            return true;
+        }
+
+        if (sa.RigidBody == sb.RigidBody)
+        {
+            return false;
+        }
+
+        if (!shapeOwners.TryGetValue(sa.ShapeId, out var a) || !shapeOwners.TryGetValue(sb.ShapeId, out var b))
+        {
+            return true;
+        }
+
+        return CollidersMayMeet(a, b);
+    }
+
+    private bool CollidersMayMeet(Collider a, Collider b)
+    {
+        if ((collides[a.GameObject.Layer] & (1u << b.GameObject.Layer)) == 0)
+        {
+            return false;
+        }
+
+        if (ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a, b)))
+        {
+            return false;
+        }
+
+        if (ignoredBodyPairs.Count > 0 && a.body is { } pa && b.body is { } pb && ignoredBodyPairs.Contains(BodyPairKey(pa, pb)))
+        {
+            return false;
+        }
+
+        return true;
+    }
+
+    private static long BodyPairKey(PhysicsBody a, PhysicsBody b) => a.Order < b.Order ? (a.Order << 32) | (uint)b.Order : (b.Order << 32) | (uint)a.Order;
+}
