@@ -1,1 +1,12 @@
-class Program { static void Main() { } }
+using KickPark.Bench;
+
+// Each benchmark prints "figure: value unit" lines.
+switch (args.Length > 0 ? args[0] : "")
+{
+    case "engine":
+        EngineBench.Run();
+        return 0;
+    default:
+        Console.Error.WriteLine("usage: KickPark.Bench <engine>");
+        return 2;
+}
