@@ -1,0 +1,108 @@
+using System.Numerics;
+using KickPark.Engine.Core;
+using KickPark.Engine.Physics;
+
+namespace KickPark.Engine.Tests.Physics.Behavior;
+
+public class WheelColliderTests
+{
+    /// <summary>A two-wheeled rider: a box body with a low centre of mass on front and back wheels.</summary>
+    private static (Rigidbody Body, WheelCollider Front, WheelCollider Back) Rider(PhysicsScene s, Vector3 at)
+    {
+        var o = new GameObject(s.Engine, "Rider");
+        o.Transform.Position = at;
+        var rb = o.AddComponent<Rigidbody>();
+        rb.Mass = 60f;
+        rb.CenterOfMass = new Vector3(0, -0.3f, 0);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.3f, 0.3f, 1.2f);
+        rb.Constraints = RigidbodyConstraints.FreezeRotationZ;
+        return (rb, Wheel(s, o, "Front", 0.5f), Wheel(s, o, "Back", -0.5f));
+    }
+
+    private static WheelCollider Wheel(PhysicsScene s, GameObject rider, string name, float z)
+    {
+        var w = new GameObject(s.Engine, name, rider.Transform);
+        w.Transform.LocalPosition = new Vector3(0, -0.1f, z);
+        var wheel = w.AddComponent<WheelCollider>();
+        wheel.Radius = 0.1f;
+        wheel.SuspensionDistance = 0.15f;
+        return wheel;
+    }
+
+    [Fact]
+    public void Rider_RestsOnItsWheels_WithoutSinkingOrBouncing()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var (rb, front, back) = Rider(s, new Vector3(0, 0.45f, 0));
+        s.Seconds(3f);
+
+        Assert.True(front.IsGrounded && back.IsGrounded);
+        Assert.True(rb.Velocity.Length() < 0.05f, $"velocity {rb.Velocity}");
+        var y = rb.Position.Y;
+        Assert.InRange(y, 0.2f, 0.45f);
+        Assert.True(front.GetGroundHit(out var hit));
+        Assert.True(hit.Normal.Y > 0.99f);
+        Assert.Equal("Ground", hit.Collider.Name);
+        Assert.InRange(hit.Force, 60f * 9.81f * 0.3f, 60f * 9.81f * 0.7f);
+        Assert.InRange(front.Rpm, -5f, 5f);
+        Assert.True(Vector3.Dot(rb.Transform.Up, Vector3.UnitY) > 0.999f);
+    }
+
+    [Fact]
+    public void MotorTorque_RollsTheRiderForward_AndTheWheelsSpin()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(size: 200f);
+        var (rb, front, back) = Rider(s, new Vector3(0, 0.45f, 0));
+        s.Seconds(1f);
+        back.MotorTorque = 20f;
+        s.Seconds(2f);
+        back.MotorTorque = 0f;
+
+        Assert.True(rb.Velocity.Z > 1f, $"velocity {rb.Velocity}");
+        Assert.True(rb.Position.Z > 1f);
+        Assert.True(front.Rpm > 50f, $"front rpm {front.Rpm}");
+        var rolling = rb.Velocity.Z / 0.1f * 60f / (2f * MathF.PI);
+        Assert.InRange(back.Rpm, rolling * 0.97f, rolling * 1.03f);
+        Assert.True(Vector3.Dot(rb.Transform.Up, Vector3.UnitY) > 0.99f, "stays upright");
+
+        // A hard brake on both wheels stops it.
+        front.BrakeTorque = float.PositiveInfinity;
+        back.BrakeTorque = float.PositiveInfinity;
+        s.Seconds(2f);
+        Assert.True(rb.Velocity.Length() < 0.1f, $"velocity {rb.Velocity}");
+        Assert.Equal(0f, back.Rpm);
+    }
+
+    [Fact]
+    public void SteeredFrontWheel_TurnsTheRiderRight()
+    {
+        using var s = new PhysicsScene();
+        s.Ground(size: 200f);
+        var (rb, front, back) = Rider(s, new Vector3(0, 0.45f, 0));
+        s.Seconds(0.5f);
+        rb.Velocity = new Vector3(0, 0, 4);
+        front.SteerAngle = 15f;
+        s.Seconds(1.5f);
+
+        Assert.True(rb.Position.X > 0.3f, $"position {rb.Position}");
+        Assert.True(rb.Transform.Forward.X > 0.1f);
+    }
+
+    [Fact]
+    public void Rider_DroppedFromAHeight_LandsOnItsWheels()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var (rb, front, back) = Rider(s, new Vector3(0, 2f, 0));
+        s.Seconds(0.3f);
+        Assert.False(front.IsGrounded);
+        s.Seconds(3f);
+
+        Assert.True(front.IsGrounded && back.IsGrounded);
+        Assert.True(rb.Velocity.Length() < 0.1f);
+        Assert.True(Vector3.Dot(rb.Transform.Up, Vector3.UnitY) > 0.99f);
+    }
+}
