@@ -42,8 +42,8 @@ public static class RiderBody
 
     private const float ThighLength = 0.42f;
     private const float ShinLength = 0.41f;
-    private const float UpperArmLength = 0.29f;
-    private const float ForearmLength = 0.26f;
+    private const float UpperArmLength = 0.3f;
+    private const float ForearmLength = 0.27f;
 
     /// <summary>Builds the bone hierarchy with its meshes under <paramref name="root"/>.</summary>
     public static void BuildSkeleton(GameObject root, RiderLook look)
@@ -75,8 +75,8 @@ public static class RiderBody
     public static void SetUpAnimator(Animator animator)
     {
         var ride = new AnimatorPose("Ride")
-            .Rotate(Spine, 10f, 0f, 0f)
-            .Rotate(Chest, 8f, 4f, 0f)
+            .Rotate(Spine, 12f, 0f, 0f)
+            .Rotate(Chest, 10f, 4f, 0f)
             .Rotate(Neck, -6f, 0f, 0f)
             .Rotate(Head, -10f, -4f, 0f);
         var crouch = new AnimatorPose("Crouch")

@@ -119,7 +119,8 @@ public sealed class AnimatorIKTests
                 AvatarIKGoal.LeftHand => Offset(f.Pa.leftHand.Transform, control.IKOffSetPosHand),
                 _ => Offset(f.Pa.rightHand.Transform, control.IKOffSetPosHand),
             };
-            Assert.True(Vector3.Distance(target, bone.Position) < 0.01f, $"{goal} at {bone.Position}, goal {target}");
+            var upper = bone.Parent!.Parent!;
+            Assert.True(Vector3.Distance(target, bone.Position) < 0.01f, $"{goal} at {bone.Position}, goal {target}, upper {upper.Position}");
         }
     }
 

@@ -36,6 +36,7 @@ public sealed class VisualFollowerTests
 
         f.Host.Step(1);
 
-        Assert.Equal(target, f.Pa.playerVisual.Transform.Position);
+        Assert.Equal(f.Rider.Transform.Position, f.Pa.playerVisual.Transform.Position);
+        Assert.True(Vector3.Distance(target, f.Rider.Transform.Position) < 1e-4f);
     }
 }

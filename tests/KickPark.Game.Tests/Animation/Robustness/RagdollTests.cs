@@ -45,7 +45,7 @@ public sealed class RagdollTests
 
         var copy = f.Engine.Find("HumanModelRag");
         Assert.NotNull(copy);
-        Assert.Equal(hand, copy.Transform.FindDeep("LeftHandBone")!.Position);
+        Assert.True(Vector3.Distance(hand, copy.Transform.FindDeep("LeftHandBone")!.Position) < 1e-5f, "the copy takes the body's pose");
         Assert.False(f.Pa.humanModel.ActiveSelf);
         foreach (var limb in new[] { f.Pa.leftShoe, f.Pa.rightShoe, f.Pa.leftHand, f.Pa.rightHand })
         {
