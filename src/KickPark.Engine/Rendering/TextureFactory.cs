@@ -43,7 +43,7 @@ public static class TextureFactory
             for (var x = 0; x < size; x++)
             {
                 var n = (0.6f * noise.Tiled(x / 16f, y / 16f, size / 16)) + (0.4f * noise.Tiled(x / 4f, y / 4f, size / 4));
-                var shade = 0.9f + (0.16f * n);
+                var shade = 0.93f + (0.1f * n);
                 var edge = x < jointPx || y < jointPx;
                 if (edge)
                 {

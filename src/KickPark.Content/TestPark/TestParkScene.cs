@@ -1,0 +1,139 @@
+using System.Numerics;
+using KickPark.Engine.Core;
+using KickPark.Engine.Mathematics;
+using KickPark.Engine.Rendering;
+using KickPark.Engine.UI;
+
+namespace KickPark.Content.TestPark;
+
+/// <summary>
+/// A small sunny park to try the renderer and the rider on: a concrete slab, two kickers, a
+/// quarter pipe, a flat rail, a manual pad and a few boxes, with a camera looking down the run
+/// (+z) and a label in the corner.
+/// </summary>
+public static class TestParkScene
+{
+    public const string Name = "TestPark";
+
+    public static void Build(EngineLoop engine)
+    {
+        var look = new ParkLook();
+        var map = new GameObject(engine, "Map");
+        var start = new GameObject(engine, "StartingPos", map.Transform);
+        start.Transform.LocalPosition = new Vector3(0f, 0.05f, -4f);
+
+        Piece(engine, map, "Ground", MeshFactory.Box(new Vector3(400f, 0.2f, 400f), "Ground"), look.Concrete, new Vector3(0f, -0.1f, 10f));
+
+        // Kickers either side of the rail, facing the run.
+        Piece(engine, map, "KickerLeft", MeshFactory.Wedge(3f, 0.9f, 2.6f, "Kicker"), look.RampPaint, new Vector3(-5f, 0f, 9f));
+        Piece(engine, map, "KickerRight", MeshFactory.Wedge(3f, 0.6f, 2.2f, "KickerLow"), look.RampPaint, new Vector3(6f, 0f, 12f), 0f);
+
+        // Quarter pipe across the far end, with a coping bar along its lip.
+        var qp = Piece(engine, map, "QuarterPipe", MeshFactory.QuarterPipe(14f, 2.6f, 1.6f, 12, "QuarterPipe"), look.RampPaint, new Vector3(0f, 0f, 24f));
+        var coping = Piece(engine, qp, "Coping", MeshFactory.Cylinder(0.06f, 14f, 10, "Coping"), look.Metal, new Vector3(0f, 2.6f, 2.6f));
+        coping.Transform.LocalRotation = MathK.Euler(new Vector3(0f, 0f, 90f));
+
+        // A flat rail down the middle of the run.
+        var rail = Piece(engine, map, "Rail", MeshFactory.Rail(9f, 0.45f, 0.045f, 3f, "Rail"), look.Metal, new Vector3(0f, 0f, 11f));
+        rail.Tag = "Rail";
+
+        // Manual pad and boxes: accents in the palette.
+        Piece(engine, map, "ManualPad", MeshFactory.Box(new Vector3(2.4f, 0.35f, 5f), "ManualPad"), look.Ledge, new Vector3(-8f, 0.175f, 15f));
+        Piece(engine, map, "BoxYellow", MeshFactory.Box(new Vector3(1.2f, 1.2f, 1.2f), "Crate"), look.Yellow, new Vector3(5f, 0.6f, 4f), 20f);
+        Piece(engine, map, "BoxCoral", MeshFactory.Box(new Vector3(0.8f, 0.8f, 0.8f), "CrateSmall"), look.Coral, new Vector3(-4.5f, 0.4f, 3f), -15f);
+        Piece(engine, map, "BoxTeal", MeshFactory.Box(new Vector3(1.6f, 0.6f, 1f), "Bench"), look.Teal, new Vector3(9f, 0.3f, 18f), 35f);
+        Piece(engine, map, "Pole", MeshFactory.Cylinder(0.12f, 4f, 12, "Pole"), look.Metal, new Vector3(-10f, 2f, 22f));
+        Piece(engine, map, "Ball", MeshFactory.Sphere(0.5f, 16, "Ball"), look.Coral, new Vector3(-2.5f, 0.5f, 18f));
+
+        var camera = new GameObject(engine, "Main Camera");
+        camera.Transform.SetPositionAndRotation(new Vector3(0f, 3.4f, -5.5f), MathK.Euler(new Vector3(15f, 0f, 0f)));
+        var cam = camera.AddComponent<Camera>();
+        cam.FieldOfView = 55f;
+        cam.Far = 300f;
+
+        var sun = new GameObject(engine, "Sun");
+        sun.Transform.LocalRotation = MathK.Euler(new Vector3(48f, 38f, 0f));
+        var light = sun.AddComponent<Light>();
+        light.Intensity = 0.9f;
+        light.ShadowStrength = 0.85f;
+        light.ShadowDistance = 28f;
+
+        var sky = new GameObject(engine, "Sky").AddComponent<SkySettings>();
+        sky.TopColor = new Color(0.26f, 0.5f, 0.86f);
+        sky.HorizonColor = new Color(0.8f, 0.88f, 0.95f);
+        sky.GroundColor = new Color(0.6f, 0.62f, 0.64f);
+        sky.AmbientColor = new Color(0.36f, 0.4f, 0.48f);
+        sky.FogColor = sky.HorizonColor;
+        sky.FogStart = 30f;
+        sky.FogEnd = 160f;
+
+        BuildLabel(engine);
+    }
+
+    private static GameObject Piece(EngineLoop engine, GameObject parent, string name, Mesh mesh, Material material, Vector3 position, float yaw = 0f)
+    {
+        var obj = new GameObject(engine, name, parent.Transform);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalRotation = MathK.Euler(new Vector3(0f, yaw, 0f));
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        r.Static = true;
+        return obj;
+    }
+
+    private static void BuildLabel(EngineLoop engine)
+    {
+        var canvasObj = new GameObject(engine, "ParkUI");
+        canvasObj.AddComponent<Canvas>();
+        var panel = new GameObject(engine, "Label", canvasObj.Transform);
+        var bg = panel.AddComponent<Image>();
+        bg.Color = new Color(0.08f, 0.1f, 0.14f, 0.6f);
+        bg.Shape = ImageShape.Rounded;
+        bg.CornerRadius = 14f;
+        bg.RaycastTarget = false;
+        bg.RectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(470f, 84f));
+
+        var title = new GameObject(engine, "Title", panel.Transform);
+        var text = title.AddComponent<Text>();
+        text.Content = "KickPark <color=#FFD34D>test park</color>\n<size=18>Esc pause · F3 frame counter · F12 screenshot</size>";
+        text.FontSize = 28f;
+        text.Color = Color.White;
+        text.Alignment = TextAlignment.MiddleLeft;
+        text.RectTransform.Stretch(14f);
+    }
+
+    /// <summary>The park's shared materials: one per surface, so the static pieces merge by material.</summary>
+    private sealed class ParkLook
+    {
+        public readonly Material Concrete;
+        public readonly Material RampPaint;
+        public readonly Material Metal;
+        public readonly Material Ledge;
+        public readonly Material Yellow;
+        public readonly Material Coral;
+        public readonly Material Teal;
+
+        public ParkLook()
+        {
+            Concrete = new Material("Concrete", new Color(0.74f, 0.74f, 0.72f), TextureFactory.Concrete(Color.White, 128, 0.015f, 7))
+            {
+                TextureScale = new Vector2(0.25f, 0.25f),
+                Specular = 0.05f,
+            };
+            RampPaint = new Material("RampPaint", new Color(0.33f, 0.46f, 0.62f), TextureFactory.Noise(Color.White, 0.06f, 64, 8, 3))
+            {
+                TextureScale = new Vector2(0.5f, 0.5f),
+                Specular = 0.12f,
+            };
+            Metal = new Material("Metal", new Color(0.78f, 0.8f, 0.84f)) { Specular = 0.9f };
+            Ledge = new Material("Ledge", new Color(0.55f, 0.56f, 0.58f), TextureFactory.Concrete(new Color(0.9f, 0.9f, 0.9f), 64, 0.04f, 11))
+            {
+                TextureScale = new Vector2(0.5f, 0.5f),
+            };
+            Yellow = new Material("Yellow", new Color(0.98f, 0.78f, 0.22f));
+            Coral = new Material("Coral", new Color(0.94f, 0.42f, 0.36f));
+            Teal = new Material("Teal", new Color(0.16f, 0.62f, 0.62f));
+        }
+    }
+}

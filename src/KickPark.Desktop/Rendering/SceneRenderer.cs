@@ -1,0 +1,519 @@
+using System.Numerics;
+using KickPark.Engine.Core;
+using KickPark.Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = KickPark.Engine.Rendering.Camera;
+using EngineColor = KickPark.Engine.Rendering.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace KickPark.Desktop.Rendering;
+
+/// <summary>What the last frame drew.</summary>
+public struct RenderStats
+{
+    public int DrawCalls;
+    public int Triangles;
+    public int Culled;
+    public int ShadowDrawCalls;
+}
+
+/// <summary>
+/// Draws an engine's render world with Raylib: sky gradient, a sun-lit shader with hemisphere
+/// ambient and fog, a PCF shadow map, static geometry merged by material, frustum culling, line
+/// renderers and particles. Needs an open window. Allocates nothing per frame once the scene's
+/// meshes are uploaded.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly GpuResources gpu = new();
+    private readonly StaticBatcher batcher = new();
+    private ShadowMap? shadow;
+    private Shader lit;
+    private Shader depth;
+    private Shader sky;
+    private RlMaterial litMaterial;
+    private RlMaterial depthMaterial;
+    private LitLocations loc;
+    private SkyLocations skyLoc;
+    private Vector3 camPos;
+    private Vector3 camRight;
+    private Vector3 camUp;
+    private Vector3 camForward;
+    private int lastReceive = -1;
+    private int lastUnlit = -1;
+    private float lastSpecular = -1f;
+    private Vector2 lastUvScale = new(-1f, -1f);
+
+    /// <summary>Shadow map side in texels; 0 turns shadows off.</summary>
+    public int ShadowMapSize { get; init; } = 2048;
+
+    /// <summary>Draw shadows (when the sun asks for them).</summary>
+    public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>Merge static renderers; off draws each on its own (for comparisons).</summary>
+    public bool MergeStatic { get; set; } = true;
+
+    /// <summary>Skip what the camera cannot see.</summary>
+    public bool Cull { get; set; } = true;
+
+    public RenderStats Stats;
+
+    internal Shader LitShader => lit;
+
+    internal RlMaterial LitMaterial => litMaterial;
+
+    /// <summary>Loads shaders and GPU state. Call once after the window opened.</summary>
+    public void Init()
+    {
+        gpu.Init();
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
+        loc = new LitLocations(lit);
+        skyLoc = new SkyLocations(sky);
+
+        // The shadow map sits in material slot 1 so DrawMesh binds it with the albedo texture.
+        lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(lit, "shadowMap");
+        litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial.Shader = lit;
+        depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depth;
+        if (ShadowMapSize > 0)
+        {
+            shadow = new ShadowMap(ShadowMapSize);
+            shadow.Init();
+            if (!shadow.Ready)
+            {
+                shadow = null;
+            }
+        }
+
+        if (shadow is not null)
+        {
+            litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadow.Depth;
+        }
+        else
+        {
+            litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = gpu.White;
+        }
+    }
+
+    /// <summary>Draws the engine's main camera view over the whole <paramref name="width"/> × <paramref name="height"/> screen.</summary>
+    public void Render(EngineLoop engine, int width, int height)
+    {
+        Stats = default;
+        var world = RenderWorld.For(engine);
+        if (MergeStatic && batcher.BuiltVersion != world.StaticVersion)
+        {
+            batcher.Rebuild(world, gpu);
+        }
+
+        var cam = world.MainCamera;
+        var skySettings = world.Sky;
+        var fogColor = skySettings?.FogColor ?? SkySettings.DefaultHorizon;
+        if (cam is null)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 30, 255));
+            return;
+        }
+
+        var aspect = width / (float)Math.Max(1, height);
+        var t = cam.Transform;
+        camPos = t.Position;
+        camForward = t.Forward;
+        camUp = t.Up;
+        camRight = t.Right;
+        var view = GlSpace.View(camPos, camForward, camUp);
+        var proj = GlSpace.Perspective(cam.FieldOfView, aspect, cam.Near, cam.Far);
+        var viewProj = view * proj;
+        var frustum = Frustum.FromViewProjection(viewProj);
+
+        Raylib.ClearBackground((cam.Clear == CameraClear.SolidColor ? cam.BackgroundColor : fogColor).ToRaylib());
+        var sun = world.Sun;
+        var lightDir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)) : sun.Transform.Forward;
+        if (cam.Clear == CameraClear.Sky)
+        {
+            DrawSky(cam, aspect, width, height, skySettings, sun, lightDir);
+        }
+
+        var shadowsOn = ShadowsEnabled && shadow is not null && sun is not null && sun.Shadows && sun.Intensity > 0f;
+        if (shadowsOn)
+        {
+            var half = MathF.Max(1f, sun!.ShadowDistance);
+            shadow!.Place(camPos + (camForward * half * 0.8f), lightDir, half);
+            DrawShadowPass(world, cam.CullingMask);
+        }
+
+        SetFrameUniforms(skySettings, sun, lightDir, shadowsOn);
+
+        // Inside the 3D pass: our matrices replace Raylib's camera; see GlSpace for the mirror.
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlSpace.ToRaylib(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlSpace.ToRaylib(view));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+
+        DrawOpaque(world, frustum, cam.CullingMask);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        DrawLines(world, cam.CullingMask);
+        DrawParticles(world, cam.CullingMask);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    private void DrawOpaque(RenderWorld world, in Frustum frustum, int mask)
+    {
+        if (MergeStatic)
+        {
+            var batches = batcher.Batches;
+            for (var i = 0; i < batches.Count; i++)
+            {
+                var b = batches[i];
+                if ((mask & (1 << b.Layer)) == 0)
+                {
+                    continue;
+                }
+
+                if (Cull && !frustum.Intersects(b.Bounds))
+                {
+                    Stats.Culled++;
+                    continue;
+                }
+
+                DrawLit(b.Mesh, b.Material, b.ReceiveShadows, Matrix4x4.Identity);
+            }
+        }
+
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is null || r.Material is null || (mask & (1 << r.GameObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            if (MergeStatic && StaticBatcher.IsBatched(r))
+            {
+                continue;
+            }
+
+            var model = r.LocalToWorld;
+            if (Cull && !frustum.Intersects(r.Mesh.Bounds.Transformed(model)))
+            {
+                Stats.Culled++;
+                continue;
+            }
+
+            DrawLit(r.Mesh, r.Material, r.ReceiveShadows, model);
+        }
+    }
+
+    private void DrawLit(KickPark.Engine.Rendering.Mesh mesh, KickPark.Engine.Rendering.Material material, bool receive, in Matrix4x4 model)
+    {
+        var g = gpu.Get(mesh);
+        if (g.Parts.Length == 0)
+        {
+            return;
+        }
+
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Get(material.MainTexture);
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
+        SetInt(loc.ReceiveShadows, receive ? 1 : 0, ref lastReceive);
+        SetInt(loc.Unlit, material.Unlit ? 1 : 0, ref lastUnlit);
+        if (material.Specular != lastSpecular)
+        {
+            lastSpecular = material.Specular;
+            Raylib.SetShaderValue(lit, loc.Specular, lastSpecular, ShaderUniformDataType.Float);
+        }
+
+        if (material.TextureScale != lastUvScale)
+        {
+            lastUvScale = material.TextureScale;
+            Raylib.SetShaderValue(lit, loc.UvScale, lastUvScale, ShaderUniformDataType.Vec2);
+        }
+
+        var m = GlSpace.ToRaylib(model);
+        for (var p = 0; p < g.Parts.Length; p++)
+        {
+            Raylib.DrawMesh(g.Parts[p], litMaterial, m);
+        }
+
+        Stats.DrawCalls += g.Parts.Length;
+        Stats.Triangles += g.Triangles;
+    }
+
+    private void SetInt(int location, int value, ref int last)
+    {
+        if (value != last)
+        {
+            last = value;
+            Raylib.SetShaderValue(lit, location, value, ShaderUniformDataType.Int);
+        }
+    }
+
+    private void DrawShadowPass(RenderWorld world, int mask)
+    {
+        var s = shadow!;
+        var lightFrustum = Frustum.FromViewProjection(s.ViewProjection);
+        s.Begin();
+        if (MergeStatic)
+        {
+            var batches = batcher.Batches;
+            for (var i = 0; i < batches.Count; i++)
+            {
+                var b = batches[i];
+                if (b.CastShadows && (mask & (1 << b.Layer)) != 0 && lightFrustum.Intersects(b.Bounds))
+                {
+                    DrawDepth(b.Mesh, Matrix4x4.Identity);
+                }
+            }
+        }
+
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastShadows || r.Mesh is null || r.Material is null || r.Material.Unlit || (mask & (1 << r.GameObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            if (MergeStatic && StaticBatcher.IsBatched(r))
+            {
+                continue;
+            }
+
+            var model = r.LocalToWorld;
+            if (lightFrustum.Intersects(r.Mesh.Bounds.Transformed(model)))
+            {
+                DrawDepth(r.Mesh, model);
+            }
+        }
+
+        s.End();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private void DrawDepth(KickPark.Engine.Rendering.Mesh mesh, in Matrix4x4 model)
+    {
+        var g = gpu.Get(mesh);
+        var m = GlSpace.ToRaylib(model);
+        for (var p = 0; p < g.Parts.Length; p++)
+        {
+            Raylib.DrawMesh(g.Parts[p], depthMaterial, m);
+        }
+
+        Stats.ShadowDrawCalls += g.Parts.Length;
+    }
+
+    private void SetFrameUniforms(SkySettings? s, Light? sun, Vector3 lightDir, bool shadowsOn)
+    {
+        var ambient = s?.AmbientColor ?? SkySettings.DefaultAmbient;
+        var sunColor = sun is null ? new Vector3(0.9f) : sun.Color.Rgb() * sun.Intensity;
+        var ambientSky = ambient.Rgb() * 1.1f;
+        var ambientGround = ambient.Rgb() * 0.6f;
+        var fogOn = s?.Fog ?? true;
+        var fogRange = fogOn ? new Vector2(s?.FogStart ?? 60f, s?.FogEnd ?? 250f) : new Vector2(1e9f, 2e9f);
+        var fogColor = (s?.FogColor ?? SkySettings.DefaultHorizon).Rgb();
+        Raylib.SetShaderValue(lit, loc.LightDir, lightDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, loc.LightColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, loc.AmbientSky, ambientSky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, loc.AmbientGround, ambientGround, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, loc.ViewPos, camPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, loc.FogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, loc.FogRange, fogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(lit, loc.ShadowsOn, shadowsOn ? 1 : 0, ShaderUniformDataType.Int);
+        if (shadowsOn)
+        {
+            Raylib.SetShaderValueMatrix(lit, loc.LightVP, GlSpace.ToRaylib(shadow!.ViewProjection));
+            Raylib.SetShaderValue(lit, loc.ShadowTexel, 1f / shadow.Size, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(lit, loc.ShadowNormalOffset, shadow.TexelWorld * 1.5f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(lit, loc.ShadowStrength, sun!.ShadowStrength, ShaderUniformDataType.Float);
+        }
+    }
+
+    private void DrawSky(EngineCamera cam, float aspect, int width, int height, SkySettings? s, Light? sun, Vector3 lightDir)
+    {
+        var tan = MathF.Tan(cam.FieldOfView * (MathF.PI / 360f));
+        Raylib.SetShaderValue(sky, skyLoc.Right, camRight, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyLoc.Up, camUp, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyLoc.Forward, camForward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyLoc.HalfExtent, new Vector2(tan * aspect, tan), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sky, skyLoc.ScreenSize, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sky, skyLoc.Top, (s?.TopColor ?? SkySettings.DefaultTop).Rgb(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyLoc.Horizon, (s?.HorizonColor ?? SkySettings.DefaultHorizon).Rgb(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyLoc.Ground, (s?.GroundColor ?? new EngineColor(0.55f, 0.55f, 0.55f)).Rgb(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyLoc.SunDir, lightDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, skyLoc.SunColor, sun is null ? Vector3.Zero : sun.Color.Rgb() * sun.Intensity, ShaderUniformDataType.Vec3);
+        Raylib.BeginShaderMode(sky);
+        Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    private void DrawLines(RenderWorld world, int mask)
+    {
+        var lines = world.Lines;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var n = line.PositionCount;
+            if (n < 2 || (mask & (1 << line.GameObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var segments = line.Loop ? n : n - 1;
+            Rlgl.Begin(DrawMode.Quads);
+            for (var s = 0; s < segments; s++)
+            {
+                var i0 = s;
+                var i1 = (s + 1) % n;
+                var a = line.WorldPosition(i0);
+                var b = line.WorldPosition(i1);
+                var t0 = n == 1 ? 0f : i0 / (float)(n - 1);
+                var t1 = n == 1 ? 0f : i1 / (float)(n - 1);
+                var wa = Lerp(line.StartWidth, line.EndWidth, t0) * 0.5f;
+                var wb = Lerp(line.StartWidth, line.EndWidth, t1) * 0.5f;
+                var ca = EngineColor.Lerp(line.StartColor, line.EndColor, t0).ToRaylib();
+                var cb = EngineColor.Lerp(line.StartColor, line.EndColor, t1).ToRaylib();
+                var dir = b - a;
+                var toCam = camPos - ((a + b) * 0.5f);
+                var side = Vector3.Cross(dir, toCam);
+                side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : camRight;
+                Vertex(a - (side * wa), ca);
+                Vertex(a + (side * wa), ca);
+                Vertex(b + (side * wb), cb);
+                Vertex(b - (side * wb), cb);
+            }
+
+            Rlgl.End();
+        }
+    }
+
+    private void DrawParticles(RenderWorld world, int mask)
+    {
+        var emitters = world.Emitters;
+        var any = false;
+        for (var i = 0; i < emitters.Count; i++)
+        {
+            if (emitters[i].ParticleCount > 0)
+            {
+                any = true;
+                break;
+            }
+        }
+
+        if (!any)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < emitters.Count; i++)
+        {
+            var e = emitters[i];
+            if (e.ParticleCount == 0 || (mask & (1 << e.GameObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            Rlgl.SetBlendMode(e.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.Begin(DrawMode.Quads);
+            var ps = e.Particles;
+            for (var p = 0; p < ps.Length; p++)
+            {
+                var k = ps[p].Progress;
+                var size = Lerp(e.StartSize, e.EndSize, k) * 0.5f;
+                var c = EngineColor.Lerp(e.StartColor, e.EndColor, k).ToRaylib();
+                var pos = ps[p].Position;
+                var r = camRight * size;
+                var u = camUp * size;
+                Vertex(pos - r - u, c);
+                Vertex(pos + r - u, c);
+                Vertex(pos + r + u, c);
+                Vertex(pos - r + u, c);
+            }
+
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+        }
+
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Vertex(Vector3 p, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
+
+    public void Dispose()
+    {
+        shadow?.Dispose();
+        gpu.Dispose();
+        if (lit.Id != 0)
+        {
+            Raylib.UnloadShader(lit);
+            Raylib.UnloadShader(depth);
+            Raylib.UnloadShader(sky);
+        }
+    }
+
+    private readonly struct LitLocations
+    {
+        public readonly int LightDir, LightColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogRange, LightVP;
+        public readonly int ShadowTexel, ShadowNormalOffset, ShadowStrength, ShadowsOn, ReceiveShadows, Unlit, Specular, UvScale;
+
+        public LitLocations(Shader s)
+        {
+            LightDir = Raylib.GetShaderLocation(s, "lightDir");
+            LightColor = Raylib.GetShaderLocation(s, "lightColor");
+            AmbientSky = Raylib.GetShaderLocation(s, "ambientSky");
+            AmbientGround = Raylib.GetShaderLocation(s, "ambientGround");
+            ViewPos = Raylib.GetShaderLocation(s, "viewPos");
+            FogColor = Raylib.GetShaderLocation(s, "fogColor");
+            FogRange = Raylib.GetShaderLocation(s, "fogRange");
+            LightVP = Raylib.GetShaderLocation(s, "lightVP");
+            ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
+            ShadowNormalOffset = Raylib.GetShaderLocation(s, "shadowNormalOffset");
+            ShadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
+            ShadowsOn = Raylib.GetShaderLocation(s, "shadowsOn");
+            ReceiveShadows = Raylib.GetShaderLocation(s, "receiveShadows");
+            Unlit = Raylib.GetShaderLocation(s, "unlit");
+            Specular = Raylib.GetShaderLocation(s, "specular");
+            UvScale = Raylib.GetShaderLocation(s, "uvScale");
+        }
+    }
+
+    private readonly struct SkyLocations
+    {
+        public readonly int Right, Up, Forward, HalfExtent, ScreenSize, Top, Horizon, Ground, SunDir, SunColor;
+
+        public SkyLocations(Shader s)
+        {
+            Right = Raylib.GetShaderLocation(s, "camRight");
+            Up = Raylib.GetShaderLocation(s, "camUp");
+            Forward = Raylib.GetShaderLocation(s, "camForward");
+            HalfExtent = Raylib.GetShaderLocation(s, "halfExtent");
+            ScreenSize = Raylib.GetShaderLocation(s, "screenSize");
+            Top = Raylib.GetShaderLocation(s, "skyTop");
+            Horizon = Raylib.GetShaderLocation(s, "skyHorizon");
+            Ground = Raylib.GetShaderLocation(s, "skyGround");
+            SunDir = Raylib.GetShaderLocation(s, "sunDir");
+            SunColor = Raylib.GetShaderLocation(s, "sunColor");
+        }
+    }
+}

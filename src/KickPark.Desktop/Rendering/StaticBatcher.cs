@@ -1,0 +1,106 @@
+using System.Numerics;
+using KickPark.Engine.Rendering;
+using EngineMesh = KickPark.Engine.Rendering.Mesh;
+
+namespace KickPark.Desktop.Rendering;
+
+/// <summary>Merged static geometry of one material in one area of the map.</summary>
+internal sealed class StaticBatch
+{
+    public required Material Material;
+    public required EngineMesh Mesh;
+    public required BoundingBox Bounds;
+    public required bool CastShadows;
+    public required bool ReceiveShadows;
+    public required int Layer;
+}
+
+/// <summary>
+/// Merges static mesh renderers by material, shadow flags, layer and map cell into a few big
+/// meshes in world space: software OpenGL pays per draw far more than per triangle, and cells
+/// keep culling useful on a large map.
+/// </summary>
+internal sealed class StaticBatcher
+{
+    /// <summary>Side of a map cell, world units.</summary>
+    public const float CellSize = 48f;
+
+    private static readonly object BatchedMarker = new();
+    private readonly List<StaticBatch> batches = new();
+
+    public IReadOnlyList<StaticBatch> Batches => batches;
+
+    public int BuiltVersion { get; private set; } = -1;
+
+    /// <summary>True when a renderer is drawn through a batch rather than on its own.</summary>
+    public static bool IsBatched(MeshRenderer r) => ReferenceEquals(r.BackendHandle, BatchedMarker);
+
+    public void Rebuild(RenderWorld world, GpuResources gpu)
+    {
+        foreach (var b in batches)
+        {
+            gpu.Release(b.Mesh);
+        }
+
+        batches.Clear();
+        var groups = new Dictionary<(Material, bool, bool, int, int, int), List<MeshRenderer>>();
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (IsBatched(r))
+            {
+                r.BackendHandle = null;
+            }
+
+            if (!r.Static || r.Mesh is null || r.Material is null)
+            {
+                continue;
+            }
+
+            var c = r.WorldBounds.Center;
+            var key = (r.Material, r.CastShadows, r.ReceiveShadows, r.GameObject.Layer, (int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
+            if (!groups.TryGetValue(key, out var list))
+            {
+                list = new List<MeshRenderer>();
+                groups.Add(key, list);
+            }
+
+            list.Add(r);
+        }
+
+        foreach (var (key, list) in groups)
+        {
+            var builder = new MeshBuilder();
+            foreach (var r in list)
+            {
+                builder.AddMesh(r.Mesh!, r.LocalToWorld);
+                r.BackendHandle = BatchedMarker;
+            }
+
+            var mesh = builder.ToMesh("Static " + key.Item1.Name);
+            batches.Add(new StaticBatch
+            {
+                Material = key.Item1,
+                Mesh = mesh,
+                Bounds = mesh.Bounds,
+                CastShadows = key.Item2,
+                ReceiveShadows = key.Item3,
+                Layer = key.Item4,
+            });
+        }
+
+        BuiltVersion = world.StaticVersion;
+    }
+
+    /// <summary>Forgets a renderer's batch membership when it is drawn on its own again.</summary>
+    public static void Unmark(MeshRenderer r)
+    {
+        if (IsBatched(r))
+        {
+            r.BackendHandle = null;
+        }
+    }
+
+    public static Matrix4x4 Identity => Matrix4x4.Identity;
+}

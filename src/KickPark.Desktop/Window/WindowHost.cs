@@ -1,0 +1,247 @@
+using KickPark.Desktop.Cli;
+using KickPark.Desktop.Rendering;
+using KickPark.Engine.Core;
+using KickPark.Engine.Input;
+using KickPark.Engine.Services;
+using Raylib_cs;
+
+namespace KickPark.Desktop.Window;
+
+/// <summary>What a caller plugs into the window loop.</summary>
+public sealed class WindowHooks
+{
+    /// <summary>The devices (keyboard, mouse, gamepad, touch, or a script); null uses a plain keyboard-and-mouse source.</summary>
+    public IInputSource? Input { get; init; }
+
+    /// <summary>Drawn over the game's UI and under the pause overlay (the on-screen controls).</summary>
+    public Action? DrawOverlay { get; init; }
+
+    /// <summary>After each engine frame, before drawing (recording input, reports).</summary>
+    public Action<EngineLoop>? AfterFrame { get; init; }
+
+    /// <summary>The lines of the pause overlay's controls page; a default list when null.</summary>
+    public IReadOnlyList<ControlsPageRow>? ControlsPage { get; init; }
+
+    /// <summary>Start in full screen; null means --fullscreen or the player's last choice.</summary>
+    public bool? StartFullscreen { get; init; }
+
+    /// <summary>Called once the window and the renderer are up (audio device, fonts of the caller).</summary>
+    public Action? WindowOpened { get; init; }
+
+    /// <summary>Called before the window closes.</summary>
+    public Action? WindowClosing { get; init; }
+}
+
+/// <summary>
+/// The windowed loop: opens a resizable "KickPark" window (after checking that a display exists),
+/// runs the engine one frame per drawn frame, draws the scene, the UI and the overlays, and
+/// handles the host keys: F11 full screen, F12 screenshot into the data folder, F3 frame counter,
+/// Esc (or Start) the pause overlay. Closing the window flushes the settings store.
+/// </summary>
+public sealed class WindowHost
+{
+    /// <summary>Exit code when no window could be opened.</summary>
+    public const int NoDisplayExitCode = 2;
+
+    private const float FixedFrameTime = 1f / 60f;
+
+    private readonly DesktopOptions options;
+    private readonly EngineLoop engine;
+    private readonly WindowHooks hooks;
+    private readonly SceneRenderer scene = new();
+    private readonly UiRenderer ui = new();
+    private readonly FrameCounter counter = new();
+    private readonly PauseOverlay pause;
+    private bool fullscreen;
+    private bool quit;
+
+    private WindowHost(DesktopOptions options, EngineLoop engine, WindowHooks? hooks)
+    {
+        this.options = options;
+        this.engine = engine;
+        this.hooks = hooks ?? new WindowHooks();
+        pause = new PauseOverlay(this.hooks.ControlsPage);
+    }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>
+    /// Runs the window until it is closed, Quit is chosen, or a bounded run (--seconds / --frames)
+    /// ends; a bounded run steps fixed 1/60 s frames so a script plays as it does headless, and
+    /// saves --screenshot at its end. Returns the process exit code (0, or 2 without a display).
+    /// </summary>
+    public static int Run(DesktopOptions options, EngineLoop engine, WindowHooks? hooks = null)
+    {
+        if (!DisplayCheck.CanOpenWindow(out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            return NoDisplayExitCode;
+        }
+
+        return new WindowHost(options, engine, hooks).Loop();
+    }
+
+    /// <summary>Where F12 saves pictures: the data folder's screenshots/.</summary>
+    public static string ScreenshotFolder(DesktopOptions options) => DataFolder.Resolve(options.DataDir).PathOf("screenshots");
+
+    private int Loop()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), "KickPark");
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(640, 360);
+            if (engine.Time.TargetFrameRate > 0)
+            {
+                Raylib.SetTargetFPS(engine.Time.TargetFrameRate);
+            }
+
+            scene.Init();
+            ui.Init();
+            engine.InputSource = hooks.Input ?? new WindowInputSource();
+
+            DesktopPreferences.ApplyVolumes(engine.Settings, engine.AudioBackend);
+            var wantFullscreen = hooks.StartFullscreen ?? (options.Fullscreen || DesktopPreferences.StoredFullscreen(engine.Settings));
+            if (wantFullscreen)
+            {
+                SetFullscreen(true, remember: false);
+            }
+
+            hooks.WindowOpened?.Invoke();
+            RunFrames();
+            hooks.WindowClosing?.Invoke();
+        }
+        finally
+        {
+            if (pause.IsOpen)
+            {
+                pause.Close(engine);
+            }
+
+            engine.Settings.Flush();
+            ui.Dispose();
+            scene.Dispose();
+            Raylib.CloseWindow();
+        }
+
+        return 0;
+    }
+
+    private void RunFrames()
+    {
+        var bounded = options.Bounded;
+        long? limit = options.Frames;
+        if (options.Seconds is { } seconds)
+        {
+            var bySeconds = (long)Math.Ceiling((seconds / FixedFrameTime) - 1e-4);
+            limit = limit is { } f ? Math.Min(f, bySeconds) : bySeconds;
+        }
+
+        var screenshotFolder = ScreenshotFolder(options);
+        while (!quit && !Raylib.WindowShouldClose())
+        {
+            var realDt = Raylib.GetFrameTime();
+            var dt = bounded ? FixedFrameTime : Math.Clamp(realDt <= 0f ? FixedFrameTime : realDt, 0f, 0.1f);
+            var takeScreenshot = HandleHostKeys();
+
+            engine.Frame(dt);
+            hooks.AfterFrame?.Invoke(engine);
+            FramesDrawn++;
+            var last = limit is { } l && FramesDrawn >= l;
+
+            var w = Raylib.GetScreenWidth();
+            var h = Raylib.GetScreenHeight();
+            var scale = Math.Clamp(MathF.Min(w / 1280f, h / 720f), 0.6f, 2.5f);
+            Raylib.BeginDrawing();
+            scene.Render(engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            ui.Render(engine, h);
+            hooks.DrawOverlay?.Invoke();
+            pause.Fullscreen = fullscreen;
+            pause.Draw(engine, ui.Text, scale);
+            counter.Tick(realDt, scene.Stats);
+            counter.Draw(ui.Text, scale);
+            if (takeScreenshot)
+            {
+                var path = Screenshot.NewPath(screenshotFolder);
+                if (Screenshot.Save(path))
+                {
+                    engine.Log.Info("Window", "Screenshot saved to " + path);
+                }
+            }
+
+            if (last && options.ScreenshotPath is { } final)
+            {
+                if (!Screenshot.Save(final))
+                {
+                    engine.Log.Error("Window", "Could not save the screenshot " + final);
+                }
+            }
+
+            Raylib.EndDrawing();
+            if (last)
+            {
+                break;
+            }
+        }
+    }
+
+    /// <summary>Keys that belong to the window rather than the game; true when a screenshot is due.</summary>
+    private bool HandleHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            SetFullscreen(!fullscreen, remember: true);
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            counter.Visible = !counter.Visible;
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
+        {
+            if (pause.IsOpen)
+            {
+                pause.Close(engine);
+            }
+            else
+            {
+                pause.Open(engine);
+            }
+        }
+        else
+        {
+            var scale = Math.Clamp(MathF.Min(Raylib.GetScreenWidth() / 1280f, Raylib.GetScreenHeight() / 720f), 0.6f, 2.5f);
+            switch (pause.Update(engine, scale))
+            {
+                case PauseRequest.ToggleFullscreen:
+                    SetFullscreen(!fullscreen, remember: true);
+                    break;
+                case PauseRequest.Quit:
+                    quit = true;
+                    break;
+            }
+        }
+
+        return Raylib.IsKeyPressed(KeyboardKey.F12);
+    }
+
+    private void SetFullscreen(bool on, bool remember)
+    {
+        if (on == fullscreen)
+        {
+            return;
+        }
+
+        // Borderless full screen keeps the desktop's video mode: quick to switch, no flicker.
+        Raylib.ToggleBorderlessWindowed();
+        fullscreen = on;
+        if (remember)
+        {
+            engine.Settings.SetInt(DesktopPreferences.FullscreenKey, on ? 1 : 0);
+        }
+    }
+}
