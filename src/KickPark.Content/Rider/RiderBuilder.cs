@@ -105,10 +105,10 @@ public static class RiderBuilder
             var source = new GameObject(engine, name, audio.Transform).AddComponent<AudioSource>();
             source.Clip = RiderSounds.Clip(name);
             source.Channel = AudioChannel.Effects;
+            source.Loop = RiderSounds.Loops(name);
             if (name == "Roll")
             {
                 // The rolling noise runs all the time; the rider sets its volume and pitch.
-                source.Loop = true;
                 source.Volume = 0f;
                 source.PlayOnCreate = true;
             }

@@ -1,10 +1,24 @@
+using KickPark.Content.Audio;
 using KickPark.Engine.Audio;
 
 namespace KickPark.Content.Rider;
 
-/// <summary>The rider's sound clips by name.</summary>
+/// <summary>The rider's sound clips by name, from the game's synthesised sounds.</summary>
 public static class RiderSounds
 {
-    // NOTE: silent stand-ins until the synthesised game sounds land.
-    public static AudioClip Clip(string name) => AudioClip.Silence(name, name == "Roll" ? 1f : 0.3f);
+    public static AudioClip Clip(string name) => GameSounds.Default.Get(name);
+
+    /// <summary>The rolling noise and the grind scrape run seamlessly while they play.</summary>
+    public static bool Loops(string name)
+    {
+        foreach (var loop in GameSounds.LoopNames)
+        {
+            if (loop == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }
