@@ -1,0 +1,24 @@
+namespace KickPark.Game.Tests.Animation.Robustness;
+
+public sealed class AllocationTests
+{
+    [Fact]
+    public void SteeringAirSpinAndIK_AllocateNothingOnceWarm()
+    {
+        using var f = new RiderFixture();
+        f.Pc.turnDirection = 0.6f;
+        f.Host.Input.SetStick(0.8f, 0f);
+        f.Host.Step(120);
+        f.Airborne();
+        f.Host.Step(120);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Pc.grounded = true;
+        f.Host.Step(150);
+        f.Airborne();
+        f.Host.Step(150);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}
