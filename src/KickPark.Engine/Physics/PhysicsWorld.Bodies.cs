@@ -15,7 +15,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> pendingColliders = new();
     private readonly List<Rigidbody> pendingBodies = new();
     private readonly List<PhysicsBody> removedBodies = new();
-    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    // PERF: shape ids are small increasing numbers, so an array indexed by id maps shapes to colliders.
+    private Collider?[] shapeOwners = new Collider?[1024];
     private readonly List<RigidBodyShape> shapeScratch = new();
     private bool dirty;
     private bool inCallbacks;
@@ -322,23 +323,50 @@ public sealed partial class PhysicsWorld
     {
         pb.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.shapes.Add(shape);
-        shapeOwners[shape.ShapeId] = c;
+        SetCollider(shape.ShapeId, c);
     }
 
     internal void ForgetShapes(Collider c)
     {
         for (var i = 0; i < c.shapes.Count; i++)
         {
-            shapeOwners.Remove(c.shapes[i].ShapeId);
+            SetCollider(c.shapes[i].ShapeId, null);
         }
 
         c.shapes.Clear();
         PurgeArbiters(c);
     }
 
-    internal bool IsTriggerShape(RigidBodyShape shape) => shapeOwners.TryGetValue(shape.ShapeId, out var c) && c.IsTrigger;
+    private bool TryGetCollider(ulong shapeId, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Collider? collider)
+    {
+        collider = shapeId < (ulong)shapeOwners.Length ? shapeOwners[shapeId] : null;
+        return collider is not null;
+    }
 
-    internal Collider? ColliderOf(RigidBodyShape shape) => shapeOwners.TryGetValue(shape.ShapeId, out var c) ? c : null;
+    private void SetCollider(ulong shapeId, Collider? collider)
+    {
+        if (shapeId >= (ulong)shapeOwners.Length)
+        {
+            if (collider is null)
+            {
+                return;
+            }
+
+            var size = shapeOwners.Length;
+            while ((ulong)size <= shapeId)
+            {
+                size *= 2;
+            }
+
+            Array.Resize(ref shapeOwners, size);
+        }
+
+        shapeOwners[shapeId] = collider;
+    }
+
+    internal bool IsTriggerShape(RigidBodyShape shape) => TryGetCollider(shape.ShapeId, out var c) && c.IsTrigger;
+
+    internal Collider? ColliderOf(RigidBodyShape shape) => TryGetCollider(shape.ShapeId, out var c) ? c : null;
 
     /// <summary>Rigidbody.Position / Rotation: moves the body at once, keeping its contacts.</summary>
     internal void SetPose(Rigidbody rb, Vector3 position, Quaternion rotation)

@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
         }
 
         ref var data = ref arbiter.Handle.Data;
-        if (!shapeOwners.TryGetValue(data.Key.Key1, out var c1) || !shapeOwners.TryGetValue(data.Key.Key2, out var c2))
+        if (!TryGetCollider(data.Key.Key1, out var c1) || !TryGetCollider(data.Key.Key2, out var c2))
         {
             return;
         }

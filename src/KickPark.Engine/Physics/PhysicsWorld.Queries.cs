@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
         }
 
         rayIgnore = null;
-        if (!found || proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape.ShapeId, out var collider))
+        if (!found || proxy is not RigidBodyShape shape || !TryGetCollider(shape.ShapeId, out var collider))
         {
             return false;
         }
@@ -71,7 +71,7 @@ public sealed partial class PhysicsWorld
 
     private bool RayPreFilter(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape.ShapeId, out var c) || !c.registered)
+        if (proxy is not RigidBodyShape shape || !TryGetCollider(shape.ShapeId, out var c) || !c.registered)
         {
             return false;
         }
@@ -147,12 +147,14 @@ public sealed partial class PhysicsWorld
             return true;
         }
 
-        if (sa.RigidBody == sb.RigidBody)
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ba == bb || (ba.Tag is PhysicsBody { Owner: null } && bb.Tag is PhysicsBody { Owner: null }))
         {
             return false;
         }
 
-        if (!shapeOwners.TryGetValue(sa.ShapeId, out var a) || !shapeOwners.TryGetValue(sb.ShapeId, out var b))
+        if (!TryGetCollider(sa.ShapeId, out var a) || !TryGetCollider(sb.ShapeId, out var b))
         {
             return true;
         }

@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
 
     private bool FilterNarrowPhase(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (shapeOwners.TryGetValue(shapeA.ShapeId, out var a) && shapeOwners.TryGetValue(shapeB.ShapeId, out var b) && (a.IsTrigger || b.IsTrigger))
+        if (TryGetCollider(shapeA.ShapeId, out var a) && TryGetCollider(shapeB.ShapeId, out var b) && (a.IsTrigger || b.IsTrigger))
         {
             if (penetration >= 0f)
             {
@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld
                             continue;
                         }
 
-                        if (!shapeOwners.TryGetValue(other.ShapeId, out var oc) || !(c.IsTrigger || oc.IsTrigger) || !CollidersMayMeet(c, oc))
+                        if (!TryGetCollider(other.ShapeId, out var oc) || !(c.IsTrigger || oc.IsTrigger) || !CollidersMayMeet(c, oc))
                         {
                             continue;
                         }
