@@ -188,7 +188,8 @@ public sealed class DesktopCommandLine
     private void CheckCombinations(CommandResult r)
     {
         var headless = r.GetValue(HeadlessOption);
-        var bounded = r.GetValue(SecondsOption) is not null || r.GetValue(FramesOption) is not null;
+        // Presence only: a bad value has its own error and must not be read here.
+        var bounded = r.GetResult(SecondsOption) is not null || r.GetResult(FramesOption) is not null;
         if (r.GetValue(WindowedOption) && r.GetValue(FullscreenOption))
         {
             r.AddError("--windowed and --fullscreen cannot be used together.");
@@ -204,7 +205,7 @@ public sealed class DesktopCommandLine
             r.AddError("--headless needs --seconds or --frames to know when to stop.");
         }
 
-        if (r.GetValue(ScreenshotOption) is not null)
+        if (r.GetResult(ScreenshotOption) is not null)
         {
             if (headless)
             {

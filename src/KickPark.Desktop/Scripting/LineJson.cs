@@ -44,6 +44,17 @@ internal sealed class LineJson
     /// <exception cref="ScriptFormatException">The text is not JSON; the message names the line.</exception>
     public static LineJson Parse(byte[] utf8, string source)
     {
+        if (utf8.Length >= 3 && utf8[0] == 0xEF && utf8[1] == 0xBB && utf8[2] == 0xBF)
+        {
+            // Editors on some systems start UTF-8 files with a byte-order mark; JSON readers do not take it.
+            utf8 = utf8[3..];
+        }
+
+        if (IsBlank(utf8))
+        {
+            throw new ScriptFormatException(source, 1, "the file is empty.");
+        }
+
         var lineStarts = LineStarts(utf8);
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions
         {
@@ -114,6 +125,19 @@ internal sealed class LineJson
             default:
                 return new LineJson(JsonValueKind.Null, line);
         }
+    }
+
+    private static bool IsBlank(byte[] utf8)
+    {
+        foreach (var b in utf8)
+        {
+            if (b is not ((byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n'))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static int[] LineStarts(byte[] utf8)
