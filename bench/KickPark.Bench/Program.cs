@@ -6,16 +6,10 @@ switch (args.Length > 0 ? args[0] : "")
     case "engine":
         EngineBench.Run();
         return 0;
-    case "physics":
-        PhysicsBench.Run();
-        return 0;
-    case "physics-hash":
-        PhysicsBench.PrintStateHash();
-        return 0;
     case "ride":
         RideBench.Run();
         return 0;
     default:
-        Console.Error.WriteLine("usage: KickPark.Bench <engine|physics|ride>");
+        Console.Error.WriteLine("usage: KickPark.Bench <engine|ride>");
         return 2;
 }

@@ -1,3 +1,4 @@
+using KickPark.Content.Maps;
 using KickPark.Engine.Core;
 
 namespace KickPark.Content;
@@ -8,5 +9,14 @@ public static class GameScenes
     public static void RegisterAll(SceneManager scenes)
     {
         // Scene numbers: 0 start, 1 main menu, n + 2 the ride scene of map n.
+        scenes.Register(0, StartScene.Name, StartScene.Build);
+        scenes.Register(TestPark.TestParkScene.Name, TestPark.TestParkScene.Build);
+
+        // TEMP: until the main menu is registered as scene 1, map 0 stands in for it.
+        scenes.Register(1, "MenuStandIn" + HarbourPlaza.DisplayName, HarbourPlaza.Build);
+
+        scenes.Register(MapCatalog.SceneOf(HarbourPlaza.MapNumber), HarbourPlaza.DisplayName, HarbourPlaza.Build);
+        scenes.Register(MapCatalog.SceneOf(SunsetBowl.MapNumber), SunsetBowl.DisplayName, SunsetBowl.Build);
+        scenes.Register(MapCatalog.SceneOf(NightYard.MapNumber), NightYard.DisplayName, NightYard.Build);
     }
 }

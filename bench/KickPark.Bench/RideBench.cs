@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Globalization;
+using KickPark.Content;
+using KickPark.Content.Maps;
+using KickPark.Engine.Hosting;
+using KickPark.Game.Flow;
+
+namespace KickPark.Bench;
+
+/// <summary>
+/// A whole headless 120-second round on every ride map at 60 frames per second: the rider rides
+/// with the stick forward, weaving left and right. Prints how many times faster than real time
+/// the round runs and the bytes allocated per frame once warm (the first five seconds excluded).
+/// </summary>
+internal static class RideBench
+{
+    private const float FrameTime = 1f / 60f;
+    private const int WarmFrames = 300;
+
+    public static void Run()
+    {
+        for (int map = 0; map < MapCatalog.Count; map++)
+        {
+            RunMap(map);
+        }
+    }
+
+    private static void RunMap(int map)
+    {
+        using var host = new HeadlessHost(FrameTime, FrameTime);
+        GameScenes.RegisterAll(host.Engine.Scenes);
+        host.LoadScene(MapCatalog.SceneOf(map));
+        host.Step(1);
+        var gc = host.Engine.FindObjectOfType<GameControl>()!;
+        host.Input.Click();
+        host.Step(1);
+
+        int frame = 0;
+        long allocated = 0;
+        int measured = 0;
+        var start = Stopwatch.GetTimestamp();
+        long warmStart = 0;
+        long before = 0;
+        while (gc.gameState == GameState.Play)
+        {
+            // Weave: a slow left-right pattern with the stick forward.
+            float phase = (frame % 240) / 240f;
+            host.Input.SetStick(phase < 0.25f ? 0.6f : phase < 0.5f ? 0f : phase < 0.75f ? -0.6f : 0f, 1f);
+            if (frame == WarmFrames)
+            {
+                warmStart = Stopwatch.GetTimestamp();
+                before = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            host.Step(1);
+            frame++;
+            if (frame > WarmFrames)
+            {
+                measured++;
+            }
+        }
+
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        var warmWall = Stopwatch.GetElapsedTime(warmStart).TotalSeconds;
+        var simulated = frame * FrameTime;
+        var name = MapCatalog.Names[map].Replace(" ", string.Empty, StringComparison.Ordinal);
+        Print(name + "_round_frames", frame.ToString(CultureInfo.InvariantCulture), "frames");
+        Print(name + "_speed_factor", (simulated / wall).ToString("F0", CultureInfo.InvariantCulture), "x");
+        Print(name + "_warm_speed_factor", (measured * FrameTime / warmWall).ToString("F0", CultureInfo.InvariantCulture), "x");
+        Print(name + "_frame_time", (warmWall * 1e6 / Math.Max(1, measured)).ToString("F1", CultureInfo.InvariantCulture), "us");
+        Print(name + "_frame_alloc", (allocated / Math.Max(1, measured)).ToString(CultureInfo.InvariantCulture), "bytes");
+        Print(name + "_frame_alloc_total", allocated.ToString(CultureInfo.InvariantCulture), "bytes");
+    }
+
+    private static void Print(string figure, string value, string unit) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{figure}: {value} {unit}"));
+}

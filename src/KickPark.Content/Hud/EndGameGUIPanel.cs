@@ -1,0 +1,68 @@
+using System.Numerics;
+using KickPark.Engine.Core;
+using KickPark.Engine.Rendering;
+using KickPark.Engine.UI;
+using KickPark.Game.Flow;
+
+namespace KickPark.Content.Hud;
+
+/// <summary>
+/// The results panel "EndGameGUI": a card in the middle of the screen with a title, the
+/// "ResultsText" and a "MenuButton" that returns to the main menu.
+/// </summary>
+public static class EndGameGUIPanel
+{
+    public const string Name = "EndGameGUI";
+
+    public static GameObject Build(EngineLoop engine, Transform canvas, GameControl gc)
+    {
+        var panel = new GameObject(engine, Name, canvas);
+        panel.AddComponent<RectTransform>().Stretch();
+
+        var shade = panel.AddComponent<Image>();
+        shade.Color = new Color(0.02f, 0.03f, 0.05f, 0.35f);
+        shade.RaycastTarget = false;
+
+        var cardObj = new GameObject(engine, "Card", panel.Transform);
+        var card = cardObj.AddComponent<Image>();
+        card.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(560f, 420f));
+        card.Shape = ImageShape.Rounded;
+        card.CornerRadius = 24f;
+        card.Color = new Color(0.07f, 0.08f, 0.12f, 0.88f);
+        card.RaycastTarget = false;
+
+        var title = new GameObject(engine, "Title", cardObj.Transform).AddComponent<Text>();
+        title.RectTransform.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(-40f, 60f));
+        title.Content = "Time's up!";
+        title.FontSize = 46f;
+        title.Bold = true;
+        title.Alignment = TextAlignment.MiddleCenter;
+        title.Color = new Color(1f, 0.82f, 0.25f);
+
+        var results = new GameObject(engine, "ResultsText", cardObj.Transform).AddComponent<Text>();
+        results.RectTransform.Set(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(-80f, -200f));
+        results.FontSize = 32f;
+        results.LineSpacing = 1.3f;
+        results.Alignment = TextAlignment.MiddleLeft;
+        results.Color = Color.White;
+
+        var buttonObj = new GameObject(engine, "MenuButton", cardObj.Transform);
+        var face = buttonObj.AddComponent<Image>();
+        face.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(260f, 70f));
+        face.Shape = ImageShape.Rounded;
+        face.CornerRadius = 18f;
+        face.Color = new Color(0.95f, 0.45f, 0.2f);
+        var button = buttonObj.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.OnClick.AddListener(() => gc.PlaySound("Confirm"));
+        button.OnClick.AddListener(gc.LoadMenu);
+        var label = new GameObject(engine, "Label", buttonObj.Transform).AddComponent<Text>();
+        label.RectTransform.Stretch();
+        label.Content = "Menu";
+        label.FontSize = 34f;
+        label.Bold = true;
+        label.Alignment = TextAlignment.MiddleCenter;
+        label.Color = Color.White;
+        return panel;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using KickPark.Content.Hud;
+using KickPark.Engine.CameraRig;
+using KickPark.Engine.Core;
+using KickPark.Engine.Mathematics;
+using KickPark.Engine.Rendering;
+using KickPark.Engine.UI;
+using KickPark.Game.Flow;
+
+namespace KickPark.Content.Maps;
+
+/// <summary>
+/// What every ride scene holds around its park: sky and sun, "Map" with "StartingPos" and
+/// "DemoPath", the play camera rig with its pivot and camera, the attract camera, the HUD and
+/// results panels, and the scene's <see cref="GameControl"/>.
+/// </summary>
+public static class RideScene
+{
+    // The pivot sits over the rider's shoulders; the zoom moves of the rider shift it along z.
+    private static readonly Vector3 PivotPosition = new(0f, 0.7f, 0f);
+    private static readonly Vector3 CameraPosition = new(0f, 1.35f, -3.9f);
+    private const float CameraPitch = 14f;
+
+    /// <summary>Builds a ride scene; <paramref name="layout"/> lays out the park under "Map".</summary>
+    public static GameControl Build(EngineLoop engine, MapLook look, Action<ParkBuilder> layout, Vector3 start, float startYaw, Vector3[] demoRoute, float demoTravelTime = 60f)
+    {
+        // A ride scene loaded on its own (a tool run or a test) brings the rider along.
+        StartScene.EnsureRider(engine);
+
+        Sky(engine, look);
+
+        var map = new GameObject(engine, "Map");
+        var park = new ParkBuilder(engine, map);
+        park.Marker("StartingPos", start, startYaw);
+        park.DemoPath(demoRoute);
+        layout(park);
+
+        var playCamera = new GameObject(engine, "PlayCamera");
+        playCamera.Transform.SetPositionAndRotation(start, MathK.Euler(0f, startYaw, 0f));
+        var rig = playCamera.AddComponent<FollowCameraRig>();
+        rig.MoveSpeed = 8f;
+        rig.TurnSpeed = 3.5f;
+        var pivot = new GameObject(engine, "CameraPivot", playCamera.Transform);
+        pivot.Transform.LocalPosition = PivotPosition;
+        var cameraObj = new GameObject(engine, "Camera", pivot.Transform);
+        cameraObj.Transform.LocalPosition = CameraPosition;
+        cameraObj.Transform.LocalRotation = MathK.Euler(CameraPitch, 0f, 0f);
+        var camera = cameraObj.AddComponent<Camera>();
+        camera.FieldOfView = 62f;
+        camera.Far = 400f;
+
+        var demoObj = new GameObject(engine, "DemoCamera");
+        demoObj.Transform.Position = demoRoute[0];
+        var demoCamera = demoObj.AddComponent<Camera>();
+        demoCamera.FieldOfView = 58f;
+        demoCamera.Far = 400f;
+        demoObj.AddComponent<DemoCam>().travelTime = demoTravelTime;
+
+        var controlObj = new GameObject(engine, "GameControl");
+        var gc = controlObj.AddComponent<GameControl>();
+
+        var canvasObj = new GameObject(engine, "Canvas");
+        canvasObj.AddComponent<Canvas>().SortOrder = 1;
+        gc.GameUI = GameUIPanel.Build(engine, canvasObj.Transform);
+        gc.EndGameGUI = EndGameGUIPanel.Build(engine, canvasObj.Transform, gc);
+        gc.playCamera = playCamera;
+        gc.demoCamera = demoObj;
+        return gc;
+    }
+
+    private static void Sky(EngineLoop engine, MapLook look)
+    {
+        var sun = new GameObject(engine, "Sun");
+        sun.Transform.LocalRotation = MathK.Euler(look.SunEuler);
+        var light = sun.AddComponent<Light>();
+        light.Color = look.SunColor;
+        light.Intensity = look.SunIntensity;
+        light.ShadowStrength = look.ShadowStrength;
+        light.ShadowDistance = 30f;
+
+        var sky = new GameObject(engine, "Sky").AddComponent<SkySettings>();
+        sky.TopColor = look.SkyTop;
+        sky.HorizonColor = look.SkyHorizon;
+        sky.GroundColor = look.SkyGround;
+        sky.AmbientColor = look.Ambient;
+        sky.Fog = true;
+        sky.FogColor = look.Fog;
+        sky.FogStart = look.FogStart;
+        sky.FogEnd = look.FogEnd;
+    }
+}

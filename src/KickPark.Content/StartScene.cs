@@ -1,0 +1,71 @@
+using System.Numerics;
+using KickPark.Content.Audio;
+using KickPark.Content.Rider;
+using KickPark.Engine.Audio;
+using KickPark.Engine.Core;
+using KickPark.Game.Ads;
+using KickPark.Game.Rider;
+
+namespace KickPark.Content;
+
+/// <summary>
+/// Scene 0: the advert singleton, the rider and "AudioBox" with the interface sounds and the
+/// music. The singleton keeps the rider and "AudioBox" alive and loads the menu on start.
+/// </summary>
+public static class StartScene
+{
+    public const string Name = "Start";
+    public const string AudioBoxName = "AudioBox";
+
+    /// <summary>The interface sounds under "AudioBox", by name; "Music" loops on the music channel.</summary>
+    public static readonly IReadOnlyList<string> InterfaceSounds = new[] { GameSounds.Music, GameSounds.Click, GameSounds.Select, GameSounds.Upgrade, GameSounds.Confirm, GameSounds.Cancel, GameSounds.Cheer };
+
+    public static void Build(EngineLoop engine)
+    {
+        new GameObject(engine, "AdsControl").AddComponent<AdsControl>();
+        RiderBuilder.Build(engine, Vector3.Zero, Quaternion.Identity);
+        BuildAudioBox(engine);
+    }
+
+    /// <summary>
+    /// For a ride scene started without the start scene: builds a rider and "AudioBox" that
+    /// survive scene loads, unless a rider already exists.
+    /// </summary>
+    public static void EnsureRider(EngineLoop engine)
+    {
+        if (engine.FindObjectOfType<PlayerControl>(includeInactive: true) is not null)
+        {
+            return;
+        }
+
+        var rider = RiderBuilder.Build(engine, Vector3.Zero, Quaternion.Identity);
+        rider.DontDestroyOnLoad();
+        if (engine.Find(AudioBoxName) is null)
+        {
+            BuildAudioBox(engine).DontDestroyOnLoad();
+        }
+    }
+
+    private static GameObject BuildAudioBox(EngineLoop engine)
+    {
+        var box = new GameObject(engine, AudioBoxName);
+        foreach (var name in InterfaceSounds)
+        {
+            var source = new GameObject(engine, name, box.Transform).AddComponent<AudioSource>();
+            source.Clip = GameSounds.Default.Get(name);
+            if (name == "Music")
+            {
+                source.Channel = AudioChannel.Music;
+                source.Loop = true;
+                source.PlayOnCreate = true;
+                source.Volume = 0.5f;
+            }
+            else
+            {
+                source.Channel = AudioChannel.Effects;
+            }
+        }
+
+        return box;
+    }
+}
