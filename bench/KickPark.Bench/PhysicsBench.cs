@@ -404,6 +404,11 @@ internal static class PhysicsBench
             var target = RiderTarget(step);
             ref var data = ref rider.Data;
             data.Position = new JVector(target.X, data.Position.Y, target.Z);
+            if (!rider.IsActive)
+            {
+                // A moved body must simulate (the engine wakes it too).
+                rider.SetActivationState(true);
+            }
             world.DynamicTree.RayCast(rider.Position, -JVector.UnitY, 1.25f, null, null, out _, out _, out _);
             if (ThrowNow(step))
             {
