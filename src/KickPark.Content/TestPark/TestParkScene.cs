@@ -34,7 +34,7 @@ public static class TestParkScene
         coping.Transform.LocalRotation = MathK.Euler(new Vector3(0f, 0f, 90f));
 
         // A flat rail down the middle of the run.
-        var rail = Piece(engine, map, "Rail", MeshFactory.Rail(9f, 0.45f, 0.045f, 3f, "Rail"), look.Metal, new Vector3(0f, 0f, 11f));
+        var rail = Piece(engine, map, "Rail", MeshFactory.Rail(9f, 0.45f, 0.045f, 3f, "Rail"), look.Metal, new Vector3(1f, 0f, 10f), 28f);
         rail.Tag = "Rail";
 
         // Manual pad and boxes: accents in the palette.

@@ -1,5 +1,9 @@
 using KickPark.Desktop.Cli;
+using KickPark.Desktop.Devices;
+using KickPark.Desktop.OnScreen;
 using KickPark.Desktop.Rendering;
+using KickPark.Desktop.Scripting;
+using KickPark.Engine.Audio;
 using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 using KickPark.Engine.Services;
@@ -10,7 +14,7 @@ namespace KickPark.Desktop.Window;
 /// <summary>What a caller plugs into the window loop.</summary>
 public sealed class WindowHooks
 {
-    /// <summary>The devices (keyboard, mouse, gamepad, touch, or a script); null uses a plain keyboard-and-mouse source.</summary>
+    /// <summary>The devices (keyboard, mouse, gamepad, touch, or a script); null keeps the engine's own source.</summary>
     public IInputSource? Input { get; init; }
 
     /// <summary>Drawn over the game's UI and under the pause overlay (the on-screen controls).</summary>
@@ -30,6 +34,9 @@ public sealed class WindowHooks
 
     /// <summary>Called before the window closes.</summary>
     public Action? WindowClosing { get; init; }
+
+    /// <summary>Where F12 saves pictures; the data folder's screenshots/ when null.</summary>
+    public string? ScreenshotFolder { get; init; }
 }
 
 /// <summary>
@@ -66,6 +73,12 @@ public sealed class WindowHost
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
+    /// <summary>Seconds of frames run (real frame times, or 1/60 s each in a bounded run).</summary>
+    public double RunTime { get; private set; }
+
+    /// <summary>True when the run stopped at its --seconds / --frames bound.</summary>
+    public bool ReachedBound { get; private set; }
+
     /// <summary>
     /// Runs the window until it is closed, Quit is chosen, or a bounded run (--seconds / --frames)
     /// ends; a bounded run steps fixed 1/60 s frames so a script plays as it does headless, and
@@ -80,6 +93,40 @@ public sealed class WindowHost
         }
 
         return new WindowHost(options, engine, hooks).Loop();
+    }
+
+    /// <summary>
+    /// The game's window run: the devices already feed the engine (directly, through a script or
+    /// a recorder); their on-screen controls are drawn over the game and the controls page lists
+    /// the default layout. F12 pictures go to the data folder.
+    /// </summary>
+    public static (RunEnd End, double RunTime, int ExitCode) Run(EngineLoop engine, DesktopOptions options, RaylibInputDevices devices, IAudioBackend audio, DataFolder folder, Logger log)
+    {
+        if (!DisplayCheck.CanOpenWindow(out var problem))
+        {
+            Console.Error.WriteLine(problem);
+            log.Error("Window", problem);
+            return (RunEnd.Failed, 0, NoDisplayExitCode);
+        }
+
+        _ = audio;
+        var rows = new List<ControlsPageRow>();
+        foreach (var row in ControlsLayout.Rows)
+        {
+            rows.Add(new ControlsPageRow(row.Action, row.Keyboard, row.Gamepad));
+        }
+
+        OnScreenRenderer? onScreen = null;
+        var host = new WindowHost(options, engine, new WindowHooks
+        {
+            ControlsPage = rows,
+            ScreenshotFolder = folder.PathOf("screenshots"),
+            WindowOpened = () => onScreen = new OnScreenRenderer(),
+            DrawOverlay = () => onScreen?.Draw(devices.OnScreen, Raylib.GetScreenHeight()),
+            WindowClosing = () => onScreen?.Dispose(),
+        });
+        var code = host.Loop();
+        return (host.ReachedBound ? RunEnd.Bound : RunEnd.Closed, host.RunTime, code);
     }
 
     /// <summary>Where F12 saves pictures: the data folder's screenshots/.</summary>
@@ -101,7 +148,10 @@ public sealed class WindowHost
 
             scene.Init();
             ui.Init();
-            engine.InputSource = hooks.Input ?? new WindowInputSource();
+            if (hooks.Input is not null)
+            {
+                engine.InputSource = hooks.Input;
+            }
 
             DesktopPreferences.ApplyVolumes(engine.Settings, engine.AudioBackend);
             var wantFullscreen = hooks.StartFullscreen ?? (options.Fullscreen || DesktopPreferences.StoredFullscreen(engine.Settings));
@@ -140,7 +190,7 @@ public sealed class WindowHost
             limit = limit is { } f ? Math.Min(f, bySeconds) : bySeconds;
         }
 
-        var screenshotFolder = ScreenshotFolder(options);
+        var screenshotFolder = hooks.ScreenshotFolder ?? ScreenshotFolder(options);
         while (!quit && !Raylib.WindowShouldClose())
         {
             var realDt = Raylib.GetFrameTime();
@@ -150,6 +200,7 @@ public sealed class WindowHost
             engine.Frame(dt);
             hooks.AfterFrame?.Invoke(engine);
             FramesDrawn++;
+            RunTime += dt;
             var last = limit is { } l && FramesDrawn >= l;
 
             var w = Raylib.GetScreenWidth();
@@ -183,6 +234,7 @@ public sealed class WindowHost
             Raylib.EndDrawing();
             if (last)
             {
+                ReachedBound = true;
                 break;
             }
         }
