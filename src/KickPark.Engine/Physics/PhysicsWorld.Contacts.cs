@@ -80,6 +80,15 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < arbiters.Count; i++)
         {
             var e = arbiters[i];
+
+            // A body switched to kinematic loses its contacts with static bodies without an end
+            // event: Jitter frees those arbiters' data.
+            if (e.Alive && e.Arbiter.Handle.IsZero)
+            {
+                e.Alive = false;
+                arbiterIndex.Remove(e.Arbiter);
+            }
+
             if (e.Alive)
             {
                 arbiters[write++] = e;
