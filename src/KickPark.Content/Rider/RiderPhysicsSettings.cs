@@ -6,9 +6,6 @@ namespace KickPark.Content.Rider;
 /// The rider's rigid body and colliders, tuned to the ride constants of <c>PlayerControl</c>
 /// (top speed 5, small-jump force 50000 for one step, slope force 30000) at a 1/60 s physics step.
 /// The rider's origin stands <see cref="RideHeight"/> above the ground its wheels touch.
-/// NOTE: the rider's ground and obstacle probes skip every collider on the rider object's own
-/// layer, so that layer must hold the rider alone: no level geometry (in particular not layer 8,
-/// where the ride scenes' shadow-casting meshes live) and no rail or ramp.
 /// </summary>
 public static class RiderPhysicsSettings
 {

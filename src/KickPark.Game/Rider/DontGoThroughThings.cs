@@ -36,14 +36,20 @@ public sealed class DontGoThroughThings : Component
 
     protected override void OnPhysicsStep()
     {
+        // NOTE: a kinematic body is placed by code (a reset to the start pose, a rail, a tween);
+        // sweeping such a teleport would snap the body to whatever lies between.
+        if (myBody.IsKinematic)
+        {
+            previousPosition = myBody.Position;
+            return;
+        }
+
         var movement = myBody.Position - previousPosition;
         var sqrMovement = movement.LengthSquared();
         if (sqrMovement > sqrMinimumExtent)
         {
             var distance = MathF.Sqrt(sqrMovement);
-            // The body's own colliders lie at the end of the path; nothing was crossed before them.
-            if (Engine.Physics.Raycast(previousPosition, movement, out var hit, distance, layerMask, QueryTriggers.Collide)
-                && hit.Rigidbody != myBody)
+            if (Engine.Physics.Raycast(previousPosition, movement, out var hit, distance, layerMask, QueryTriggers.Collide, myBody))
             {
                 if (hit.Collider.IsTrigger)
                 {

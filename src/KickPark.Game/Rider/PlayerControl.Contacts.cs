@@ -119,7 +119,7 @@ public sealed partial class PlayerControl
     private void Deflect()
     {
         var forward = Transform.Forward;
-        if (!Engine.Physics.Raycast(Transform.Position, forward, out var hit, DeflectProbeLength, ProbeMask))
+        if (!Engine.Physics.Raycast(Transform.Position, forward, out var hit, DeflectProbeLength, PhysicsWorld.AllLayers, QueryTriggers.Ignore, rb))
         {
             return;
         }

@@ -106,9 +106,6 @@ public sealed partial class PlayerControl : Component
     private Transform audioRoot = null!;
     private AudioSource roll = null!;
 
-    // The rider's own colliders sit on the rider's layer; its probes look past them.
-    private int ProbeMask => ~(1 << GameObject.Layer);
-
     /// <summary>0.85 × (s / 100 + 1): 1.02 at the default level 20.</summary>
     public static float SkillFactor(int skill) => 0.85f * (skill / 100f + 1f);
 
@@ -280,7 +277,7 @@ public sealed partial class PlayerControl : Component
         finalX = 0;
         finalZ = 0;
         var down = -Vector3.Normalize(Transform.Up);
-        if (Engine.Physics.Raycast(Transform.Position, down, out var hit, GroundProbeLength, ProbeMask))
+        if (Engine.Physics.Raycast(Transform.Position, down, out var hit, GroundProbeLength, PhysicsWorld.AllLayers, QueryTriggers.Ignore, rb))
         {
             var q = MathK.LookRotation(Vector3.Cross(Transform.Right, hit.Normal), hit.Normal);
             var euler = MathK.ToEuler(q);
