@@ -6,10 +6,18 @@ switch (args.Length > 0 ? args[0] : "")
     case "engine":
         EngineBench.Run();
         return 0;
+    case "physics":
+        PhysicsBench.Run();
+        return 0;
+    case "physics-hash":
+        PhysicsBench.PrintStateHash();
+        return 0;
     case "ride":
         RideBench.Run();
         return 0;
+    case "render":
+        return RenderBench.Run();
     default:
-        Console.Error.WriteLine("usage: KickPark.Bench <engine|ride>");
+        Console.Error.WriteLine("usage: KickPark.Bench <engine|physics|ride|render>");
         return 2;
 }
