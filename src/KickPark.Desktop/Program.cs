@@ -3,6 +3,7 @@ using KickPark.Content;
 using KickPark.Content.Audio;
 using KickPark.Desktop.Cli;
 using KickPark.Desktop.Devices;
+using KickPark.Desktop.OnScreen;
 using KickPark.Desktop.Scripting;
 using KickPark.Engine.Audio;
 using KickPark.Engine.Core;
@@ -57,6 +58,13 @@ public static class Program
             }
         }
 
+        // Without a display Raylib would crash the process: say so and stop first.
+        if (!options.Headless && !Window.DisplayCheck.CanOpenWindow(out var noDisplay))
+        {
+            error.WriteLine(noDisplay);
+            return Window.WindowHost.NoDisplayExitCode;
+        }
+
         // Data folder: --data-dir, else KICKPARK_DATA_DIR, else the user's data folder.
         var folder = DataFolder.Resolve(options.DataDir);
         if (!folder.TryCreate())
@@ -85,6 +93,11 @@ public static class Program
             Seed = seed,
         });
         var devices = options.Headless ? null : new RaylibInputDevices();
+        if (devices is not null)
+        {
+            OnScreenVisibility.Follow(engine, devices.OnScreen);
+        }
+
         var scriptSource = script is null && !options.Headless
             ? null
             : new ScriptInputSource(script ?? new InputScript([]), engine, devices, new UiPointResolver())

@@ -15,7 +15,8 @@ public sealed class RiderReportContributor : IReportContributor
 
     public bool Write(Utf8JsonWriter json, EngineLoop engine)
     {
-        var pc = engine.FindObjectOfType<PlayerControl>();
+        // The rider may sit inactive (posed in a menu); it is reported all the same.
+        var pc = engine.FindObjectOfType<PlayerControl>() ?? engine.FindObjectOfType<PlayerControl>(includeInactive: true);
         if (pc is null)
         {
             return false;
@@ -23,6 +24,7 @@ public sealed class RiderReportContributor : IReportContributor
 
         var t = pc.Transform;
         json.WriteString("object", pc.GameObject.Name);
+        json.WriteBoolean("active", pc.IsActiveAndEnabled);
         json.WriteVector("position", t.Position);
         json.WriteFloat("heading", t.EulerAngles.Y);
         json.WriteFloat("speed", pc.speed);
