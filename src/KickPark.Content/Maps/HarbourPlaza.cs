@@ -48,7 +48,7 @@ public static class HarbourPlaza
 
     private static void Layout(ParkBuilder park)
     {
-        var slabs = new Material("PlazaSlabs", new Color(0.9f, 0.88f, 0.84f), TextureFactory.Concrete(new Color(0.96f, 0.95f, 0.92f), 128, 0.02f, 21))
+        var slabs = new Material("PlazaSlabs", new Color(0.74f, 0.72f, 0.68f), TextureFactory.Concrete(new Color(0.95f, 0.94f, 0.9f), 128, 0.025f, 21))
         {
             TextureScale = new Vector2(0.25f, 0.25f),
             Specular = 0.05f,

@@ -47,9 +47,9 @@ public static class NightYard
 
     private static void Layout(ParkBuilder park)
     {
-        var asphalt = new Material("FloodlitAsphalt", new Color(0.5f, 0.52f, 0.56f), TextureFactory.Noise(Color.White, 0.14f, 128, 32, 51))
+        var asphalt = new Material("FloodlitAsphalt", new Color(0.34f, 0.34f, 0.36f), TextureFactory.Noise(Color.White, 0.07f, 128, 16, 51))
         {
-            TextureScale = new Vector2(0.15f, 0.15f),
+            TextureScale = new Vector2(0.3f, 0.3f),
             Specular = 0.2f,
         };
         var darkGround = new Material("YardDirt", new Color(0.16f, 0.16f, 0.18f), TextureFactory.Noise(Color.White, 0.2f, 64, 8, 53))
