@@ -153,7 +153,8 @@ public static class InputScriptWriter
         }
     }
 
-    private static string Number(float v) => v.ToString("0.####", CultureInfo.InvariantCulture);
+    // Shortest text that reads back as the same float, so a replayed stick is exactly the recorded one.
+    private static string Number(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
     private static void AppendString(StringBuilder sb, string text)
     {
