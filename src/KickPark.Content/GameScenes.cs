@@ -12,8 +12,7 @@ public static class GameScenes
         scenes.Register(0, StartScene.Name, StartScene.Build);
         scenes.Register(TestPark.TestParkScene.Name, TestPark.TestParkScene.Build);
 
-        // TEMP: until the main menu is registered as scene 1, map 0 stands in for it.
-        scenes.Register(1, "MenuStandIn" + HarbourPlaza.DisplayName, HarbourPlaza.Build);
+        scenes.Register(1, Menu.MenuScene.Name, Menu.MenuScene.Build);
 
         scenes.Register(MapCatalog.SceneOf(HarbourPlaza.MapNumber), HarbourPlaza.DisplayName, HarbourPlaza.Build);
         scenes.Register(MapCatalog.SceneOf(SunsetBowl.MapNumber), SunsetBowl.DisplayName, SunsetBowl.Build);

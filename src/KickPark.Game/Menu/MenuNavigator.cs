@@ -29,12 +29,14 @@ public sealed class MenuNavigator : Component
     public float markPadding = 8f;
 
     private UiSystem ui = null!;
+    private Image? markImage;
     private Action panelChanged = null!;
 
     protected override void OnStart()
     {
         ui = UiSystem.For(Engine);
         panelChanged = FocusPanel;
+        markImage = focusMark?.GetComponent<Image>();
         menu.PanelChanged += panelChanged;
         FocusPanel();
     }
@@ -129,5 +131,10 @@ public sealed class MenuNavigator : Component
         var size = new Vector2(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)) + new Vector2(2f * markPadding);
         focusMark.Transform.LocalPosition = new Vector3(centre.X, centre.Y, 0f);
         focusMark.SizeDelta = size;
+        if (markImage is not null)
+        {
+            // Half the shorter side: a capsule round a pill, a ring round a round button.
+            markImage.CornerRadius = MathF.Min(size.X, size.Y) * 0.5f;
+        }
     }
 }

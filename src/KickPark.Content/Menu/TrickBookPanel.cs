@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Numerics;
+using KickPark.Engine.Core;
+using KickPark.Engine.UI;
+using KickPark.Game.Menu;
+using static KickPark.Content.Menu.MenuUi;
+
+namespace KickPark.Content.Menu;
+
+/// <summary>"TrickGUI": the book with its pages "Page1" to "Page5" and the page and back buttons.</summary>
+internal static class TrickBookPanel
+{
+    public const string Name = "TrickGUI";
+
+    private static readonly Vector2 BookSize = new(1040f, 600f);
+
+    public static GameObject Build(Transform canvas, MainMenuControl mmc, out Selectable first)
+    {
+        var panel = Panel(canvas, Name);
+        var fromBelow = new Vector2(0f, -700f);
+        var book = Plate(panel, "Book", Centre, new Vector2(0f, -10f), BookSize, PlateColor, 30f, Centre);
+        Slide(book, fromBelow, 0f, Engine.Tweening.Ease.OutCubic);
+
+        var pages = TrickBookPages.All;
+        for (var i = 0; i < pages.Length; i++)
+        {
+            var page = BuildPage(panel, pages[i], i + 1, pages.Length);
+            Slide(page.GetComponent<RectTransform>()!, fromBelow, 0f, Engine.Tweening.Ease.OutCubic);
+        }
+
+        var prev = RoundButton(panel, "PrevPageButton", Centre, new Vector2(-(BookSize.X * 0.5f) + 2f, -10f), 76f, "<", () => ModeGuiPanel.Swipe(mmc, mmc.PrevTrickPage));
+        Slide(prev, new Vector2(-300f, 0f), 2f * Stagger);
+        var next = RoundButton(panel, "NextPageButton", Centre, new Vector2((BookSize.X * 0.5f) - 2f, -10f), 76f, ">", () => ModeGuiPanel.Swipe(mmc, mmc.NextTrickPage));
+        Slide(next, new Vector2(300f, 0f), 2f * Stagger);
+        var back = Button(panel, "BackButton", TopLeft, new Vector2(32f, -22f), new Vector2(150f, 50f), "Back", () => ModeGuiPanel.Back(mmc), fontSize: 24f);
+        Slide(back, new Vector2(0f, 120f));
+        first = next;
+        return panel;
+    }
+
+    private static GameObject BuildPage(GameObject panel, TrickPage content, int number, int count)
+    {
+        var page = Rect(panel, "Page" + number.ToString(CultureInfo.InvariantCulture), Centre, new Vector2(0f, -10f), BookSize, Centre).GameObject;
+        Label(page, "Title", TopLeft, new Vector2(60f, -30f), new Vector2(700f, 56f), content.Title, 44f, Accent, TextAlignment.MiddleLeft, bold: true);
+        Label(page, "PageNumber", TopRight, new Vector2(-60f, -36f), new Vector2(200f, 44f), number.ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture), 28f, SoftInk, TextAlignment.MiddleRight);
+        Label(page, "Intro", TopLeft, new Vector2(60f, -92f), new Vector2(920f, 40f), content.Intro, 26f, Ink);
+
+        Label(page, "TrickHeader", TopLeft, new Vector2(60f, -148f), new Vector2(330f, 30f), "TRICK", 20f, SoftInk, TextAlignment.MiddleLeft, bold: true);
+        Label(page, "InputHeader", TopLeft, new Vector2(400f, -148f), new Vector2(460f, 30f), "HOW", 20f, SoftInk, TextAlignment.MiddleLeft, bold: true);
+        Label(page, "PointsHeader", TopRight, new Vector2(-60f, -148f), new Vector2(160f, 30f), "POINTS", 20f, SoftInk, TextAlignment.MiddleRight, bold: true);
+
+        const float rowHeight = 46f;
+        for (var i = 0; i < content.Lines.Length; i++)
+        {
+            var line = content.Lines[i];
+            var y = -186f - (i * rowHeight);
+            if (i % 2 == 0)
+            {
+                Plate(page, "Stripe" + i.ToString(CultureInfo.InvariantCulture), TopLeft, new Vector2(44f, y + 4f), new Vector2(BookSize.X - 88f, rowHeight - 4f), PlateLight, 12f);
+            }
+
+            var row = "Row" + i.ToString(CultureInfo.InvariantCulture);
+            Label(page, row + "Trick", TopLeft, new Vector2(60f, y), new Vector2(330f, rowHeight - 4f), line.Trick, 27f, Ink, TextAlignment.MiddleLeft, bold: true);
+            Label(page, row + "Input", TopLeft, new Vector2(400f, y), new Vector2(480f, rowHeight - 4f), line.Input, 25f, Ink);
+            Label(page, row + "Points", TopRight, new Vector2(-60f, y), new Vector2(200f, rowHeight - 4f), line.Points, 25f, Teal, TextAlignment.MiddleRight, bold: true);
+        }
+
+        Label(page, "Footnote", BottomLeft, new Vector2(60f, 24f), new Vector2(920f, 64f), content.Footnote, 22f, SoftInk, TextAlignment.LowerLeft);
+        return page;
+    }
+}
