@@ -97,7 +97,12 @@ public static class HarbourPlaza
             new Material("ContainerGreen", new Color(0.2f, 0.5f, 0.35f)),
         };
 
-        // The plaza and its red-paved border.
+        // The plaza and its red-paved border, in the streets of the harbour front.
+        var street = new Material("HarbourStreet", new Color(0.42f, 0.42f, 0.44f), TextureFactory.Noise(Color.White, 0.1f, 64, 8, 27))
+        {
+            TextureScale = new Vector2(0.1f, 0.1f),
+        };
+        park.Ground("Streets", new Vector2(0f, -254f), new Vector2(600f, 600f), street, -0.02f, 0.5f);
         park.Ground("Ground", new Vector2(0f, 8f), new Vector2(56f, 60f), slabs);
         park.Decal("PavingWest", new Vector3(-25f, 0.01f, 8f), new Vector2(6f, 60f), paving);
         park.Decal("PavingEast", new Vector3(25f, 0.01f, 8f), new Vector2(6f, 60f), paving);
@@ -123,9 +128,9 @@ public static class HarbourPlaza
         // Planters and a low wall: obstacles.
         park.Block("PlanterA", new Vector3(-14f, 0f, -12f), 0f, new Vector3(2.5f, 0.6f, 2.5f), terracotta);
         park.Block("PlanterB", new Vector3(14f, 0f, -12f), 0f, new Vector3(2.5f, 0.6f, 2.5f), terracotta);
-        park.Block("WallSouth", new Vector3(0f, 0f, -22.5f), 0f, new Vector3(56f, 1f, 0.6f), quay);
-        park.Block("WallWest", new Vector3(-28.3f, 0f, 8f), 0f, new Vector3(0.6f, 1f, 60f), quay);
-        park.Block("WallEast", new Vector3(28.3f, 0f, 8f), 0f, new Vector3(0.6f, 1f, 60f), quay);
+        park.Block("WallSouth", new Vector3(0f, 0f, -22.5f), 0f, new Vector3(56f, 1.4f, 0.6f), quay);
+        park.Block("WallWest", new Vector3(-28.3f, 0f, 8f), 0f, new Vector3(0.6f, 1.4f, 60f), quay);
+        park.Block("WallEast", new Vector3(28.3f, 0f, 8f), 0f, new Vector3(0.6f, 1.4f, 60f), quay);
         park.Block("QuayEdge", new Vector3(0f, 0f, 46.2f), 0f, new Vector3(56f, 0.5f, 0.4f), quay);
 
         park.Tree("PalmA", new Vector3(-14f, 0.6f, -12f), 5.5f, palmTrunk, palmLeaves);

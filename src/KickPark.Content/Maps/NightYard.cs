@@ -95,7 +95,7 @@ public static class NightYard
             new Material("ContainerGrey", new Color(0.45f, 0.48f, 0.52f), TextureFactory.Stripes(Color.White, new Color(0.8f, 0.8f, 0.8f), 64, 12)) { TextureScale = new Vector2(0.5f, 0.5f) },
         };
 
-        park.Ground("Yard", new Vector2(0f, 4f), new Vector2(220f, 220f), darkGround, -0.02f, 0.5f);
+        park.Ground("Yard", new Vector2(0f, 4f), new Vector2(600f, 600f), darkGround, -0.02f, 0.5f);
         park.Ground("Ground", new Vector2(0f, 4f), new Vector2(44f, 48f), asphalt);
 
         // The mini ramp in the north: two quarter pipes facing each other across a flat bottom.

@@ -75,7 +75,7 @@ public static class SunsetBowl
         var sail = new Material("ShadeSail", new Color(0.95f, 0.9f, 0.8f));
         var glow = new Material("LanternGlow", new Color(1f, 0.8f, 0.5f)) { Unlit = true };
 
-        park.Ground("Desert", new Vector2(0f, 4f), new Vector2(240f, 240f), dirt, -0.02f, 0.5f);
+        park.Ground("Desert", new Vector2(0f, 4f), new Vector2(600f, 600f), dirt, -0.02f, 0.5f);
         park.Ground("Ground", new Vector2(0f, 4f), new Vector2(40f, 44f), basin);
 
         // The ring of transitions: a tall wall at each end, lower ones along the sides.
