@@ -9,6 +9,7 @@ using KickPark.Engine.Rendering;
 using KickPark.Engine.Splines;
 using KickPark.Engine.Tweening;
 using KickPark.Engine.UI;
+using KickPark.Game.Ads;
 using KickPark.Game.Rider;
 
 namespace KickPark.Game.Flow;
@@ -304,7 +305,13 @@ public sealed partial class GameControl : Component
 
     private int MapNumber()
     {
-        // TODO(ads): AdsControl.Instance.currentMapInt once AdsControl lands in KickPark.Game.Ads.
+        if (AdsControl.Instance is { } ads)
+        {
+            return ads.currentMapInt;
+        }
+
+        // NOTE: a ride scene started on its own (a tool run, a test) has no advert singleton; its
+        // scene number still names the map.
         int scene = Engine.Scenes.Active.Index;
         return scene >= 2 ? scene - 2 : 0;
     }
