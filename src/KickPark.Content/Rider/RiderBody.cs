@@ -115,13 +115,12 @@ public static class RiderBody
         var hipsBody = Body(hips, 14f, new Vector3(0f, 0f, 0f), new Vector3(0.3f, 0.2f, 0.19f));
         var chestBody = Body(chest, 16f, new Vector3(0f, 0.02f, 0f), new Vector3(0.36f, 0.4f, 0.2f));
         Ball(chest, hipsBody, 35f, 25f);
-        var headBody = Body(head, 5f, new Vector3(0f, 0.12f, 0f), new Vector3(0.22f, 0.26f, 0.24f));
+        Body(head, 5f, new Vector3(0f, 0.12f, 0f), new Vector3(0.22f, 0.26f, 0.24f));
         Ball(head, chestBody, 45f, 40f);
         RagdollLimb(root, chestBody, LeftUpperArm, LeftForearm, UpperArmLength, ForearmLength, 0.09f, 2.5f, -140f, 0f);
         RagdollLimb(root, chestBody, RightUpperArm, RightForearm, UpperArmLength, ForearmLength, 0.09f, 2.5f, -140f, 0f);
         RagdollLimb(root, hipsBody, LeftUpLeg, LeftLeg, ThighLength, ShinLength, 0.12f, 7f, 0f, 140f);
         RagdollLimb(root, hipsBody, RightUpLeg, RightLeg, ThighLength, ShinLength, 0.12f, 7f, 0f, 140f);
-        _ = headBody;
         return root;
     });
 
