@@ -96,6 +96,9 @@ public static class RiderBuilder
         torso.Size = RiderPhysicsSettings.StuckHitterSize;
         torso.Friction = RiderPhysicsSettings.Friction;
 
+        // Falls from ramp jumps are fast enough to pass through thin geometry in one step. The
+        // guard comes first, so the rider's own move of the step starts from where it puts the body.
+        rider.AddComponent<DontGoThroughThings>();
         rider.AddComponent<PlayerControl>();
         rider.AddComponent<TrickControl>();
 

@@ -32,11 +32,15 @@ public static class RiderPhysicsSettings
     /// <summary>Height of the rider's origin above its wheels' contact with the ground, units.</summary>
     public const float RideHeight = 0.1f;
 
-    /// <summary>Centre of the main (deck and wheels) box collider on the rider's own object, local units.</summary>
-    public static readonly Vector3 DeckCentre = new(0f, 0.02f, 0f);
+    /// <summary>
+    /// Centre of the main (deck and wheels) box collider on the rider's own object, local units: on
+    /// the origin, because the anti-tunnelling guard puts the origin back a share of this box's
+    /// smallest half-extent before a surface and relies on the box then reaching into it.
+    /// </summary>
+    public static readonly Vector3 DeckCentre = Vector3.Zero;
 
     /// <summary>Size of the main box collider, local units: its bottom is the wheels' contact.</summary>
-    public static readonly Vector3 DeckSize = new(0.3f, 0.24f, 0.9f);
+    public static readonly Vector3 DeckSize = new(0.3f, 2f * RideHeight, 0.9f);
 
     /// <summary>Centre of the front box collider tagged "Hitter" (front wheel and steering column), local units.</summary>
     public static readonly Vector3 HitterCentre = new(0f, 0.5f, 0.47f);

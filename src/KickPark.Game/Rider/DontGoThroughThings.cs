@@ -58,6 +58,15 @@ public sealed class DontGoThroughThings : Component
                 else
                 {
                     myBody.Position = hit.Point - movement / distance * partialExtent;
+
+                    // NOTE: our physics world collides a body placed by code only from its next
+                    // step on, so the speed into the surface would carry it through again first.
+                    var velocity = myBody.Velocity;
+                    var into = Vector3.Dot(velocity, hit.Normal);
+                    if (into < 0)
+                    {
+                        myBody.Velocity = velocity - hit.Normal * into;
+                    }
                 }
             }
         }

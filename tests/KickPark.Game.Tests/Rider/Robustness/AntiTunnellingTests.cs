@@ -91,6 +91,19 @@ public sealed class AntiTunnellingTests
         Assert.Equal(0f, seen.X, 4);
     }
 
+    [Fact]
+    public void BodyRunningAtAThinWall_StaysInFrontOfIt()
+    {
+        using var s = new Scene(wallZ: 5f);
+
+        // Two units per step: the wall is crossed between two steps.
+        s.Body.Velocity = new Vector3(0f, 0f, 120f);
+        s.Host.Step(10);
+
+        Assert.InRange(s.Body.Position.Z, 4f, 4.55f);
+        Assert.True(s.Body.Velocity.Z < 1f);
+    }
+
     [Theory]
     [InlineData(0.4f)]
     [InlineData(0.5f)]
@@ -136,5 +149,19 @@ public sealed class AntiTunnellingTests
         var seen = s.MoveAndStep(2f);
 
         Assert.Equal(2f, seen.Z, 4);
+    }
+
+    [Fact]
+    public void Rider_FallingFast_StopsOnAThinFloor()
+    {
+        using var f = new RideFixture(start: new Vector3(0f, 20f, 0f), flatGround: false);
+        f.Box("Plate", new Vector3(0f, -0.025f, 0f), new Vector3(20f, 0.05f, 20f));
+
+        // 1.5 units per step: several times the deck's height.
+        f.Body.Velocity = new Vector3(0f, -90f, 0f);
+        f.StepSeconds(2f);
+
+        Assert.True(f.Position.Y > 0f, $"the rider fell through to {f.Position}");
+        Assert.True(f.Pc.grounded || f.Pc.crashed);
     }
 }
