@@ -190,21 +190,10 @@ public static class Program
     private static (RunEnd End, double RunTime, int ExitCode) RunWindow(
         EngineLoop engine, DesktopOptions options, RaylibInputDevices devices, IAudioBackend audio, DataFolder folder, Logger log)
     {
-#if KICKPARK_WINDOW_HOST
-        // The window host owns the windowed loop, drawing, the pause overlay and screenshots. It
-        // draws devices.OnScreen through OnScreenRenderer.Draw as an overlay and shows
-        // ControlsLayout.Rows on the pause overlay's controls page.
+        // The window host owns the windowed loop, drawing, the pause overlay and screenshots; it
+        // draws the devices' on-screen controls over the game and lists ControlsLayout.Rows on the
+        // pause overlay's controls page.
         return Window.WindowHost.Run(engine, options, devices, audio, folder, log);
-#else
-        // TODO: call the window host (src/KickPark.Desktop/Window) once it lands; see above.
-        _ = engine;
-        _ = options;
-        _ = devices;
-        _ = audio;
-        _ = folder;
-        log.Error(LogTag, "This build has no window yet; run with --headless and --seconds or --frames.");
-        return (RunEnd.Failed, 0, FailureExitCode);
-#endif
     }
 
     /// <summary>Loads the scene "--scene" names (a number or a name), or scene 0.</summary>
