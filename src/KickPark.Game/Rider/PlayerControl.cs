@@ -7,6 +7,7 @@ using KickPark.Engine.Mathematics;
 using KickPark.Engine.Physics;
 using KickPark.Engine.Splines;
 using KickPark.Game.Animation;
+using KickPark.Game.Flow;
 
 namespace KickPark.Game.Rider;
 
@@ -96,7 +97,6 @@ public sealed partial class PlayerControl : Component
     /// <summary>Speed skill level, loaded on reset.</summary>
     public int speedSkill = 0;
 
-
     // Ground probe length below the rider, units.
     private const float GroundProbeLength = 1.25f;
 
@@ -109,22 +109,11 @@ public sealed partial class PlayerControl : Component
     /// <summary>0.85 × (s / 100 + 1): 1.02 at the default level 20.</summary>
     public static float SkillFactor(int skill) => 0.85f * (skill / 100f + 1f);
 
-    /// <summary>Pitch of the ground below the rider, degrees in [0, 360); 0 when no ground was found.</summary>
-    internal float FinalX
-    {
-        get => finalX;
-        set => finalX = value;
-    }
+    /// <summary>Pitch of the ground below the rider from the last probe, degrees in [0, 360); 0 when none was found.</summary>
+    internal float FinalX => finalX;
 
-    /// <summary>Roll of the ground below the rider, degrees in [0, 360); 0 when no ground was found.</summary>
-    internal float FinalZ
-    {
-        get => finalZ;
-        set => finalZ = value;
-    }
-
-    /// <summary>The rail curve of the running grind.</summary>
-    internal Spline? GrindSpline => grindSpline;
+    /// <summary>Roll of the ground below the rider from the last probe, degrees in [0, 360); 0 when none was found.</summary>
+    internal float FinalZ => finalZ;
 
     protected override void OnStart()
     {
@@ -150,10 +139,10 @@ public sealed partial class PlayerControl : Component
         pa.ResetAnim();
         rb.FreezeRotation = true;
         var settings = Engine.Settings;
-        speedSkill = settings.GetInt("Speed", 20);
-        spinSkill = settings.GetInt("Spin", 20);
-        balanceSkill = settings.GetInt("Balance", 20);
-        jumpSkill = settings.GetInt("Jump", 20);
+        speedSkill = SettingsKeys.ReadSkill(settings, SettingsKeys.Speed);
+        spinSkill = SettingsKeys.ReadSkill(settings, SettingsKeys.Spin);
+        balanceSkill = SettingsKeys.ReadSkill(settings, SettingsKeys.Balance);
+        jumpSkill = SettingsKeys.ReadSkill(settings, SettingsKeys.Jump);
         maxSpeed = originalMaxSpeed * SkillFactor(speedSkill);
     }
 
