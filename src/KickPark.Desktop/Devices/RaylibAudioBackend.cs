@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using KickPark.Engine.Audio;
 using KickPark.Engine.Services;
 using Raylib_cs;
@@ -5,18 +7,22 @@ using Raylib_cs;
 namespace KickPark.Desktop.Devices;
 
 /// <summary>
-/// Plays the engine's audio sources on the sound device through Raylib. Each clip is loaded once
-/// from its samples; each source plays on its own alias of it, so two sources of one clip keep
-/// their own volume and pitch. A source is heard at its volume × its channel's volume × the
-/// master volume. Looping sources start again when they end (checked once per frame).
+/// Plays the engine's audio sources on the sound device through Raylib. A source is heard at its
+/// volume × its channel's volume × the master volume, at its pitch. A one-shot plays on its own
+/// alias of the clip's sound, so two sources of one clip keep their own volume and pitch. A
+/// looping source (the rolling noise, the grind, the music) plays as a stream that Raylib loops
+/// without a gap; a source made to loop while already playing as a one-shot starts again when it
+/// ends (checked once per frame).
 /// </summary>
-public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
+public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     public const string LogTag = "Audio";
 
+    private static readonly sbyte* WavType = (sbyte*)Marshal.StringToCoTaskMemUTF8(".wav");
+
     private readonly List<Voice> voices = new();
     private readonly Dictionary<AudioSource, Voice> bySource = new(ReferenceEqualityComparer.Instance);
-    private readonly List<ClipSound> clips = new();
+    private readonly List<ClipData> clips = new();
     private float master = 1f;
     private float music = 1f;
     private float effects = 1f;
@@ -75,7 +81,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    /// <summary>Sources currently holding a voice (playing, paused or stopped but not released).</summary>
+    /// <summary>Sources holding a voice (playing, paused, or stopped but not yet released).</summary>
     public int VoiceCount => voices.Count;
 
     public void Play(AudioSource source)
@@ -86,14 +92,15 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         var voice = VoiceFor(source);
-        Raylib.StopSound(voice.Alias);
+        StopVoice(voice);
         Apply(voice);
         source.PlaybackTime = 0f;
         source.Paused = false;
         voice.Playing = true;
-        if (!allPaused)
+        voice.Started = !allPaused;
+        if (voice.Started)
         {
-            Raylib.PlaySound(voice.Alias);
+            StartVoice(voice);
         }
     }
 
@@ -104,7 +111,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
 
-        Raylib.StopSound(voice.Alias);
+        StopVoice(voice);
         voice.Playing = false;
         source.Paused = false;
         if (source.IsDestroyed)
@@ -117,7 +124,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (bySource.TryGetValue(source, out var voice) && voice.Playing)
         {
-            Raylib.PauseSound(voice.Alias);
+            PauseVoice(voice);
             source.Paused = true;
         }
     }
@@ -129,7 +136,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             source.Paused = false;
             if (!allPaused)
             {
-                Raylib.ResumeSound(voice.Alias);
+                ResumeVoice(voice);
             }
         }
     }
@@ -166,11 +173,16 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
             if (paused)
             {
-                Raylib.PauseSound(v.Alias);
+                PauseVoice(v);
+            }
+            else if (!v.Started)
+            {
+                v.Started = true;
+                StartVoice(v);
             }
             else
             {
-                Raylib.ResumeSound(v.Alias);
+                ResumeVoice(v);
             }
         }
     }
@@ -183,7 +195,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             var s = v.Source;
             if (s.IsDestroyed)
             {
-                Raylib.StopSound(v.Alias);
+                StopVoice(v);
                 Release(v);
                 continue;
             }
@@ -193,15 +205,14 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
                 continue;
             }
 
-            if (s.Clip != v.Clip)
-            {
-                // The clip was swapped while playing: the old one goes on until played again.
-                continue;
-            }
-
             var length = v.Clip.Length;
             s.PlaybackTime += dt * MathF.Max(0.01f, MathF.Abs(s.Pitch));
-            if (Raylib.IsSoundPlaying(v.Alias))
+            if (v.IsStream)
+            {
+                Raylib.UpdateMusicStream(v.Music);
+            }
+
+            if (IsVoicePlaying(v))
             {
                 if (length > 0f && s.PlaybackTime > length)
                 {
@@ -213,7 +224,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
             if (s.Loop && length > 0f)
             {
-                Raylib.PlaySound(v.Alias);
+                StartVoice(v);
                 s.PlaybackTime = 0f;
             }
             else
@@ -233,13 +244,18 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         disposed = true;
         for (var i = voices.Count - 1; i >= 0; i--)
         {
-            Raylib.StopSound(voices[i].Alias);
+            StopVoice(voices[i]);
             Release(voices[i]);
         }
 
         foreach (var c in clips)
         {
             Raylib.UnloadSound(c.Sound);
+            if (c.Wav != null)
+            {
+                NativeMemory.Free(c.Wav);
+            }
+
             c.Clip.BackendHandle = null;
         }
 
@@ -250,18 +266,29 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private Voice VoiceFor(AudioSource source)
     {
         var clip = source.Clip!;
+        var stream = source.Loop;
         if (bySource.TryGetValue(source, out var voice))
         {
-            if (voice.Clip == clip)
+            if (voice.Clip == clip && voice.IsStream == stream)
             {
                 return voice;
             }
 
-            Raylib.StopSound(voice.Alias);
+            StopVoice(voice);
             Release(voice);
         }
 
-        voice = new Voice(source, clip, Raylib.LoadSoundAlias(SoundOf(clip)));
+        var data = DataOf(clip);
+        if (stream && data.Wav == null)
+        {
+            data.WavLength = 44 + (Math.Max(1, clip.Samples.Length) * 2);
+            data.Wav = (byte*)NativeMemory.Alloc((nuint)data.WavLength);
+            WriteWav(new Span<byte>(data.Wav, data.WavLength), clip.Samples, clip.SampleRate);
+        }
+
+        voice = stream
+            ? new Voice(source, clip, default, Raylib.LoadMusicStreamFromMemory(WavType, data.Wav, data.WavLength), isStream: true)
+            : new Voice(source, clip, Raylib.LoadSoundAlias(data.Sound), default, isStream: false);
         voices.Add(voice);
         bySource[source] = voice;
         return voice;
@@ -269,45 +296,134 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private void Release(Voice voice)
     {
-        Raylib.UnloadSoundAlias(voice.Alias);
+        if (voice.IsStream)
+        {
+            Raylib.UnloadMusicStream(voice.Music);
+        }
+        else
+        {
+            Raylib.UnloadSoundAlias(voice.Alias);
+        }
+
         voices.Remove(voice);
         bySource.Remove(voice.Source);
     }
 
-    private Sound SoundOf(AudioClip clip)
+    private ClipData DataOf(AudioClip clip)
     {
-        if (clip.BackendHandle is ClipSound loaded)
+        if (clip.BackendHandle is ClipData loaded)
         {
-            return loaded.Sound;
+            return loaded;
         }
 
-        var sound = Load(clip);
-        var handle = new ClipSound(clip, sound);
-        clip.BackendHandle = handle;
-        clips.Add(handle);
-        return sound;
+        var data = Load(clip);
+        clip.BackendHandle = data;
+        clips.Add(data);
+        return data;
     }
 
-    // Raylib copies the wave into the device's format, so the unmanaged copy is freed at once.
-    private static unsafe Sound Load(AudioClip clip)
+    // Raylib converts the wave into the device's format, so the unmanaged copy is freed at once.
+    private static ClipData Load(AudioClip clip)
     {
         var samples = clip.Samples;
         var count = Math.Max(1, samples.Length);
-        var data = (float*)Raylib.MemAlloc((uint)(count * sizeof(float)));
-        new Span<float>(data, count).Clear();
-        samples.AsSpan().CopyTo(new Span<float>(data, count));
-        var wave = new Wave
-        {
-            SampleCount = (uint)count,
-            SampleRate = (uint)Math.Max(1, clip.SampleRate),
-            SampleSize = 32,
-            Channels = 1,
-            Data = data,
-        };
+        var rate = Math.Max(1, clip.SampleRate);
+        var pcm = (float*)Raylib.MemAlloc((uint)(count * sizeof(float)));
+        var target = new Span<float>(pcm, count);
+        target.Clear();
+        samples.AsSpan().CopyTo(target);
+        var wave = new Wave { SampleCount = (uint)count, SampleRate = (uint)rate, SampleSize = 32, Channels = 1, Data = pcm };
         var sound = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
-        return sound;
+        return new ClipData(clip, sound);
     }
+
+    /// <summary>
+    /// A 16-bit mono PCM WAV file of the samples, for a stream to read while it plays (so it stays
+    /// in unmanaged memory until the backend closes).
+    /// </summary>
+    private static void WriteWav(Span<byte> file, float[] samples, int sampleRate)
+    {
+        var count = (file.Length - 44) / 2;
+        var rate = Math.Max(1, sampleRate);
+        static void Text(Span<byte> at, string s)
+        {
+            for (var i = 0; i < s.Length; i++)
+            {
+                at[i] = (byte)s[i];
+            }
+        }
+
+        Text(file, "RIFF");
+        BinaryPrimitives.WriteInt32LittleEndian(file[4..], file.Length - 8);
+        Text(file[8..], "WAVEfmt ");
+        BinaryPrimitives.WriteInt32LittleEndian(file[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(file[20..], 1);   // PCM
+        BinaryPrimitives.WriteInt16LittleEndian(file[22..], 1);   // mono
+        BinaryPrimitives.WriteInt32LittleEndian(file[24..], rate);
+        BinaryPrimitives.WriteInt32LittleEndian(file[28..], rate * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(file[32..], 2);
+        BinaryPrimitives.WriteInt16LittleEndian(file[34..], 16);
+        Text(file[36..], "data");
+        BinaryPrimitives.WriteInt32LittleEndian(file[40..], count * 2);
+        for (var i = 0; i < count; i++)
+        {
+            var v = i < samples.Length ? samples[i] : 0f;
+            BinaryPrimitives.WriteInt16LittleEndian(file[(44 + (i * 2))..], (short)Math.Clamp(MathF.Round(v * 32767f), -32768f, 32767f));
+        }
+    }
+
+    private static void StartVoice(Voice v)
+    {
+        if (v.IsStream)
+        {
+            v.Music.Looping = v.Source.Loop;
+            Raylib.PlayMusicStream(v.Music);
+        }
+        else
+        {
+            Raylib.PlaySound(v.Alias);
+        }
+    }
+
+    private static void StopVoice(Voice v)
+    {
+        if (v.IsStream)
+        {
+            Raylib.StopMusicStream(v.Music);
+        }
+        else
+        {
+            Raylib.StopSound(v.Alias);
+        }
+    }
+
+    private static void PauseVoice(Voice v)
+    {
+        if (v.IsStream)
+        {
+            Raylib.PauseMusicStream(v.Music);
+        }
+        else
+        {
+            Raylib.PauseSound(v.Alias);
+        }
+    }
+
+    private static void ResumeVoice(Voice v)
+    {
+        if (v.IsStream)
+        {
+            Raylib.ResumeMusicStream(v.Music);
+        }
+        else
+        {
+            Raylib.ResumeSound(v.Alias);
+        }
+    }
+
+    private static bool IsVoicePlaying(Voice v) =>
+        v.IsStream ? Raylib.IsMusicStreamPlaying(v.Music) : Raylib.IsSoundPlaying(v.Alias);
 
     private void ApplyAllVolumes()
     {
@@ -320,29 +436,48 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private void Apply(Voice v)
     {
         var s = v.Source;
-        var channel = s.Channel == AudioChannel.Music ? music : effects;
-        Raylib.SetSoundVolume(v.Alias, s.Volume * channel * master);
-        Raylib.SetSoundPitch(v.Alias, MathF.Max(0.01f, MathF.Abs(s.Pitch)));
+        var volume = s.Volume * (s.Channel == AudioChannel.Music ? music : effects) * master;
+        var pitch = MathF.Max(0.01f, MathF.Abs(s.Pitch));
+        if (v.IsStream)
+        {
+            // A loop turned off while playing ends at the end of the clip.
+            v.Music.Looping = s.Loop;
+            Raylib.SetMusicVolume(v.Music, volume);
+            Raylib.SetMusicPitch(v.Music, pitch);
+        }
+        else
+        {
+            Raylib.SetSoundVolume(v.Alias, volume);
+            Raylib.SetSoundPitch(v.Alias, pitch);
+        }
     }
 
     private sealed class Voice
     {
-        public Voice(AudioSource source, AudioClip clip, Sound alias)
+        public Music Music;
+
+        public Voice(AudioSource source, AudioClip clip, Sound alias, Music stream, bool isStream)
         {
             Source = source;
             Clip = clip;
             Alias = alias;
+            Music = stream;
+            IsStream = isStream;
         }
 
         public AudioSource Source { get; }
         public AudioClip Clip { get; }
         public Sound Alias { get; }
+        public bool IsStream { get; }
         public bool Playing { get; set; }
+
+        /// <summary>False while a play waits for <see cref="PauseAll"/> to let go.</summary>
+        public bool Started { get; set; }
     }
 
-    private sealed class ClipSound
+    private sealed class ClipData
     {
-        public ClipSound(AudioClip clip, Sound sound)
+        public ClipData(AudioClip clip, Sound sound)
         {
             Clip = clip;
             Sound = sound;
@@ -350,5 +485,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
         public AudioClip Clip { get; }
         public Sound Sound { get; }
+
+        /// <summary>The clip as a WAV file in unmanaged memory, made when a stream first needs it.</summary>
+        public byte* Wav { get; set; }
+        public int WavLength { get; set; }
     }
 }
