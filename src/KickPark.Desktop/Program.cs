@@ -110,7 +110,7 @@ public static class Program
 
         // Scenes, and the one to start in.
         (registerScenes ?? GameScenes.RegisterAll)(engine.Scenes);
-        if (!LoadStartScene(engine, options.Scene, error))
+        if (!FindStartScene(engine, options.Scene, error, out var startScene))
         {
             (audio as IDisposable)?.Dispose();
             return DesktopCommandLine.UsageExitCode;
@@ -122,14 +122,15 @@ public static class Program
             Seed = seed,
             InputScriptPath = options.InputScriptPath,
         };
-        report.Add(new GameReportContributor());
-        report.Add(new RiderReportContributor());
 
         // The run.
         var exitCode = 0;
         var runTime = 0.0;
         try
         {
+            startScene?.Invoke();
+            report.Add(new GameReportContributor());
+            report.Add(new RiderReportContributor());
             if (options.Headless)
             {
                 runTime = RunHeadless(engine, options);
@@ -196,15 +197,19 @@ public static class Program
         return Window.WindowHost.Run(engine, options, devices, audio, folder, log);
     }
 
-    /// <summary>Loads the scene "--scene" names (a number or a name), or scene 0.</summary>
-    private static bool LoadStartScene(EngineLoop engine, string? scene, TextWriter error)
+    /// <summary>
+    /// Finds the scene "--scene" names (a number or a name), or scene 0, and gives the call that
+    /// loads it; false, with the list of scenes, when there is no such scene.
+    /// </summary>
+    private static bool FindStartScene(EngineLoop engine, string? scene, TextWriter error, out Action? load)
     {
         var scenes = engine.Scenes;
+        load = null;
         if (scene is null)
         {
             if (scenes.IsRegistered(0))
             {
-                engine.LoadSceneNow(0);
+                load = () => engine.LoadSceneNow(0);
             }
             else
             {
@@ -218,13 +223,13 @@ public static class Program
         {
             if (scenes.IsRegistered(index))
             {
-                engine.LoadSceneNow(index);
+                load = () => engine.LoadSceneNow(index);
                 return true;
             }
         }
         else if (scenes.IsRegistered(scene))
         {
-            engine.LoadSceneNow(scene);
+            load = () => engine.LoadSceneNow(scene);
             return true;
         }
 

@@ -17,6 +17,7 @@ public sealed class GameReportContributor : IReportContributor
     private EngineLoop? engine;
     private TrickControl? watched;
     private long lookAgainAtFrame;
+    private int seenLoads = -1;
 
     public GameReportContributor()
     {
@@ -90,12 +91,13 @@ public sealed class GameReportContributor : IReportContributor
             return;
         }
 
-        // PERF: a scene without a rider is searched twice a second, not every frame.
-        if (engine.Time.FrameCount < lookAgainAtFrame)
+        // PERF: a scene without a rider is searched after each load and then twice a second, not every frame.
+        if (engine.Time.FrameCount < lookAgainAtFrame && engine.Scenes.LoadCount == seenLoads)
         {
             return;
         }
 
+        seenLoads = engine.Scenes.LoadCount;
         lookAgainAtFrame = engine.Time.FrameCount + 30;
         var found = engine.FindObjectOfType<TrickControl>();
         if (found == watched)
