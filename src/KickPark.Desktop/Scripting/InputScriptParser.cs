@@ -217,44 +217,44 @@ public static class InputScriptParser
         switch (action)
         {
             case ScriptAction.Stick:
-            {
-                if (actionValue.Kind != JsonValueKind.Array || actionValue.Items!.Count != 2)
                 {
-                    throw new ScriptFormatException(source, actionLine, $"{fieldWhere} must be [horizontal, vertical], each from -1 to 1.");
-                }
+                    if (actionValue.Kind != JsonValueKind.Array || actionValue.Items!.Count != 2)
+                    {
+                        throw new ScriptFormatException(source, actionLine, $"{fieldWhere} must be [horizontal, vertical], each from -1 to 1.");
+                    }
 
-                var h = AxisValue(source, fieldWhere, actionValue.Items[0]);
-                var v = AxisValue(source, fieldWhere, actionValue.Items[1]);
-                return e with { Value = h, Value2 = v };
-            }
+                    var h = AxisValue(source, fieldWhere, actionValue.Items[0]);
+                    var v = AxisValue(source, fieldWhere, actionValue.Items[1]);
+                    return e with { Value = h, Value2 = v };
+                }
 
             case ScriptAction.Axis:
-            {
-                var axis = Text(source, fieldWhere, actionValue) switch
                 {
-                    "Horizontal" => VirtualAxis.Horizontal,
-                    "Vertical" => VirtualAxis.Vertical,
-                    var other => throw new ScriptFormatException(source, actionLine, $"{fieldWhere}: no axis \"{other}\" (axes: Horizontal, Vertical)."),
-                };
-                if (valueNode is null)
-                {
-                    throw new ScriptFormatException(source, actionLine, $"{where}: an \"axis\" event needs a \"value\" from -1 to 1.");
-                }
+                    var axis = Text(source, fieldWhere, actionValue) switch
+                    {
+                        "Horizontal" => VirtualAxis.Horizontal,
+                        "Vertical" => VirtualAxis.Vertical,
+                        var other => throw new ScriptFormatException(source, actionLine, $"{fieldWhere}: no axis \"{other}\" (axes: Horizontal, Vertical)."),
+                    };
+                    if (valueNode is null)
+                    {
+                        throw new ScriptFormatException(source, actionLine, $"{where}: an \"axis\" event needs a \"value\" from -1 to 1.");
+                    }
 
-                return e with { Axis = axis, Value = AxisValue(source, $"{where}: \"value\"", valueNode) };
-            }
+                    return e with { Axis = axis, Value = AxisValue(source, $"{where}: \"value\"", valueNode) };
+                }
 
             case ScriptAction.ButtonDown or ScriptAction.ButtonUp or ScriptAction.ButtonTap:
-            {
-                var name = Text(source, fieldWhere, actionValue);
-                var index = Array.IndexOf(ButtonNames, name);
-                if (index < 0)
                 {
-                    throw new ScriptFormatException(source, actionLine, $"{fieldWhere}: no button \"{name}\" (buttons: {string.Join(", ", ButtonNames)}).");
-                }
+                    var name = Text(source, fieldWhere, actionValue);
+                    var index = Array.IndexOf(ButtonNames, name);
+                    if (index < 0)
+                    {
+                        throw new ScriptFormatException(source, actionLine, $"{fieldWhere}: no button \"{name}\" (buttons: {string.Join(", ", ButtonNames)}).");
+                    }
 
-                return e with { Button = (VirtualButton)index };
-            }
+                    return e with { Button = (VirtualButton)index };
+                }
 
             case ScriptAction.KeyDown or ScriptAction.KeyUp or ScriptAction.KeyTap:
                 return e with { Key = KeyOf(source, fieldWhere, actionValue) };
@@ -266,42 +266,42 @@ public static class InputScriptParser
                 return e with { Position = OptionalPosition(source, fieldWhere, actionValue) };
 
             case ScriptAction.ClickUi:
-            {
-                var path = Text(source, fieldWhere, actionValue);
-                if (path.Length == 0 || path.StartsWith('/') || path.EndsWith('/') || path.Contains("//", StringComparison.Ordinal))
                 {
-                    throw new ScriptFormatException(source, actionLine, $"{fieldWhere} must be an object path like \"Canvas/MainMenu/PlayButton\".");
-                }
+                    var path = Text(source, fieldWhere, actionValue);
+                    if (path.Length == 0 || path.StartsWith('/') || path.EndsWith('/') || path.Contains("//", StringComparison.Ordinal))
+                    {
+                        throw new ScriptFormatException(source, actionLine, $"{fieldWhere} must be an object path like \"Canvas/MainMenu/PlayButton\".");
+                    }
 
-                return e with { Path = path };
-            }
+                    return e with { Path = path };
+                }
 
             case ScriptAction.TouchDown or ScriptAction.TouchMove or ScriptAction.TouchUp:
-            {
-                var id = 0;
-                if (idNode is not null)
                 {
-                    if (idNode.Kind != JsonValueKind.Number || !int.TryParse(idNode.NumberText, NumberStyles.None, CultureInfo.InvariantCulture, out id))
+                    var id = 0;
+                    if (idNode is not null)
                     {
-                        throw new ScriptFormatException(source, idLine, $"{where}: \"id\" must be a finger number from 0 up.");
+                        if (idNode.Kind != JsonValueKind.Number || !int.TryParse(idNode.NumberText, NumberStyles.None, CultureInfo.InvariantCulture, out id))
+                        {
+                            throw new ScriptFormatException(source, idLine, $"{where}: \"id\" must be a finger number from 0 up.");
+                        }
                     }
-                }
 
-                var position = action == ScriptAction.TouchUp
-                    ? OptionalPosition(source, fieldWhere, actionValue)
-                    : Position(source, fieldWhere, actionValue);
-                return e with { TouchId = id, Position = position };
-            }
+                    var position = action == ScriptAction.TouchUp
+                        ? OptionalPosition(source, fieldWhere, actionValue)
+                        : Position(source, fieldWhere, actionValue);
+                    return e with { TouchId = id, Position = position };
+                }
 
             default:
-            {
-                if (actionValue.Kind != JsonValueKind.String || actionValue.Text != "all")
                 {
-                    throw new ScriptFormatException(source, actionLine, $"{fieldWhere} must be \"all\".");
-                }
+                    if (actionValue.Kind != JsonValueKind.String || actionValue.Text != "all")
+                    {
+                        throw new ScriptFormatException(source, actionLine, $"{fieldWhere} must be \"all\".");
+                    }
 
-                return e;
-            }
+                    return e;
+                }
         }
     }
 

@@ -90,29 +90,29 @@ internal sealed class LineJson
         switch (reader.TokenType)
         {
             case JsonTokenType.StartObject:
-            {
-                var node = new LineJson(JsonValueKind.Object, line) { Properties = new() };
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                 {
-                    var nameLine = LineOf(lineStarts, reader.TokenStartIndex);
-                    var name = reader.GetString()!;
-                    reader.Read();
-                    node.Properties.Add((name, nameLine, ReadValue(ref reader, lineStarts)));
-                }
+                    var node = new LineJson(JsonValueKind.Object, line) { Properties = new() };
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+                    {
+                        var nameLine = LineOf(lineStarts, reader.TokenStartIndex);
+                        var name = reader.GetString()!;
+                        reader.Read();
+                        node.Properties.Add((name, nameLine, ReadValue(ref reader, lineStarts)));
+                    }
 
-                return node;
-            }
+                    return node;
+                }
 
             case JsonTokenType.StartArray:
-            {
-                var node = new LineJson(JsonValueKind.Array, line) { Items = new() };
-                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                 {
-                    node.Items.Add(ReadValue(ref reader, lineStarts));
-                }
+                    var node = new LineJson(JsonValueKind.Array, line) { Items = new() };
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                    {
+                        node.Items.Add(ReadValue(ref reader, lineStarts));
+                    }
 
-                return node;
-            }
+                    return node;
+                }
 
             case JsonTokenType.String:
                 return new LineJson(JsonValueKind.String, line) { Text = reader.GetString() };
