@@ -22,7 +22,9 @@ public static class TestParkScene
         var start = new GameObject(engine, "StartingPos", map.Transform);
         start.Transform.LocalPosition = new Vector3(0f, 0.05f, -4f);
 
-        Piece(engine, map, "Ground", MeshFactory.Box(new Vector3(400f, 0.2f, 400f), "Ground"), look.Concrete, new Vector3(0f, -0.1f, 10f));
+        // The ground only receives shadows: nothing lies under it, and casting would fill the whole shadow map.
+        var ground = Piece(engine, map, "Ground", MeshFactory.Box(new Vector3(400f, 0.2f, 400f), "Ground"), look.Concrete, new Vector3(0f, -0.1f, 10f));
+        ground.GetComponent<MeshRenderer>()!.CastShadows = false;
 
         // Kickers either side of the rail, facing the run.
         Piece(engine, map, "KickerLeft", MeshFactory.Wedge(3f, 0.9f, 2.6f, "Kicker"), look.RampPaint, new Vector3(-5f, 0f, 9f));

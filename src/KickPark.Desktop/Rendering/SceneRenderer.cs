@@ -30,15 +30,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     private ShadowMap? shadow;
     private Shader lit;
     private Shader depth;
-    private Shader sky;
     private RlMaterial litMaterial;
     private RlMaterial depthMaterial;
     private LitLocations loc;
-    private SkyLocations skyLoc;
     private Vector3 camPos;
     private Vector3 camRight;
     private Vector3 camUp;
     private Vector3 camForward;
+    private const int SkyColumns = 16;
+    private const int SkyRows = 24;
+    private readonly Raylib_cs.Color[] skyColors = new Raylib_cs.Color[(SkyColumns + 1) * (SkyRows + 1)];
+    private readonly bool[] skyBelow = new bool[(SkyColumns + 1) * (SkyRows + 1)];
     private int lastReceive = -1;
     private int lastUnlit = -1;
     private float lastSpecular = -1f;
@@ -62,15 +64,19 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     internal RlMaterial LitMaterial => litMaterial;
 
+    internal GpuResources Gpu => gpu;
+
+    internal int UvScaleLocation => loc.UvScale;
+
+    internal int ReceiveShadowsLocation => loc.ReceiveShadows;
+
     /// <summary>Loads shaders and GPU state. Call once after the window opened.</summary>
     public void Init()
     {
         gpu.Init();
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        sky = Raylib.LoadShaderFromMemory(null, Shaders.SkyFragment);
         loc = new LitLocations(lit);
-        skyLoc = new SkyLocations(sky);
 
         // The shadow map sits in material slot 1 so DrawMesh binds it with the albedo texture.
         lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(lit, "shadowMap");
@@ -131,10 +137,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground((cam.Clear == CameraClear.SolidColor ? cam.BackgroundColor : fogColor).ToRaylib());
         var sun = world.Sun;
         var lightDir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)) : sun.Transform.Forward;
-        if (cam.Clear == CameraClear.Sky)
-        {
-            DrawSky(cam, aspect, width, height, skySettings, sun, lightDir);
-        }
 
         var shadowsOn = ShadowsEnabled && shadow is not null && sun is not null && sun.Shadows && sun.Intensity > 0f;
         if (shadowsOn)
@@ -161,6 +163,17 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+
+        // PERF: the sky goes after the opaque pass, at the far plane, so only the pixels that no
+        // geometry covers run its shader (software OpenGL pays per pixel).
+        if (cam.Clear == CameraClear.Sky)
+        {
+            DrawSky(cam, aspect, skySettings, sun, lightDir);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.MultMatrixf(GlSpace.ToRaylib(view));
+        }
+
         DrawLines(world, cam.CullingMask);
         DrawParticles(world, cam.CullingMask);
         Rlgl.DrawRenderBatchActive();
@@ -171,25 +184,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOpaque(RenderWorld world, in Frustum frustum, int mask)
     {
+        // PERF: floors under the camera go last, so the depth test spares the lit shader on the
+        // pixels that props and the rider cover (software OpenGL shades per pixel).
         if (MergeStatic)
         {
-            var batches = batcher.Batches;
-            for (var i = 0; i < batches.Count; i++)
-            {
-                var b = batches[i];
-                if ((mask & (1 << b.Layer)) == 0)
-                {
-                    continue;
-                }
-
-                if (Cull && !frustum.Intersects(b.Bounds))
-                {
-                    Stats.Culled++;
-                    continue;
-                }
-
-                DrawLit(b.Mesh, b.Material, b.ReceiveShadows, Matrix4x4.Identity);
-            }
+            DrawBatches(frustum, mask, floors: false);
         }
 
         var renderers = world.Renderers;
@@ -215,7 +214,36 @@ public sealed unsafe class SceneRenderer : IDisposable
 
             DrawLit(r.Mesh, r.Material, r.ReceiveShadows, model);
         }
+
+        if (MergeStatic)
+        {
+            DrawBatches(frustum, mask, floors: true);
+        }
     }
+
+    private void DrawBatches(in Frustum frustum, int mask, bool floors)
+    {
+        var batches = batcher.Batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if ((mask & (1 << b.Layer)) == 0 || IsFloorUnderCamera(b.Bounds) != floors)
+            {
+                continue;
+            }
+
+            if (Cull && !frustum.Intersects(b.Bounds))
+            {
+                Stats.Culled++;
+                continue;
+            }
+
+            DrawLit(b.Mesh, b.Material, b.ReceiveShadows, Matrix4x4.Identity);
+        }
+    }
+
+    private bool IsFloorUnderCamera(in KickPark.Engine.Rendering.BoundingBox b) =>
+        camPos.X >= b.Min.X && camPos.X <= b.Max.X && camPos.Z >= b.Min.Z && camPos.Z <= b.Max.Z && camPos.Y >= b.Max.Y;
 
     private void DrawLit(KickPark.Engine.Rendering.Mesh mesh, KickPark.Engine.Rendering.Material material, bool receive, in Matrix4x4 model)
     {
@@ -341,23 +369,92 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawSky(EngineCamera cam, float aspect, int width, int height, SkySettings? s, Light? sun, Vector3 lightDir)
+    /// <summary>
+    /// The sky: a grid over the screen at the far plane whose vertex colours come from the view
+    /// direction through each vertex (gradient, ground below the horizon, a glow round the sun).
+    /// PERF: colours per vertex, not per pixel, and drawn after the opaque pass with the depth
+    /// test, so it costs software OpenGL no more than clearing the uncovered pixels.
+    /// </summary>
+    private void DrawSky(EngineCamera cam, float aspect, SkySettings? s, Light? sun, Vector3 lightDir)
     {
         var tan = MathF.Tan(cam.FieldOfView * (MathF.PI / 360f));
-        Raylib.SetShaderValue(sky, skyLoc.Right, camRight, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, skyLoc.Up, camUp, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, skyLoc.Forward, camForward, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, skyLoc.HalfExtent, new Vector2(tan * aspect, tan), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(sky, skyLoc.ScreenSize, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(sky, skyLoc.Top, (s?.TopColor ?? SkySettings.DefaultTop).Rgb(), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, skyLoc.Horizon, (s?.HorizonColor ?? SkySettings.DefaultHorizon).Rgb(), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, skyLoc.Ground, (s?.GroundColor ?? new EngineColor(0.55f, 0.55f, 0.55f)).Rgb(), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, skyLoc.SunDir, lightDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, skyLoc.SunColor, sun is null ? Vector3.Zero : sun.Color.Rgb() * sun.Intensity, ShaderUniformDataType.Vec3);
-        Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        var top = (s?.TopColor ?? SkySettings.DefaultTop).Rgb();
+        var horizon = (s?.HorizonColor ?? SkySettings.DefaultHorizon).Rgb();
+        var ground = (s?.GroundColor ?? new EngineColor(0.55f, 0.55f, 0.55f)).Rgb();
+        var sunColor = sun is null ? Vector3.Zero : sun.Color.Rgb() * sun.Intensity;
+        for (var j = 0; j <= SkyRows; j++)
+        {
+            for (var i = 0; i <= SkyColumns; i++)
+            {
+                var nx = ((2f * i) / SkyColumns) - 1f;
+                var ny = ((2f * j) / SkyRows) - 1f;
+                var d = Vector3.Normalize(camForward + (camRight * nx * tan * aspect) + (camUp * ny * tan));
+                Vector3 c;
+                if (d.Y >= 0f)
+                {
+                    c = Vector3.Lerp(horizon, top, MathF.Pow(d.Y, 0.55f));
+                }
+                else
+                {
+                    c = Vector3.Lerp(horizon, ground, Math.Clamp(-d.Y * 6f, 0f, 1f));
+                }
+
+                var glow = MathF.Max(Vector3.Dot(d, -lightDir), 0f);
+                c += sunColor * (MathF.Pow(glow, 12f) * 0.12f);
+                var k = (j * (SkyColumns + 1)) + i;
+                skyColors[k] = new Raylib_cs.Color(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), (byte)255);
+                skyBelow[k] = d.Y < -0.05f;
+            }
+        }
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+
+        // NOTE: not a push: rlgl draws pushed model-view changes into the vertices instead, and the
+        // batch would still be drawn with the camera's view. The caller puts the view back.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthMask();
+        const float farDepth = 0.99999f;
+        Rlgl.Begin(DrawMode.Quads);
+        for (var j = 0; j < SkyRows; j++)
+        {
+            var y0 = ((2f * j) / SkyRows) - 1f;
+            var y1 = ((2f * (j + 1)) / SkyRows) - 1f;
+            for (var i = 0; i < SkyColumns; i++)
+            {
+                // Well below the horizon the clear colour (the fog's) stands in: ground covers it anyway.
+                var k = (j * (SkyColumns + 1)) + i;
+                if (skyBelow[k] && skyBelow[k + 1] && skyBelow[k + SkyColumns + 1] && skyBelow[k + SkyColumns + 2])
+                {
+                    continue;
+                }
+
+                var x0 = ((2f * i) / SkyColumns) - 1f;
+                var x1 = ((2f * (i + 1)) / SkyColumns) - 1f;
+                SkyVertex(i, j, x0, y0, farDepth);
+                SkyVertex(i + 1, j, x1, y0, farDepth);
+                SkyVertex(i + 1, j + 1, x1, y1, farDepth);
+                SkyVertex(i, j + 1, x0, y1, farDepth);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
     }
+
+    private void SkyVertex(int i, int j, float x, float y, float z)
+    {
+        var c = skyColors[(j * (SkyColumns + 1)) + i];
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(x, y, z);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)((v * 255f) + 0.5f), 0, 255);
 
     private void DrawLines(RenderWorld world, int mask)
     {
@@ -468,7 +565,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.UnloadShader(lit);
             Raylib.UnloadShader(depth);
-            Raylib.UnloadShader(sky);
         }
     }
 
@@ -495,25 +591,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             Unlit = Raylib.GetShaderLocation(s, "unlit");
             Specular = Raylib.GetShaderLocation(s, "specular");
             UvScale = Raylib.GetShaderLocation(s, "uvScale");
-        }
-    }
-
-    private readonly struct SkyLocations
-    {
-        public readonly int Right, Up, Forward, HalfExtent, ScreenSize, Top, Horizon, Ground, SunDir, SunColor;
-
-        public SkyLocations(Shader s)
-        {
-            Right = Raylib.GetShaderLocation(s, "camRight");
-            Up = Raylib.GetShaderLocation(s, "camUp");
-            Forward = Raylib.GetShaderLocation(s, "camForward");
-            HalfExtent = Raylib.GetShaderLocation(s, "halfExtent");
-            ScreenSize = Raylib.GetShaderLocation(s, "screenSize");
-            Top = Raylib.GetShaderLocation(s, "skyTop");
-            Horizon = Raylib.GetShaderLocation(s, "skyHorizon");
-            Ground = Raylib.GetShaderLocation(s, "skyGround");
-            SunDir = Raylib.GetShaderLocation(s, "sunDir");
-            SunColor = Raylib.GetShaderLocation(s, "sunColor");
         }
     }
 }

@@ -124,37 +124,4 @@ internal static class Shaders
             finalColor = vec4(1.0);
         }
         """;
-
-    /// <summary>Full-screen gradient from the view direction of each pixel, with a soft sun glow.</summary>
-    public const string SkyFragment = """
-        #version 330
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec3 camForward;
-        uniform vec2 halfExtent;
-        uniform vec2 screenSize;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 skyGround;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        out vec4 finalColor;
-        void main()
-        {
-            vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
-            vec3 d = normalize(camForward + camRight * ndc.x * halfExtent.x + camUp * ndc.y * halfExtent.y);
-            vec3 c;
-            if (d.y >= 0.0)
-            {
-                c = mix(skyHorizon, skyTop, pow(d.y, 0.55));
-            }
-            else
-            {
-                c = mix(skyHorizon, skyGround, clamp(-d.y * 6.0, 0.0, 1.0));
-            }
-            float s = max(dot(d, -sunDir), 0.0);
-            c += sunColor * (pow(s, 600.0) * 1.2 + pow(s, 12.0) * 0.12);
-            finalColor = vec4(c, 1.0);
-        }
-        """;
 }

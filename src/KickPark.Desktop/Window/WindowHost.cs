@@ -35,6 +35,12 @@ public sealed class WindowHooks
     /// <summary>Called before the window closes.</summary>
     public Action? WindowClosing { get; init; }
 
+    /// <summary>Show the frame counter from the start (F3 toggles it).</summary>
+    public bool ShowFrameCounter { get; init; }
+
+    /// <summary>Ask for vsync (on by default; benchmarks turn it off).</summary>
+    public bool VSync { get; init; } = true;
+
     /// <summary>Where F12 saves pictures; the data folder's screenshots/ when null.</summary>
     public string? ScreenshotFolder { get; init; }
 }
@@ -135,13 +141,14 @@ public sealed class WindowHost
     private int Loop()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(hooks.VSync ? ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), "KickPark");
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(640, 360);
-            if (engine.Time.TargetFrameRate > 0)
+            counter.Visible = hooks.ShowFrameCounter;
+            if (hooks.VSync && engine.Time.TargetFrameRate > 0)
             {
                 Raylib.SetTargetFPS(engine.Time.TargetFrameRate);
             }

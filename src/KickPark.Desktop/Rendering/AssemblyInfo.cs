@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+// The render benchmark draws the same GPU meshes with the same shader as a bare Raylib loop.
+[assembly: InternalsVisibleTo("KickPark.Bench")]
