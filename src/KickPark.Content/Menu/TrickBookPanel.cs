@@ -49,7 +49,7 @@ internal static class TrickBookPanel
         Label(page, "InputHeader", TopLeft, new Vector2(400f, -148f), new Vector2(460f, 30f), "HOW", 20f, SoftInk, TextAlignment.MiddleLeft, bold: true);
         Label(page, "PointsHeader", TopRight, new Vector2(-60f, -148f), new Vector2(160f, 30f), "POINTS", 20f, SoftInk, TextAlignment.MiddleRight, bold: true);
 
-        const float rowHeight = 46f;
+        const float rowHeight = 41f;
         for (var i = 0; i < content.Lines.Length; i++)
         {
             var line = content.Lines[i];
@@ -60,9 +60,9 @@ internal static class TrickBookPanel
             }
 
             var row = "Row" + i.ToString(CultureInfo.InvariantCulture);
-            Label(page, row + "Trick", TopLeft, new Vector2(60f, y), new Vector2(330f, rowHeight - 4f), line.Trick, 27f, Ink, TextAlignment.MiddleLeft, bold: true);
-            Label(page, row + "Input", TopLeft, new Vector2(400f, y), new Vector2(480f, rowHeight - 4f), line.Input, 25f, Ink);
-            Label(page, row + "Points", TopRight, new Vector2(-60f, y), new Vector2(200f, rowHeight - 4f), line.Points, 25f, Teal, TextAlignment.MiddleRight, bold: true);
+            Label(page, row + "Trick", TopLeft, new Vector2(60f, y), new Vector2(330f, rowHeight - 4f), line.Trick, 26f, Ink, TextAlignment.MiddleLeft, bold: true);
+            Label(page, row + "Input", TopLeft, new Vector2(400f, y), new Vector2(480f, rowHeight - 4f), line.Input, 24f, Ink);
+            Label(page, row + "Points", TopRight, new Vector2(-60f, y), new Vector2(200f, rowHeight - 4f), line.Points, 24f, Teal, TextAlignment.MiddleRight, bold: true);
         }
 
         Label(page, "Footnote", BottomLeft, new Vector2(60f, 24f), new Vector2(920f, 64f), content.Footnote, 22f, SoftInk, TextAlignment.LowerLeft);

@@ -1,0 +1,99 @@
+using KickPark.Engine.Services.Advertising;
+using KickPark.Engine.UI;
+using KickPark.Game.Tests.Menu;
+
+namespace KickPark.Game.Tests.Ads.Behavior;
+
+public sealed class AdvertisingServiceTests
+{
+    [Fact]
+    public void FirstStart_AsksThePrivacyQuestion_InAModal_AndInitialisesOnlyAfterTheAnswer()
+    {
+        using var f = new MenuFixture(answerPrivacy: false);
+        Assert.True(f.Service.PrivacyDialogShown);
+        Assert.Equal(AdServiceState.AwaitingPrivacyChoice, f.Service.State);
+        Assert.Equal("MenuGUI", f.ActivePanels());
+
+        // The dialog covers the menu: a click on the play button does not reach it.
+        var play = f.Child(f.Menu.MenuGUI, "PlayButton").GetComponent<RectTransform>()!;
+        f.Host.StepSeconds(1f);
+        f.Host.Input.Click(UiSystem.ScreenPointOf(play));
+        f.Host.Step(1);
+        Assert.Equal("MenuGUI", f.ActivePanels());
+        f.Host.StepSeconds(5f);
+        Assert.Empty(f.AdLog());
+
+        var decline = f.Engine.Find(PrivacyDialog.CanvasName + "/Card/DeclineButton")!.GetComponent<RectTransform>()!;
+        f.Host.Input.Click(UiSystem.ScreenPointOf(decline));
+        f.Host.Step(1);
+        Assert.False(f.Service.PrivacyDialogShown);
+        Assert.Null(f.Engine.Find(PrivacyDialog.CanvasName));
+        Assert.Equal(AdvertisingService.PrivacyDeclined, f.Host.Settings.GetInt(AdvertisingService.PrivacyChoiceKey));
+        f.WaitForAdvert();
+    }
+
+    [Fact]
+    public void AStoredPrivacyChoice_IsNotAskedAgain()
+    {
+        using var f = new MenuFixture();
+        Assert.False(f.Service.PrivacyDialogShown);
+        Assert.Null(f.Engine.Find(PrivacyDialog.CanvasName));
+        Assert.True(f.Service.PrivacyChoice);
+    }
+
+    [Fact]
+    public void Events_ArriveInALaterFrame_NeverInsideTheCallThatCausedThem()
+    {
+        using var f = new MenuFixture();
+        f.WaitForAdvert();
+        var ad = f.Service.Interstitial;
+        var opened = 0;
+        var thread = -1;
+        ad.Opened += _ =>
+        {
+            opened++;
+            thread = Environment.CurrentManagedThreadId;
+        };
+        ad.Show();
+        Assert.Equal(0, opened);
+        f.Host.Step(1);
+        Assert.Equal(1, opened);
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+    }
+
+    [Fact]
+    public void TheHouseAdvert_CoversTheScreen_AndClosesByItselfAfterItsSeconds()
+    {
+        using var f = new MenuFixture();
+        f.WaitForAdvert();
+        f.Ads.showAds();
+        f.Host.Step(1);
+        var panel = f.Service.Interstitial.Panel!;
+        var canvas = f.Engine.Find(InterstitialPanel.CanvasName)!;
+        Assert.True(canvas.ActiveSelf);
+        Assert.Same(panel.CloseButton, f.Ui.ControlAt(new System.Numerics.Vector2(640f, 360f)));
+        Assert.Equal("Closes in 5 s", canvas.Transform.Find("Countdown")!.GameObject.GetComponent<Text>()!.Content);
+
+        f.Host.StepSeconds(f.Service.AdvertSeconds - 0.2f);
+        Assert.Equal(InterstitialState.Showing, f.Service.Interstitial.State);
+        Assert.Equal("Closes in 1 s", canvas.Transform.Find("Countdown")!.GameObject.GetComponent<Text>()!.Content);
+        f.Host.StepSeconds(0.3f);
+        Assert.NotEqual(InterstitialState.Showing, f.Service.Interstitial.State);
+        Assert.Null(f.Engine.Find(InterstitialPanel.CanvasName));
+    }
+
+    [Fact]
+    public void AClickAnywhere_ClosesTheAdvert_WithoutReachingTheMenuBehind()
+    {
+        using var f = new MenuFixture();
+        f.WaitForAdvert();
+        f.Host.StepSeconds(1f);
+        f.Ads.showAds();
+        f.Host.Step(1);
+        var play = f.Child(f.Menu.MenuGUI, "PlayButton").GetComponent<RectTransform>()!;
+        f.Host.Input.Click(UiSystem.ScreenPointOf(play));
+        f.Host.Step(2);
+        Assert.NotEqual(InterstitialState.Showing, f.Service.Interstitial.State);
+        Assert.Equal("MenuGUI", f.ActivePanels());
+    }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using KickPark.Content.Rider;
+using KickPark.Engine.Core;
+using KickPark.Engine.Mathematics;
+using KickPark.Engine.Rendering;
+using KickPark.Game.Flow;
+
+namespace KickPark.Game.Tests.Menu.Behavior;
+
+public sealed class CustomisationTests
+{
+    private static readonly Color Default = new(31f / 255f, 0f, 54f / 255f, 1f);
+
+    [Theory]
+    [InlineData(false, 33)]
+    [InlineData(true, 34)]
+    public void Palette_Has33Entries_Or34WithAStoredColour_WhichIsEntry1AndSelected(bool stored, int size)
+    {
+        using var f = new MenuFixture(s =>
+        {
+            if (stored)
+            {
+                s.SetString("FrameColor", "RGBA(0.500, 0.250, 1.000, 1.000)");
+            }
+        });
+        var m = f.Menu;
+        Assert.Equal(size, m.colors.Count);
+        Assert.Equal(Default, m.colors[0]);
+        Assert.Equal(stored ? 1 : 0, m.colorInt);
+        var expected = stored ? new Color(0.5f, 0.25f, 1f, 1f) : Default;
+        Assert.Equal(expected, m.scooterMat.Color);
+        Assert.Same(RiderBuilder.FrameMaterial(f.Pa), m.scooterMat);
+        for (var i = size - 32; i < size; i++)
+        {
+            Assert.Equal(1f, m.colors[i].A);
+        }
+    }
+
+    [Fact]
+    public void PrevColorFromTheDefault_SelectsTheLastRandomColour_WhichTheNextStartRestoresAsEntry1()
+    {
+        using var f = new MenuFixture();
+        var m = f.Menu;
+        m.PrevColor();
+        Assert.Equal(32, m.colorInt);
+        var chosen = m.colors[32];
+        var text = f.Host.Settings.GetString("FrameColor");
+        Assert.Equal(SettingsKeys.ColorText(chosen), text);
+
+        f.ReloadMenu();
+        m = f.Menu;
+        Assert.Equal(34, m.colors.Count);
+        Assert.Equal(1, m.colorInt);
+        Assert.Equal(SettingsKeys.ColorText(chosen), SettingsKeys.ColorText(m.colors[1]));
+        Assert.Equal(m.colors[1], m.scooterMat.Color);
+        Assert.Equal(MathF.Round(chosen.R, 3), m.colors[1].R, 5);
+    }
+
+    [Fact]
+    public void NextColorFromTheLast_WrapsToTheDefault_AndStoresItsText()
+    {
+        using var f = new MenuFixture();
+        var m = f.Menu;
+        m.PrevColor();
+        m.NextColor();
+        Assert.Equal(0, m.colorInt);
+        Assert.Equal("RGBA(0.122, 0.000, 0.212, 1.000)", f.Host.Settings.GetString("FrameColor"));
+        Assert.Equal(Default, m.scooterMat.Color);
+    }
+
+    [Theory]
+    [InlineData("Sticker", 5)]
+    [InlineData("Shoe", 3)]
+    [InlineData("Glove", 3)]
+    [InlineData("Wheel", 3)]
+    public void Steps_WrapAtBothEnds_StoreTheSelection_AndApplyIt(string kind, int count)
+    {
+        using var f = new MenuFixture();
+        var m = f.Menu;
+        Step(m, kind, next: false);
+        Assert.Equal(count - 1, Selection(m, kind));
+        Assert.Equal(count - 1, f.Host.Settings.GetInt(kind + "Int"));
+        AssertApplied(f, kind, count - 1);
+
+        Step(m, kind, next: true);
+        Assert.Equal(0, Selection(m, kind));
+        Assert.Equal(0, f.Host.Settings.GetInt(kind + "Int"));
+        Assert.True(f.Host.Settings.HasKey(kind + "Int"));
+        AssertApplied(f, kind, 0);
+    }
+
+    [Fact]
+    public void StoredStickerEqualToTheCount_RestoresSticker0_StoresItAgain_AndKicksBothFeet()
+    {
+        using var f = new MenuFixture(s => s.SetInt("StickerInt", DeckStickers.All.Count));
+        var m = f.Menu;
+        Assert.Equal(0, m.StickerInt);
+        Assert.Equal(0, f.Host.Settings.GetInt("StickerInt"));
+        Assert.Same(m.deckTextures[0], m.deckMat.MainTexture);
+        Assert.True(f.Engine.Tweens.IsTweening(f.Pa.leftShoe));
+        Assert.True(f.Engine.Tweens.IsTweening(f.Pa.rightShoe));
+    }
+
+    [Fact]
+    public void StoredSticker2_ShowsSticker2_AndSendsTheCameraToTheStickerView()
+    {
+        using var f = new MenuFixture(s =>
+        {
+            s.SetInt("ShoeInt", 1);
+            s.SetInt("StickerInt", 2);
+        });
+        var m = f.Menu;
+        Assert.Equal(2, m.StickerInt);
+        Assert.Same(m.deckTextures[2], m.deckMat.MainTexture);
+        Assert.Equal(1, m.ShoeInt);
+        AssertApplied(f, "Shoe", 1);
+
+        f.Host.StepSeconds(0.8f);
+        AssertCameraAt(m.customCamera, new Vector3(0f, 0.5f, -0.5f), new Vector3(45f, 0f, 0f));
+    }
+
+    [Fact]
+    public void NothingStored_LeavesTheRiderAsBuilt_AndTheCameraWhereTheSceneLeftIt()
+    {
+        using var f = new MenuFixture();
+        var m = f.Menu;
+        Assert.Equal(0, m.ShoeInt + m.GloveInt + m.WheelInt + m.StickerInt);
+        Assert.False(f.Engine.Tweens.IsTweening(m.customCamera));
+        Assert.False(f.Host.Settings.HasKey("ShoeInt"));
+        Assert.Same(DeckStickers.All[0], m.deckMat.MainTexture);
+    }
+
+    [Fact]
+    public void ShowColorMenu_ResetsTheRiderAtTheOrigin_AndGlidesToTheFrameView()
+    {
+        using var f = new MenuFixture();
+        f.Pc.Transform.SetPositionAndRotation(new Vector3(3f, 0f, 2f), MathK.Euler(0f, 40f, 0f));
+        f.Pc.speed = 4f;
+        f.Menu.ShowColorMenu();
+        Assert.Equal(Vector3.Zero, f.Pc.Transform.Position);
+        Assert.Equal(0f, f.Pc.speed);
+
+        f.Host.StepSeconds(0.35f);
+        Assert.True(f.Engine.Tweens.IsTweening(f.Menu.customCamera));
+        f.Host.StepSeconds(0.4f);
+        AssertCameraAt(f.Menu.customCamera, new Vector3(-1f, 0.5f, 0.1f), new Vector3(0f, 90f, 0f));
+    }
+
+    private static void Step(Game.Menu.MainMenuControl m, string kind, bool next)
+    {
+        Action step = (kind, next) switch
+        {
+            ("Sticker", true) => m.NextSticker,
+            ("Sticker", false) => m.PrevSticker,
+            ("Shoe", true) => m.NextShoe,
+            ("Shoe", false) => m.PrevShoe,
+            ("Glove", true) => m.NextGlove,
+            ("Glove", false) => m.PrevGlove,
+            ("Wheel", true) => m.NextWheel,
+            _ => m.PrevWheel,
+        };
+        step();
+    }
+
+    private static int Selection(Game.Menu.MainMenuControl m, string kind) => kind switch
+    {
+        "Sticker" => m.StickerInt,
+        "Shoe" => m.ShoeInt,
+        "Glove" => m.GloveInt,
+        _ => m.WheelInt,
+    };
+
+    private static void AssertApplied(MenuFixture f, string kind, int selected)
+    {
+        var pa = f.Pa;
+        if (kind == "Sticker")
+        {
+            Assert.Same(f.Menu.deckTextures[selected], f.Menu.deckMat.MainTexture);
+            return;
+        }
+
+        var (first, second) = kind switch
+        {
+            "Shoe" => (pa.leftShoe, pa.rightShoe),
+            "Glove" => (pa.leftHand, pa.rightHand),
+            _ => (pa.frontWheel, pa.backWheel),
+        };
+        foreach (var holder in new[] { first, second })
+        {
+            for (var i = 0; i < holder.Transform.ChildCount; i++)
+            {
+                Assert.Equal(i == selected, holder.Transform.GetChild(i).GameObject.ActiveSelf);
+            }
+        }
+    }
+
+    private static void AssertCameraAt(GameObject camera, Vector3 position, Vector3 euler)
+    {
+        Assert.True((camera.Transform.Position - position).Length() < 1e-3f, $"camera at {camera.Transform.Position}");
+        var angle = MathK.Angle(camera.Transform.Rotation, MathK.Euler(euler));
+        Assert.True(angle < 0.1f, $"camera off by {angle}°");
+    }
+}
