@@ -6,8 +6,8 @@ namespace KickPark.Engine.Splines;
 /// <summary>
 /// A smooth curve through control points (centripetal Catmull-Rom), measured by arc length: a
 /// ratio is a fraction of <see cref="Length"/> from the first point. Two points give a straight
-/// line; one point (or none, read as the origin) gives a curve of length 0. Immutable; the
-/// query methods allocate nothing.
+/// line; one point (or none, read as the origin) gives a curve of length 0. Immutable to its
+/// users (only the tween service rebuilds its own pooled curves); the query methods allocate nothing.
 /// </summary>
 public sealed class Spline
 {
@@ -30,41 +30,79 @@ public sealed class Spline
         0.236926885056189f, 0.478628670499366f, 0.568888888888889f, 0.478628670499366f, 0.236926885056189f,
     };
 
-    // Segment i is p(u) = ((a·u + b)·u + c)·u + d for u in [0, 1].
-    private readonly Vector3[] a;
-    private readonly Vector3[] b;
-    private readonly Vector3[] c;
-    private readonly Vector3[] d;
+    // Segment i is p(u) = ((a·u + b)·u + c)·u + d for u in [0, 1]. The arrays may be longer than
+    // the segment count: a pooled curve keeps them when it is rebuilt with fewer points.
+    private Vector3[] a = Array.Empty<Vector3>();
+    private Vector3[] b = Array.Empty<Vector3>();
+    private Vector3[] c = Array.Empty<Vector3>();
+    private Vector3[] d = Array.Empty<Vector3>();
+    private int segments;
 
     // At sample k (segment k / S, u = (k % S) / S; the last one is the curve's end): arc
     // length from the start, and the point.
-    private readonly float[] cumulative;
-    private readonly Vector3[] samples;
-    private readonly int intervals;
+    private float[] cumulative = Array.Empty<float>();
+    private Vector3[] samples = Array.Empty<Vector3>();
+    private int intervals;
+
+    // The control polygon of the last build, reused by the next.
+    private Vector3[] poly = Array.Empty<Vector3>();
 
     /// <summary>A curve through every point, from the first to the last.</summary>
     public Spline(IReadOnlyList<Vector3> points)
-        : this(Copy(points), endHandles: false)
     {
+        Build(new ReadOnlySpan<Vector3>(Copy(points)), endHandles: false);
     }
 
     /// <summary>A curve through every point, from the first to the last.</summary>
     public Spline(ReadOnlySpan<Vector3> points)
-        : this(points.ToArray(), endHandles: false)
     {
+        Build(points, endHandles: false);
     }
 
-    private Spline(Vector3[] points, bool endHandles)
+    /// <summary>A curve of length 0 at the origin, to be rebuilt in place (pooled tween curves).</summary>
+    internal Spline()
     {
-        BuildControlPolygon(points, endHandles, out Vector3[] poly);
-        int segments = Math.Max(poly.Length - 3, 1);
-        a = new Vector3[segments];
-        b = new Vector3[segments];
-        c = new Vector3[segments];
-        d = new Vector3[segments];
-        if (poly.Length < 4)
+        Build(ReadOnlySpan<Vector3>.Empty, endHandles: false);
+    }
+
+    /// <summary>
+    /// The curve for a tween along points whose first and last points only shape the ends: it
+    /// runs from points[1] to points[^2]. With fewer than four points there is nothing to shape
+    /// with, so the curve runs through them all.
+    /// </summary>
+    public static Spline FromPathWithEndHandles(ReadOnlySpan<Vector3> points)
+    {
+        var spline = new Spline();
+        spline.RebuildWithEndHandles(points);
+        return spline;
+    }
+
+    /// <inheritdoc cref="FromPathWithEndHandles(ReadOnlySpan{Vector3})"/>
+    public static Spline FromPathWithEndHandles(IReadOnlyList<Vector3> points) =>
+        FromPathWithEndHandles(new ReadOnlySpan<Vector3>(Copy(points)));
+
+    /// <summary>
+    /// Rebuilds this curve in place as <see cref="FromPathWithEndHandles(ReadOnlySpan{Vector3})"/>
+    /// would make it; once its storage is big enough this allocates nothing. Only for curves no
+    /// one else holds (the tween service's pooled ones).
+    /// </summary>
+    internal void RebuildWithEndHandles(ReadOnlySpan<Vector3> points) =>
+        Build(points, endHandles: points.Length >= 4);
+
+    private void Build(ReadOnlySpan<Vector3> points, bool endHandles)
+    {
+        int count = BuildControlPolygon(points, endHandles);
+        segments = Math.Max(count - 3, 1);
+        EnsureCapacity(ref a, segments);
+        EnsureCapacity(ref b, segments);
+        EnsureCapacity(ref c, segments);
+        EnsureCapacity(ref d, segments);
+        if (count < 4)
         {
             // A single point: p(u) = that point.
+            a[0] = Vector3.Zero;
+            b[0] = Vector3.Zero;
+            c[0] = Vector3.Zero;
             d[0] = poly[0];
         }
         else
@@ -76,8 +114,8 @@ public sealed class Spline
         }
 
         intervals = segments * SamplesPerSegment;
-        cumulative = new float[intervals + 1];
-        samples = new Vector3[intervals + 1];
+        EnsureCapacity(ref cumulative, intervals + 1);
+        EnsureCapacity(ref samples, intervals + 1);
         double total = 0.0;
         for (int k = 0; k < intervals; k++)
         {
@@ -93,20 +131,16 @@ public sealed class Spline
         Length = (float)total;
     }
 
-    /// <summary>
-    /// The curve for a tween along points whose first and last points only shape the ends: it
-    /// runs from points[1] to points[^2]. With fewer than four points there is nothing to shape
-    /// with, so the curve runs through them all.
-    /// </summary>
-    public static Spline FromPathWithEndHandles(ReadOnlySpan<Vector3> points) =>
-        new(points.ToArray(), endHandles: points.Length >= 4);
-
-    /// <inheritdoc cref="FromPathWithEndHandles(ReadOnlySpan{Vector3})"/>
-    public static Spline FromPathWithEndHandles(IReadOnlyList<Vector3> points) =>
-        new(Copy(points), endHandles: points.Count >= 4);
+    private static void EnsureCapacity<T>(ref T[] array, int size)
+    {
+        if (array.Length < size)
+        {
+            array = new T[size];
+        }
+    }
 
     /// <summary>Total arc length in world units.</summary>
-    public float Length { get; }
+    public float Length { get; private set; }
 
     /// <summary>The point at a fraction of the length; ratio limited to [0, 1].</summary>
     public Vector3 PointAt(float ratio)
@@ -184,7 +218,7 @@ public sealed class Spline
     }
 
     /// <summary>Number of cubic pieces (one per pair of neighbouring control points used).</summary>
-    internal int SegmentCount => a.Length;
+    internal int SegmentCount => segments;
 
     /// <summary>Ratio at which the curve passes its i-th control point (0 ≤ i ≤ SegmentCount).</summary>
     internal float KnotRatio(int index) =>
@@ -202,55 +236,60 @@ public sealed class Spline
     }
 
     /// <summary>
-    /// The points the segments are built from: the distinct points the curve passes, with one
-    /// shaping point before and after. Through-all curves reflect their neighbours for those;
-    /// end-handle curves take the given first and last points.
+    /// The points the segments are built from, into <see cref="poly"/>: the distinct points the
+    /// curve passes, with one shaping point before and after. Through-all curves reflect their
+    /// neighbours for those; end-handle curves take the given first and last points. Returns how
+    /// many there are.
     /// </summary>
-    private static void BuildControlPolygon(Vector3[] points, bool endHandles, out Vector3[] poly)
+    private int BuildControlPolygon(ReadOnlySpan<Vector3> points, bool endHandles)
     {
         int from = endHandles ? 1 : 0;
         int to = endHandles ? points.Length - 2 : points.Length - 1;
-        var passed = new List<Vector3>(Math.Max(to - from + 1, 1));
+        EnsureCapacity(ref poly, Math.Max(to - from + 1, 1) + 2);
+
+        // The passed points go to poly[1 …]; poly[0] and the slot after them take the handles.
+        int passed = 0;
         for (int i = from; i <= to; i++)
         {
-            if (passed.Count == 0 || Distance(passed[^1], points[i]) > SamePointDistance)
+            if (passed == 0 || Distance(poly[passed], points[i]) > SamePointDistance)
             {
-                passed.Add(points[i]);
+                poly[++passed] = points[i];
             }
         }
 
-        if (passed.Count == 0)
+        if (passed == 0)
         {
-            poly = new[] { Vector3.Zero };
-            return;
+            poly[0] = Vector3.Zero;
+            return 1;
         }
 
-        if (passed.Count == 1)
+        if (passed == 1)
         {
-            poly = new[] { passed[0] };
-            return;
+            poly[0] = poly[1];
+            return 1;
         }
 
-        Vector3 head = 2f * passed[0] - passed[1];
-        Vector3 tail = 2f * passed[^1] - passed[^2];
+        Vector3 first = poly[1];
+        Vector3 last = poly[passed];
+        Vector3 head = 2f * first - poly[2];
+        Vector3 tail = 2f * last - poly[passed - 1];
         if (endHandles)
         {
             // A handle on top of its end point gives no direction; fall back to the reflection.
-            if (Distance(points[0], passed[0]) > SamePointDistance)
+            if (Distance(points[0], first) > SamePointDistance)
             {
                 head = points[0];
             }
 
-            if (Distance(points[^1], passed[^1]) > SamePointDistance)
+            if (Distance(points[^1], last) > SamePointDistance)
             {
                 tail = points[^1];
             }
         }
 
-        poly = new Vector3[passed.Count + 2];
         poly[0] = head;
-        passed.CopyTo(poly, 1);
-        poly[^1] = tail;
+        poly[passed + 1] = tail;
+        return passed + 2;
     }
 
     private static double Distance(Vector3 p, Vector3 q)

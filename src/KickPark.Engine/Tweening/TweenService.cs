@@ -96,9 +96,14 @@ public sealed partial class TweenService : IEngineModule
     public Tween MoveSpline(GameObject target, Vector3[] localPoints, float time)
     {
         ArgumentNullException.ThrowIfNull(localPoints);
-        var spline = Spline.FromPathWithEndHandles(new ReadOnlySpan<Vector3>(localPoints));
         var t = Create(TweenKind.Spline, target, time, Vector3.Zero);
-        slots[lastCreated].Spline = spline;
+        var s = slots[lastCreated];
+
+        // PERF: the curve is rebuilt in the slot's own storage; the points are read now, so the
+        // caller may reuse its array at once.
+        var spline = s.PooledSpline ??= new Spline();
+        spline.RebuildWithEndHandles(new ReadOnlySpan<Vector3>(localPoints));
+        s.Spline = spline;
         return t;
     }
 

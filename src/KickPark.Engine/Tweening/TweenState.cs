@@ -34,6 +34,9 @@ internal sealed class TweenState
     public IAlphaTarget? AlphaTarget;
     public IAnchoredTarget? AnchoredTarget;
     public Spline? Spline;
+
+    /// <summary>This slot's own curve storage, kept across uses so spline tweens allocate nothing once warm.</summary>
+    public Spline? PooledSpline;
     public Action<float>? OnUpdate;
     public Action? OnComplete;
     public Action? Call;
