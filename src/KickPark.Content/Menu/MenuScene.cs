@@ -6,7 +6,6 @@ using KickPark.Engine.UI;
 using KickPark.Game.Ads;
 using KickPark.Game.Animation;
 using KickPark.Game.Menu;
-using static KickPark.Content.Menu.MenuUi;
 
 namespace KickPark.Content.Menu;
 
@@ -60,17 +59,12 @@ public static class MenuScene
         mmc.TrickGUI = TrickBookPanel.Build(t, mmc, out var trickFirst);
         mmc.LoadingUI = LoadingPanel.Build(t);
 
-        var mark = Plate(canvasObj, "FocusMark", Centre, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(100f, 100f), Accent, 36f, Centre);
-        mark.OutlineWidth = 4f;
-        mark.GameObject.SetActive(false);
-
         var nav = controlObj.AddComponent<MenuNavigator>();
         nav.menu = mmc;
         nav.menuFirst = menuFirst;
         nav.modeFirst = modeFirst;
         nav.customFirst = customFirst;
         nav.trickFirst = trickFirst;
-        nav.focusMark = mark.RectTransform;
         controlObj.AddComponent<MenuRiderHold>();
     }
 }

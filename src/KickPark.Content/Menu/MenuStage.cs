@@ -18,8 +18,8 @@ internal static class MenuStage
     public const float GroundY = -RiderPhysicsSettings.RideHeight - 0.005f;
 
     /// <summary>Where the menu camera starts: the rider on the right of the screen, the panels on the left.</summary>
-    public static readonly Vector3 CameraStart = new(-2.35f, 1.25f, 2.45f);
-    public static readonly Vector3 CameraLookAt = new(-0.95f, 0.62f, 0f);
+    public static readonly Vector3 CameraStart = new(1.45f, 1.2f, 1.95f);
+    public static readonly Vector3 CameraLookAt = new(0.72f, 0.72f, 0f);
 
     public static GameObject Build(EngineLoop engine)
     {
@@ -32,8 +32,8 @@ internal static class MenuStage
         floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 0.5f, 60f);
 
         Piece(stage, "Ground", MeshFactory.Box(new Vector3(60f, 0.2f, 60f), "MenuGround"), look.Concrete, new Vector3(0f, GroundY - 0.16f, 0f));
-        Piece(stage, "Podium", MeshFactory.Cylinder(1.7f, 0.06f, 48, "Podium"), look.Podium, new Vector3(0f, GroundY - 0.03f, 0f));
-        Piece(stage, "PodiumRing", MeshFactory.Cylinder(1.78f, 0.04f, 48, "PodiumRing"), look.Accent, new Vector3(0f, GroundY - 0.045f, 0f));
+        Piece(stage, "Podium", MeshFactory.Cylinder(1.25f, 0.06f, 48, "Podium"), look.Podium, new Vector3(0f, GroundY - 0.03f, 0f));
+        Piece(stage, "PodiumRing", MeshFactory.Cylinder(1.32f, 0.04f, 48, "PodiumRing"), look.Accent, new Vector3(0f, GroundY - 0.045f, 0f));
 
         // A park corner for the background: a quarter pipe, a kicker, a rail and a few boxes.
         var qp = Piece(stage, "QuarterPipe", MeshFactory.QuarterPipe(10f, 2.2f, 1.2f, 12, "MenuQuarterPipe"), look.Ramp, new Vector3(1.5f, GroundY - 0.06f, -7.5f), 180f);
@@ -65,7 +65,7 @@ internal static class MenuStage
         var cameraObj = new GameObject(engine, "MenuCamera");
         cameraObj.Transform.SetPositionAndRotation(CameraStart, MathK.LookRotation(CameraLookAt - CameraStart, Vector3.UnitY));
         var camera = cameraObj.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
+        camera.FieldOfView = 68f;
         camera.Near = 0.05f;
         camera.Far = 120f;
         return cameraObj;

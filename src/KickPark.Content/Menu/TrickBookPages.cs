@@ -71,7 +71,7 @@ internal static class TrickBookPages
             {
                 new("Foot Jam", "Tap forward twice in the air, land", "Balance"),
                 new("Hang 5", "Tap back twice in the air, land", "Balance"),
-                new("Balance", "Keep the marker in the green with left / right", "100 x (1+s)"),
+                new("Balance", "Left / right: keep the marker green", "100 x (1+s)"),
                 new("Hand Plant", "Tap right twice, ride up to a ramp's lip", "500"),
                 new("Egg Plant", "Tap left twice, ride up to a ramp's lip", "500"),
             },

@@ -18,7 +18,7 @@ internal static class TrickBookPanel
     {
         var panel = Panel(canvas, Name);
         var fromBelow = new Vector2(0f, -700f);
-        var book = Plate(panel, "Book", Centre, new Vector2(0f, -10f), BookSize, PlateColor, 30f, Centre);
+        var book = Plate(panel, "Book", Centre, new Vector2(0f, -10f), BookSize, new Engine.Rendering.Color(0.05f, 0.06f, 0.1f, 0.94f), 30f, Centre);
         Slide(book, fromBelow, 0f, Engine.Tweening.Ease.OutCubic);
 
         var pages = TrickBookPages.All;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 using KickPark.Engine.Services.Advertising;
@@ -8,8 +7,8 @@ namespace KickPark.Game.Menu;
 
 /// <summary>
 /// Keyboard and gamepad use of the menu: each panel opens with focus on its first control,
-/// Enter / A activates the focused control, ESC / B goes back to the main menu panel, and a
-/// frame drawn around the focused control shows where the focus is.
+/// Enter / A activates the focused control, ESC / B goes back to the main menu panel. The UI
+/// draws the focus mark once keys or the pad move the focus.
 /// </summary>
 public sealed class MenuNavigator : Component
 {
@@ -23,20 +22,14 @@ public sealed class MenuNavigator : Component
     public Selectable? customFirst;
     /// <summary>Focused when the trick book opens.</summary>
     public Selectable? trickFirst;
-    /// <summary>The frame drawn around the focused control (an outlined image on the menu canvas).</summary>
-    public RectTransform? focusMark;
-    /// <summary>Room left between the control and its frame, canvas units.</summary>
-    public float markPadding = 8f;
 
     private UiSystem ui = null!;
-    private Image? markImage;
     private Action panelChanged = null!;
 
     protected override void OnStart()
     {
         ui = UiSystem.For(Engine);
         panelChanged = FocusPanel;
-        markImage = focusMark?.GetComponent<Image>();
         menu.PanelChanged += panelChanged;
         FocusPanel();
     }
@@ -64,8 +57,6 @@ public sealed class MenuNavigator : Component
                 ui.SetFocus(f, visible: true);
             }
         }
-
-        PlaceFocusMark();
     }
 
     /// <summary>Back to the main menu panel from any other screen but the loading panel.</summary>
@@ -101,40 +92,5 @@ public sealed class MenuNavigator : Component
         }
 
         ui.SetFocus(target, ui.ShowFocus);
-    }
-
-    private void PlaceFocusMark()
-    {
-        if (focusMark is null)
-        {
-            return;
-        }
-
-        var focused = ui.Focused;
-        var show = ui.ShowFocus && focused is not null && !AdvertOnScreen() && focused.Transform.Root == focusMark.Transform.Root;
-        if (focusMark.GameObject.ActiveSelf != show)
-        {
-            focusMark.GameObject.SetActive(show);
-        }
-
-        if (!show)
-        {
-            return;
-        }
-
-        // The frame sits in the canvas's own units around the control's screen rectangle.
-        var (min, max) = focused!.RectTransform.ScreenRect;
-        var parent = focusMark.Transform.Parent!;
-        var a = parent.InverseTransformPoint(new Vector3(min, 0f));
-        var b = parent.InverseTransformPoint(new Vector3(max, 0f));
-        var centre = (a + b) * 0.5f;
-        var size = new Vector2(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)) + new Vector2(2f * markPadding);
-        focusMark.Transform.LocalPosition = new Vector3(centre.X, centre.Y, 0f);
-        focusMark.SizeDelta = size;
-        if (markImage is not null)
-        {
-            // Half the shorter side: a capsule round a pill, a ring round a round button.
-            markImage.CornerRadius = MathF.Min(size.X, size.Y) * 0.5f;
-        }
     }
 }

@@ -6,7 +6,7 @@ namespace KickPark.Game.Tests.Menu.Behavior;
 public sealed class NavigationTests
 {
     [Fact]
-    public void Keyboard_EnterOpensTheFocusedScreen_EscGoesBack_WithAVisibleFocusFrame()
+    public void Keyboard_EnterOpensTheFocusedScreen_EscGoesBack_WithTheFocusShown()
     {
         using var f = new MenuFixture();
         var play = f.Child(f.Menu.MenuGUI, "PlayButton").GetComponent<Button>();
@@ -17,7 +17,7 @@ public sealed class NavigationTests
         Assert.Equal("ModeGUI", f.ActivePanels());
         Assert.Same(f.Child(f.Menu.ModeGUI, "StartButton").GetComponent<Button>(), f.Ui.Focused);
         f.Host.Step(1);
-        Assert.True(f.Engine.Find("MenuCanvas/FocusMark")!.ActiveSelf);
+        Assert.True(f.Ui.ShowFocus);
 
         f.Host.Input.TapKey(Key.Left);
         f.Host.Step(1);
@@ -60,7 +60,7 @@ public sealed class NavigationTests
         f.Host.StepSeconds(1f);
         Click(f, f.Child(f.Menu.TrickGUI, "NextPageButton"));
         Assert.Equal(2, f.Menu.trickPage);
-        Assert.False(f.Engine.Find("MenuCanvas/FocusMark")!.ActiveSelf);
+        Assert.False(f.Ui.ShowFocus);
     }
 
     [Fact]
