@@ -24,6 +24,12 @@ public sealed class Transform
     private Vector3 worldScale = Vector3.One;
     private bool worldDirty = true;
 
+    // PERF: a change stamps only the transform itself, from one clock for all transforms, and
+    // WorldVersion reads the newest stamp up the parent chain. So a set costs no walk of the
+    // subtree for versions; the dirty flags below stop at children that are already dirty.
+    private static long versionClock;
+    private long stamp = Interlocked.Increment(ref versionClock);
+
     internal Transform(GameObject gameObject)
     {
         GameObject = gameObject;
@@ -35,8 +41,24 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform Root => Parent is null ? this : Parent.Root;
 
-    /// <summary>Bumped whenever the world pose may have changed (own or an ancestor's change).</summary>
-    public int WorldVersion { get; private set; }
+    /// <summary>Changes whenever the world pose may have changed (own or an ancestor's change).</summary>
+    public int WorldVersion
+    {
+        get
+        {
+            var newest = stamp;
+            for (var p = Parent; p is not null; p = p.Parent)
+            {
+                if (p.stamp > newest)
+                {
+                    newest = p.stamp;
+                }
+            }
+
+            // Stamps only grow, so the newest one changes with every change up the chain.
+            return unchecked((int)newest);
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -334,22 +356,26 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        WorldVersion++;
-        if (worldDirty)
+        stamp = Interlocked.Increment(ref versionClock);
+        if (!worldDirty)
         {
-            // Children of a dirty transform are already dirty, but their versions must still move.
-            foreach (var child in children)
-            {
-                child.MarkDirty();
-            }
-
-            return;
+            worldDirty = true;
+            MarkChildrenDirty();
         }
+    }
 
-        worldDirty = true;
-        foreach (var child in children)
+    // A clean transform has clean ancestors (a world read updates the chain from the root), so a
+    // dirty child already has a dirty subtree.
+    private void MarkChildrenDirty()
+    {
+        for (var i = 0; i < children.Count; i++)
         {
-            child.MarkDirty();
+            var child = children[i];
+            if (!child.worldDirty)
+            {
+                child.worldDirty = true;
+                child.MarkChildrenDirty();
+            }
         }
     }
 

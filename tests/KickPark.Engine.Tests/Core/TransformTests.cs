@@ -104,4 +104,43 @@ public sealed class TransformTests
         a.SetActive(true);
         Assert.True(b.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void WorldVersion_ChangesWithEveryChangeUpTheChain_AndWorldPosesStayRight_WhenSetsComeUnread()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("Root");
+        var mid = new GameObject("Mid", root.Transform);
+        var leaf = new GameObject("Leaf", mid.Transform);
+        var other = new GameObject("Other");
+        var leafT = leaf.Transform;
+        leafT.LocalPosition = new Vector3(0, 0, 1);
+        var seen = new HashSet<int> { leafT.WorldVersion };
+
+        // Reads change nothing.
+        _ = leafT.Position;
+        _ = mid.Transform.Rotation;
+        Assert.Contains(leafT.WorldVersion, seen);
+
+        // Several changes up the chain with no read between them: each one is a new version,
+        // although the leaf is already marked for recomputation after the first.
+        root.Transform.LocalPosition = new Vector3(5, 0, 0);
+        Assert.True(seen.Add(leafT.WorldVersion));
+        root.Transform.LocalRotation = Yaw(90);
+        Assert.True(seen.Add(leafT.WorldVersion));
+        mid.Transform.LocalPosition = new Vector3(0, 1, 0);
+        Assert.True(seen.Add(leafT.WorldVersion));
+        Near(new Vector3(6, 1, 0), leafT.Position);
+
+        // A change elsewhere leaves the leaf's version alone; a change of parent is a change.
+        var before = leafT.WorldVersion;
+        other.Transform.LocalPosition = Vector3.One;
+        Assert.Equal(before, leafT.WorldVersion);
+        leafT.SetParent(other.Transform);
+        Assert.True(seen.Add(leafT.WorldVersion));
+        Near(new Vector3(6, 1, 0), leafT.Position);
+        other.Transform.LocalPosition = new Vector3(2, 1, 1);
+        Assert.True(seen.Add(leafT.WorldVersion));
+        Near(new Vector3(7, 1, 0), leafT.Position);
+    }
 }
