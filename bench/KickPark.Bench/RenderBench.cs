@@ -39,6 +39,9 @@ internal static class RenderBench
         double rendererShadow;
         RenderStats statsShadow;
         int bareDraws;
+        var mapFrame = 0.0;
+        var mapStats = default(RenderStats);
+        var mapName = string.Empty;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "KickPark render bench");
         try
@@ -77,6 +80,31 @@ internal static class RenderBench
             bare = Median(bareTimes);
             rendererShadow = Median(shadowTimes);
             statsShadow = scene.Stats;
+
+            // A whole ride map, as the game draws it, for scale.
+            var map = new EngineLoop();
+            KickPark.Content.GameScenes.RegisterAll(map.Scenes);
+            if (map.Scenes.IsRegistered(2))
+            {
+                map.LoadSceneNow(2);
+                map.Frame(1f / 60f);
+                Measure(() => scene.Render(map, Width, Height), Warm);
+                var mapTimes = new List<double>();
+                for (var round = 0; round < Rounds; round++)
+                {
+                    map.Frame(1f / 60f);
+                    mapTimes.AddRange(Sample(() =>
+                    {
+                        scene.Render(map, Width, Height);
+                        ui.Render(map, Height);
+                    }));
+                }
+
+                mapFrame = Median(mapTimes);
+                mapStats = scene.Stats;
+                mapName = map.Scenes.NameOf(2) ?? "scene 2";
+            }
+
             ui.Dispose();
             scene.Dispose();
         }
@@ -92,6 +120,11 @@ internal static class RenderBench
         Print("render_vs_bare", rendererNoShadow / bare, "ratio", "target <= 1.1");
         Print("shadow_frame_time", rendererShadow, "ms", $"{statsShadow.DrawCalls} draws, {statsShadow.ShadowDrawCalls} shadow draws, {statsShadow.Triangles} triangles, UI drawn");
         Print("shadow_fps", 1000.0 / rendererShadow, "fps", "target >= 60");
+        if (mapFrame > 0)
+        {
+            Print("map_fps", 1000.0 / mapFrame, "fps", $"{mapName} with shadows and its UI: {mapStats.DrawCalls} draws, {mapStats.ShadowDrawCalls} shadow draws, {mapStats.Culled} culled, {mapStats.Triangles} triangles");
+        }
+
         Print("host_frame_time", hostFrameMs, "ms", "window host loop: engine, scene, UI, frame counter");
         Print("host_alloc_per_frame", bytesPerFrame, "bytes", "target 0");
         if (File.Exists("/proc/loadavg"))

@@ -47,6 +47,35 @@ public static class TestParkScene
         Piece(engine, map, "Pole", MeshFactory.Cylinder(0.12f, 4f, 12, "Pole"), look.Metal, new Vector3(-10f, 2f, 22f));
         Piece(engine, map, "Ball", MeshFactory.Sphere(0.5f, 16, "Ball"), look.Coral, new Vector3(-2.5f, 0.5f, 18f));
 
+        // Things that move: a turning trophy on the manual pad, sparks off the rail's far end and a
+        // painted line along the run.
+        var trophy = new GameObject(engine, "Trophy", map.Transform);
+        trophy.Transform.LocalPosition = new Vector3(-8f, 1.1f, 15f);
+        trophy.AddComponent<Spinner>();
+        AddPart(trophy, "Base", MeshFactory.Cylinder(0.25f, 0.12f, 16, "TrophyBase"), look.Metal, new Vector3(0f, -0.3f, 0f));
+        AddPart(trophy, "Cup", MeshFactory.Capsule(0.16f, 0.5f, 12, "TrophyCup"), look.Yellow, new Vector3(0f, 0f, 0f));
+        AddPart(trophy, "Star", MeshFactory.Box(new Vector3(0.3f, 0.3f, 0.06f), "TrophyStar"), look.Coral, new Vector3(0f, 0.38f, 0f));
+
+        var sparks = new GameObject(engine, "RailSparks", map.Transform);
+        sparks.Transform.LocalPosition = new Vector3(1f + (4.3f * MathF.Sin(28f * MathF.PI / 180f)), 0.5f, 10f + (4.3f * MathF.Cos(28f * MathF.PI / 180f)));
+        sparks.Transform.LocalRotation = MathK.Euler(new Vector3(-35f, 28f, 0f));
+        var emitter = sparks.AddComponent<ParticleEmitter>();
+        emitter.Rate = 40f;
+        emitter.PlayOnEnable = true;
+
+        var lineObj = new GameObject(engine, "RunLine", map.Transform);
+        var line = lineObj.AddComponent<LineRenderer>();
+        line.PositionCount = 24;
+        for (var i = 0; i < line.PositionCount; i++)
+        {
+            var z = -3f + (i * 1f);
+            line.SetPosition(i, new Vector3(-2.2f + (1.2f * MathF.Sin(z * 0.35f)), 0.02f, z));
+        }
+
+        line.Width = 0.12f;
+        line.StartColor = new Color(1f, 1f, 1f, 0.9f);
+        line.EndColor = new Color(1f, 0.83f, 0.3f, 0.6f);
+
         var camera = new GameObject(engine, "Main Camera");
         camera.Transform.SetPositionAndRotation(new Vector3(0f, 3.4f, -5.5f), MathK.Euler(new Vector3(15f, 0f, 0f)));
         var cam = camera.AddComponent<Camera>();
@@ -82,6 +111,15 @@ public static class TestParkScene
         r.Material = material;
         r.Static = true;
         return obj;
+    }
+
+    private static void AddPart(GameObject parent, string name, Mesh mesh, Material material, Vector3 position)
+    {
+        var part = new GameObject(parent.Engine, name, parent.Transform);
+        part.Transform.LocalPosition = position;
+        var r = part.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
     }
 
     private static void BuildLabel(EngineLoop engine)

@@ -27,6 +27,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly GpuResources gpu = new();
     private readonly StaticBatcher batcher = new();
+    private readonly DynamicBatcher dynamic = new();
     private ShadowMap? shadow;
     private Shader lit;
     private Shader depth;
@@ -139,11 +140,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         var lightDir = sun is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)) : sun.Transform.Forward;
 
         var shadowsOn = ShadowsEnabled && shadow is not null && sun is not null && sun.Shadows && sun.Intensity > 0f;
+        var lightFrustum = default(Frustum);
         if (shadowsOn)
         {
             var half = MathF.Max(1f, sun!.ShadowDistance);
             shadow!.Place(camPos + (camForward * half * 0.8f), lightDir, half);
-            DrawShadowPass(world, cam.CullingMask);
+            lightFrustum = Frustum.FromViewProjection(shadow.ViewProjection);
+        }
+
+        if (MergeStatic)
+        {
+            BuildDynamicBatches(world, frustum, lightFrustum, shadowsOn, cam.CullingMask);
+        }
+
+        if (shadowsOn)
+        {
+            DrawShadowPass(world, lightFrustum, cam.CullingMask);
         }
 
         SetFrameUniforms(skySettings, sun, lightDir, shadowsOn);
@@ -200,7 +212,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (MergeStatic && StaticBatcher.IsBatched(r))
+            if (MergeStatic && (StaticBatcher.IsBatched(r) || DynamicBatcher.Eligible(r)))
             {
                 continue;
             }
@@ -217,8 +229,48 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         if (MergeStatic)
         {
+            var batches = dynamic.Active;
+            for (var i = 0; i < batches.Count; i++)
+            {
+                var b = batches[i];
+                DrawLit(b.Mesh, b.Material, b.ReceiveShadows);
+                Stats.Triangles += b.IndexCount / 3;
+            }
+
             DrawBatches(frustum, mask, floors: true);
         }
+    }
+
+    private void BuildDynamicBatches(RenderWorld world, in Frustum frustum, in Frustum lightFrustum, bool shadowsOn, int mask)
+    {
+        dynamic.Begin();
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Material is null || StaticBatcher.IsBatched(r) || !DynamicBatcher.Eligible(r) || (mask & (1 << r.GameObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var model = r.LocalToWorld;
+            var box = r.Mesh!.Bounds.Transformed(model);
+            if (!Cull || frustum.Intersects(box))
+            {
+                dynamic.Add(r, model);
+            }
+            else
+            {
+                Stats.Culled++;
+            }
+
+            if (shadowsOn && r.CastShadows && !r.Material.Unlit && lightFrustum.Intersects(box))
+            {
+                dynamic.AddCaster(r, model);
+            }
+        }
+
+        dynamic.End();
     }
 
     private void DrawBatches(in Frustum frustum, int mask, bool floors)
@@ -253,6 +305,27 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        SetMaterial(material, receive);
+        var m = GlSpace.ToRaylib(model);
+        for (var p = 0; p < g.Parts.Length; p++)
+        {
+            Raylib.DrawMesh(g.Parts[p], litMaterial, m);
+        }
+
+        Stats.DrawCalls += g.Parts.Length;
+        Stats.Triangles += g.Triangles;
+    }
+
+    /// <summary>Draws a mesh already in world space (a dynamic batch).</summary>
+    private void DrawLit(Raylib_cs.Mesh worldMesh, KickPark.Engine.Rendering.Material material, bool receive)
+    {
+        SetMaterial(material, receive);
+        Raylib.DrawMesh(worldMesh, litMaterial, Matrix4x4.Identity);
+        Stats.DrawCalls++;
+    }
+
+    private void SetMaterial(KickPark.Engine.Rendering.Material material, bool receive)
+    {
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Get(material.MainTexture);
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
         SetInt(loc.ReceiveShadows, receive ? 1 : 0, ref lastReceive);
@@ -268,15 +341,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             lastUvScale = material.TextureScale;
             Raylib.SetShaderValue(lit, loc.UvScale, lastUvScale, ShaderUniformDataType.Vec2);
         }
-
-        var m = GlSpace.ToRaylib(model);
-        for (var p = 0; p < g.Parts.Length; p++)
-        {
-            Raylib.DrawMesh(g.Parts[p], litMaterial, m);
-        }
-
-        Stats.DrawCalls += g.Parts.Length;
-        Stats.Triangles += g.Triangles;
     }
 
     private void SetInt(int location, int value, ref int last)
@@ -288,20 +352,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawShadowPass(RenderWorld world, int mask)
+    private void DrawShadowPass(RenderWorld world, in Frustum lightFrustum, int mask)
     {
         var s = shadow!;
-        var lightFrustum = Frustum.FromViewProjection(s.ViewProjection);
         s.Begin();
         if (MergeStatic)
         {
-            var batches = batcher.Batches;
-            for (var i = 0; i < batches.Count; i++)
+            // NOTE: static casters ignore the camera's layer mask: they are merged across layers.
+            var casters = batcher.Casters;
+            for (var i = 0; i < casters.Count; i++)
             {
-                var b = batches[i];
-                if (b.CastShadows && (mask & (1 << b.Layer)) != 0 && lightFrustum.Intersects(b.Bounds))
+                if (lightFrustum.Intersects(casters[i].Bounds))
                 {
-                    DrawDepth(b.Mesh, Matrix4x4.Identity);
+                    DrawDepth(casters[i].Mesh, Matrix4x4.Identity);
                 }
             }
         }
@@ -315,7 +378,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (MergeStatic && StaticBatcher.IsBatched(r))
+            if (MergeStatic && (StaticBatcher.IsBatched(r) || DynamicBatcher.Eligible(r)))
             {
                 continue;
             }
@@ -324,6 +387,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (lightFrustum.Intersects(r.Mesh.Bounds.Transformed(model)))
             {
                 DrawDepth(r.Mesh, model);
+            }
+        }
+
+        if (MergeStatic)
+        {
+            var casters = dynamic.Casters;
+            for (var i = 0; i < casters.Count; i++)
+            {
+                Raylib.DrawMesh(casters[i].Mesh, depthMaterial, Matrix4x4.Identity);
+                Stats.ShadowDrawCalls++;
             }
         }
 
@@ -560,6 +633,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         shadow?.Dispose();
+        dynamic.Dispose();
         gpu.Dispose();
         if (lit.Id != 0)
         {

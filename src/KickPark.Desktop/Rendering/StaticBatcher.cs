@@ -27,8 +27,12 @@ internal sealed class StaticBatcher
 
     private static readonly object BatchedMarker = new();
     private readonly List<StaticBatch> batches = new();
+    private readonly List<(EngineMesh Mesh, BoundingBox Bounds)> casters = new();
 
     public IReadOnlyList<StaticBatch> Batches => batches;
+
+    /// <summary>Every static shadow caster of a map cell in one mesh, whatever its material (the depth pass needs none).</summary>
+    public IReadOnlyList<(EngineMesh Mesh, BoundingBox Bounds)> Casters => casters;
 
     public int BuiltVersion { get; private set; } = -1;
 
@@ -42,7 +46,14 @@ internal sealed class StaticBatcher
             gpu.Release(b.Mesh);
         }
 
+        foreach (var c in casters)
+        {
+            gpu.Release(c.Mesh);
+        }
+
         batches.Clear();
+        casters.Clear();
+        var casterCells = new Dictionary<(int, int, int), MeshBuilder>();
         var groups = new Dictionary<(Material, bool, bool, int, int, int), List<MeshRenderer>>();
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
@@ -76,6 +87,22 @@ internal sealed class StaticBatcher
             {
                 builder.AddMesh(r.Mesh!, r.LocalToWorld);
                 r.BackendHandle = BatchedMarker;
+                if (r.CastShadows && !r.Material!.Unlit)
+                {
+                    var cell = (key.Item4, key.Item5, key.Item6);
+                    if (!casterCells.TryGetValue(cell, out var cb) || cb.VertexCount > 60000)
+                    {
+                        if (cb is not null)
+                        {
+                            AddCaster(cb);
+                        }
+
+                        cb = new MeshBuilder();
+                        casterCells[cell] = cb;
+                    }
+
+                    cb.AddMesh(r.Mesh!, r.LocalToWorld);
+                }
             }
 
             var mesh = builder.ToMesh("Static " + key.Item1.Name);
@@ -90,17 +117,18 @@ internal sealed class StaticBatcher
             });
         }
 
+        foreach (var cb in casterCells.Values)
+        {
+            AddCaster(cb);
+        }
+
         BuiltVersion = world.StaticVersion;
     }
 
-    /// <summary>Forgets a renderer's batch membership when it is drawn on its own again.</summary>
-    public static void Unmark(MeshRenderer r)
+    private void AddCaster(MeshBuilder cb)
     {
-        if (IsBatched(r))
-        {
-            r.BackendHandle = null;
-        }
+        var mesh = cb.ToMesh("Static casters");
+        casters.Add((mesh, mesh.Bounds));
     }
 
-    public static Matrix4x4 Identity => Matrix4x4.Identity;
 }

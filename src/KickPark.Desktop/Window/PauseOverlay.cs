@@ -53,6 +53,11 @@ internal sealed class PauseOverlay
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>The controls page is showing (Esc goes back to the main page from it).</summary>
+    public bool OnControlsPage => IsOpen && controlsPage;
+
+    public void BackToMainPage() => controlsPage = false;
+
     /// <summary>Whether the host is in full screen, for the overlay's label.</summary>
     public bool Fullscreen { get; set; }
 
@@ -268,7 +273,7 @@ internal sealed class PauseOverlay
             y += px * 1.45f;
         }
 
-        var hint = "Touch or click the on-screen stick and buttons too.  Enter or click to go back";
+        var hint = "Touch or click the on-screen stick and buttons too.  Esc, Enter or a click goes back";
         var hintPx = 16f * scale;
         text.DrawSimple(hint, panel.X + ((panel.Width - text.MeasureSimple(hint, hintPx)) * 0.5f), panel.Y + panel.Height - (34f * scale), hintPx, new Color(160, 170, 185, 255));
     }

@@ -262,7 +262,11 @@ public sealed class WindowHost
 
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
         {
-            if (pause.IsOpen)
+            if (pause.OnControlsPage)
+            {
+                pause.BackToMainPage();
+            }
+            else if (pause.IsOpen)
             {
                 pause.Close(engine);
             }
