@@ -14,6 +14,12 @@ public abstract class Selectable : Component
     /// <summary>False greys the control out and ignores presses.</summary>
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// An extra hit-test filter for this control, asked like the filter components on its object
+    /// (for a filter that lives elsewhere).
+    /// </summary>
+    public IHitTestFilter? HitFilter { get; set; }
+
     /// <summary>Reachable by Tab and arrow keys.</summary>
     public bool Navigable { get; set; } = true;
 

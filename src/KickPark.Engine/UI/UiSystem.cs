@@ -455,6 +455,11 @@ public sealed class UiSystem : IEngineModule
                 }
             }
 
+            if (t.GameObject.GetComponent<Selectable>() is { HitFilter: { } extra } && !extra.IsRaycastLocationValid(screenPoint, null))
+            {
+                return false;
+            }
+
             if (t.GameObject.GetComponent<Canvas>() is not null)
             {
                 break;

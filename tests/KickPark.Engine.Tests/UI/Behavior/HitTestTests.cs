@@ -76,6 +76,24 @@ public sealed class HitTestTests
     }
 
     [Fact]
+    public void HitFilterProperty_OfAButton_IsAskedLikeAFilterComponent()
+    {
+        using var ui = new UiScene();
+        var (_, back) = ui.AddButton("Back", Vector2.Zero, new Vector2(300, 300));
+        var (round, front) = ui.AddButton("Round", Vector2.Zero, new Vector2(200, 200));
+        // The filter sits on an object of its own (no graphic, so never hit itself) over the same area.
+        var holder = ui.Rect("FilterHolder", null, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, 200));
+        holder.Transform.SetSiblingIndex(0);
+        round.HitFilter = holder.AddComponent<RoundFilter>();
+
+        ui.Tap(new Vector2(640 + 90, 360 + 90));
+        ui.Tap(new Vector2(640, 360));
+
+        Assert.Equal(1, back());
+        Assert.Equal(1, front());
+    }
+
+    [Fact]
     public void Filter_OnAParentPanel_AppliesToItsChildren()
     {
         using var ui = new UiScene();
