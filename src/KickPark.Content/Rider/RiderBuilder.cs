@@ -186,6 +186,8 @@ public static class RiderBuilder
         const float deckWidth = 0.125f;
 
         var top = RiderMeshes.Part(scooter, "Deck", RiderMeshes.DeckTop, look.Deck, new Vector3(0f, 0.001f, deckMid), new Vector3(deckWidth - 0.008f, 1f, deckLength - 0.01f));
+        // NOTE: the thin top off the shadow layer, or it shadows itself; the frame under it casts the deck's shadow.
+        top.Layer = 0;
         top.GetComponent<MeshRenderer>()!.CastShadows = false;
 
         var frame = new GameObject(engine, "Frame", scooter.Transform);

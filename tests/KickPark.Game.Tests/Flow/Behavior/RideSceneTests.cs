@@ -23,6 +23,31 @@ public sealed class RideSceneTests
     }
 
     [Fact]
+    public void Rider_CastsAShadow_WhileItsCollidersKeepTheirLayers()
+    {
+        using var f = new RideSceneFixture();
+        var visual = f.Engine.Find(KickPark.Content.Rider.RiderBuilder.VisualName)!;
+        var renderers = new List<KickPark.Engine.Rendering.MeshRenderer>();
+        visual.GetComponentsInChildren(renderers);
+        Assert.True(renderers.Count > 20);
+        foreach (var r in renderers)
+        {
+            // The deck's thin top alone stays out of the shadow pass; its frame casts the deck's shadow.
+            Assert.True(r.CastShadows == (r.Name != "Deck"), r.Name);
+        }
+
+        var colliders = new List<Collider>();
+        f.Pc.GameObject.GetComponentsInChildren(colliders);
+        visual.GetComponentsInChildren(colliders);
+        Assert.Equal(3 + 4, colliders.Count);
+        foreach (var c in colliders)
+        {
+            Assert.Null(c.GetComponent<KickPark.Engine.Rendering.MeshRenderer>());
+            Assert.Equal(c.Transform.IsChildOf(f.Pc.Transform) ? 8 : 9, c.GameObject.Layer);
+        }
+    }
+
+    [Fact]
     public void Press_StartsTheRound_WithFreestyleModeLine_ThatIsGone2point2SecondsLater()
     {
         using var f = new RideSceneFixture();
