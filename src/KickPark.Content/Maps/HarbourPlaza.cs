@@ -111,7 +111,7 @@ public static class HarbourPlaza
         park.Decal("Pier", new Vector3(0f, 0f, 90f), new Vector2(140f, 20f), quay);
 
         // The middle line: kicker, manual pad, then the quarter pipe on the quay.
-        park.Kicker("MainKicker", new Vector3(0f, 0f, -2f), 0f, 3f, 0.7f, 1.9f, rampBlue);
+        park.Kicker("MainKicker", new Vector3(0f, 0f, -2f), 0f, 3f, 0.7f, 1.9f, rampBlue, jumpBox: true, mandatory: true);
         park.Block("ManualPad", new Vector3(0f, 0f, 12f), 0f, new Vector3(4f, 0.3f, 3.2f), granite);
         park.QuarterPipe("QuayQuarter", new Vector3(0f, 0f, 33f), 0f, 18f, 2.6f, 2.2f, rampBlue, steel);
 
