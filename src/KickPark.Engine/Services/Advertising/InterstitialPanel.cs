@@ -33,6 +33,7 @@ public sealed class InterstitialPanel
 
     private readonly GameObject root;
     private readonly Text countdown;
+    private readonly long openedFrame;
     private float remaining;
     private int shownSeconds = -1;
     private bool clicked;
@@ -42,6 +43,7 @@ public sealed class InterstitialPanel
         var c = Campaigns[campaign % Campaigns.Length];
         CampaignTitle = c.Name;
         remaining = MathF.Max(0.1f, seconds);
+        openedFrame = engine.Time.FrameCount;
         root = AdUi.Canvas(engine, CanvasName, SortOrder);
 
         // The backdrop is the close control: a click anywhere ends the advert.
@@ -96,7 +98,9 @@ public sealed class InterstitialPanel
         }
 
         remaining -= dt;
-        if (clicked || remaining <= 0f || root.Engine.Input.GetKeyDown(Input.Key.Escape))
+        // The key press that led to the advert (a back key) must not close it in the same frame.
+        var escape = root.Engine.Time.FrameCount > openedFrame && root.Engine.Input.GetKeyDown(Input.Key.Escape);
+        if (clicked || remaining <= 0f || escape)
         {
             return true;
         }

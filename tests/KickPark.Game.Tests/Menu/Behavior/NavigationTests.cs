@@ -64,6 +64,24 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void EscBackAfter121s_OpensAnAdvert_ThatTheSameKeyPressDoesNotClose_AndTheNextOneDoes()
+    {
+        using var f = new MenuFixture();
+        f.WaitForAdvert();
+        f.Menu.ShowTrickBook();
+        f.Ads.playTimeToAd = 121f;
+        f.Host.Input.TapKey(Key.Escape);
+        f.Host.Step(3);
+        Assert.Equal("MenuGUI", f.ActivePanels());
+        Assert.Equal(Engine.Services.Advertising.InterstitialState.Showing, f.Service.Interstitial.State);
+
+        f.Host.Input.TapKey(Key.Escape);
+        f.Host.Step(2);
+        Assert.NotEqual(Engine.Services.Advertising.InterstitialState.Showing, f.Service.Interstitial.State);
+        Assert.Equal("MenuGUI", f.ActivePanels());
+    }
+
+    [Fact]
     public void Back_DoesNothingOnTheLoadingScreen()
     {
         using var f = new MenuFixture();
