@@ -47,6 +47,12 @@ public sealed class MenuNavigator : Component
         var input = Engine.Input;
         if (!AdvertOnScreen())
         {
+            // Focus left with a closed advert or privacy question comes back to the panel.
+            if (ui.Focused is null)
+            {
+                FocusPanel();
+            }
+
             if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(VirtualButton.Foot))
             {
                 Back();

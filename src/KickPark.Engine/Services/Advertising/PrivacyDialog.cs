@@ -36,7 +36,7 @@ public sealed class PrivacyDialog
             new Color(0.25f, 0.24f, 0.32f));
         Decline = AdUi.Button(card, "DeclineButton", Centre, new Vector2(-170f, -140f), new Vector2(290f, 70f), "No, thanks", new Color(0.86f, 0.86f, 0.9f), new Color(0.2f, 0.2f, 0.28f), () => answer(false));
         Accept = AdUi.Button(card, "AcceptButton", Centre, new Vector2(170f, -140f), new Vector2(290f, 70f), "Accept", new Color(0.42f, 0.2f, 0.78f), Color.White, () => answer(true));
-        UiSystem.For(engine).SetFocus(Accept, visible: false);
+        UiSystem.For(engine).SetFocus(Accept, visible: true);
     }
 
     public Button Accept { get; }

@@ -33,6 +33,17 @@ public sealed class AdvertisingServiceTests
     }
 
     [Fact]
+    public void ThePrivacyQuestion_IsAnsweredWithEnter_AndTheFocusComesBackToTheMenu()
+    {
+        using var f = new MenuFixture(answerPrivacy: false);
+        f.Host.Input.TapKey(Engine.Input.Key.Enter);
+        f.Host.Step(2);
+        Assert.True(f.Service.PrivacyChoice);
+        Assert.Same(f.Child(f.Menu.MenuGUI, "PlayButton").GetComponent<Button>(), f.Ui.Focused);
+        Assert.Equal("MenuGUI", f.ActivePanels());
+    }
+
+    [Fact]
     public void AStoredPrivacyChoice_IsNotAskedAgain()
     {
         using var f = new MenuFixture();
