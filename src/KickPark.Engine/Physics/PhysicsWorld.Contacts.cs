@@ -19,6 +19,23 @@ public sealed partial class PhysicsWorld
     private readonly Collision collision = new();
     private int contactStamp;
 
+    // PERF: room for this many touching collider pairs (a crashed rider's ragdoll on the ground
+    // included) before the contact pools first grow, so a ride does not allocate in its contacts.
+    private const int PresizedContactPairs = 64;
+
+    private void PresizeContactPools()
+    {
+        arbiters.Capacity = PresizedContactPairs;
+        pairs.Capacity = PresizedContactPairs;
+        arbiterIndex.EnsureCapacity(PresizedContactPairs);
+        pairIndex.EnsureCapacity(PresizedContactPairs);
+        for (var i = 0; i < PresizedContactPairs; i++)
+        {
+            entryPool.Push(new ArbiterEntry());
+            pairPool.Push(new ContactPair());
+        }
+    }
+
     private static long PairKey(Collider a, Collider b) => a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
 
     private void OnBeginCollide(Arbiter arbiter)
@@ -356,7 +373,7 @@ public sealed partial class PhysicsWorld
         public int Stamp;
         public int PointCount;
         public ContactPoint[] Points = new ContactPoint[4];
-        public readonly List<ArbiterEntry> Entries = new();
+        public readonly List<ArbiterEntry> Entries = new(4);
 
         public void EnsureCapacity(int n)
         {

@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         endCollide = OnEndCollide;
         rayPreFilter = RayPreFilter;
         stepLength = engine.Time.FixedDeltaTime;
+        PresizeContactPools();
     }
 
     public EngineLoop Engine { get; }
