@@ -42,6 +42,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int SkyRows = 24;
     private readonly Raylib_cs.Color[] skyColors = new Raylib_cs.Color[(SkyColumns + 1) * (SkyRows + 1)];
     private readonly bool[] skyBelow = new bool[(SkyColumns + 1) * (SkyRows + 1)];
+    private int[] order = new int[64];
+    private float[] orderKey = new float[64];
     private int lastReceive = -1;
     private int lastUnlit = -1;
     private float lastSpecular = -1f;
@@ -275,7 +277,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawBatches(in Frustum frustum, int mask, bool floors)
     {
+        // PERF: nearest first, so the depth test spares the shader on what hides behind.
         var batches = batcher.Batches;
+        if (order.Length < batches.Count)
+        {
+            order = new int[batches.Count * 2];
+            orderKey = new float[batches.Count * 2];
+        }
+
+        var n = 0;
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
@@ -290,6 +300,22 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            var key = Vector3.DistanceSquared(camPos, Vector3.Clamp(camPos, b.Bounds.Min, b.Bounds.Max));
+            var j = n++;
+            while (j > 0 && orderKey[j - 1] > key)
+            {
+                order[j] = order[j - 1];
+                orderKey[j] = orderKey[j - 1];
+                j--;
+            }
+
+            order[j] = i;
+            orderKey[j] = key;
+        }
+
+        for (var k = 0; k < n; k++)
+        {
+            var b = batches[order[k]];
             DrawLit(b.Mesh, b.Material, b.ReceiveShadows, Matrix4x4.Identity);
         }
     }
