@@ -10,22 +10,35 @@ namespace KickPark.Bench;
 /// <summary>
 /// A whole headless 120-second round on every ride map at 60 frames per second: the rider rides
 /// with the stick forward, weaving left and right. Prints how many times faster than real time
-/// the round runs and the bytes allocated per frame once warm (the first five seconds excluded).
+/// the round runs, the bytes allocated per frame once warm (the first five seconds excluded), and
+/// the bytes allocated over the last 600 frames of riding (the frame that ends the round, which
+/// builds the results, excluded).
 /// </summary>
+/// <remarks>
+/// The process first rides one unmeasured round on every map: its first rounds run partly on
+/// quickly compiled code until tiered compilation has optimised the hot methods (a round takes
+/// well under a second), and each map's first round is printed as its first-round speed factor.
+/// </remarks>
 internal static class RideBench
 {
     private const float FrameTime = 1f / 60f;
     private const int WarmFrames = 300;
+    private const int SteadyWindow = 600;
 
     public static void Run()
     {
         for (int map = 0; map < MapCatalog.Count; map++)
         {
-            RunMap(map);
+            RunMap(map, firstRound: true);
+        }
+
+        for (int map = 0; map < MapCatalog.Count; map++)
+        {
+            RunMap(map, firstRound: false);
         }
     }
 
-    private static void RunMap(int map)
+    private static void RunMap(int map, bool firstRound)
     {
         using var host = new HeadlessHost(FrameTime, FrameTime);
         GameScenes.RegisterAll(host.Engine.Scenes);
@@ -37,6 +50,7 @@ internal static class RideBench
 
         int frame = 0;
         long allocated = 0;
+        var allocatedAt = new long[(int)(130f / FrameTime)];
         int measured = 0;
         var start = Stopwatch.GetTimestamp();
         long warmStart = 0;
@@ -53,6 +67,7 @@ internal static class RideBench
             }
 
             host.Step(1);
+            allocatedAt[Math.Min(frame, allocatedAt.Length - 1)] = GC.GetAllocatedBytesForCurrentThread();
             frame++;
             if (frame > WarmFrames)
             {
@@ -65,12 +80,22 @@ internal static class RideBench
         var warmWall = Stopwatch.GetElapsedTime(warmStart).TotalSeconds;
         var simulated = frame * FrameTime;
         var name = MapCatalog.Names[map].Replace(" ", string.Empty, StringComparison.Ordinal);
+        if (firstRound)
+        {
+            Print(name + "_first_round_speed_factor", (simulated / wall).ToString("F0", CultureInfo.InvariantCulture), "x");
+            return;
+        }
+
+        // The last frame ended the round; the window is the 600 frames before it.
+        var last = Math.Min(frame, allocatedAt.Length) - 2;
+        var steady = last >= SteadyWindow ? allocatedAt[last] - allocatedAt[last - SteadyWindow] : -1;
         Print(name + "_round_frames", frame.ToString(CultureInfo.InvariantCulture), "frames");
         Print(name + "_speed_factor", (simulated / wall).ToString("F0", CultureInfo.InvariantCulture), "x");
         Print(name + "_warm_speed_factor", (measured * FrameTime / warmWall).ToString("F0", CultureInfo.InvariantCulture), "x");
         Print(name + "_frame_time", (warmWall * 1e6 / Math.Max(1, measured)).ToString("F1", CultureInfo.InvariantCulture), "us");
         Print(name + "_frame_alloc", (allocated / Math.Max(1, measured)).ToString(CultureInfo.InvariantCulture), "bytes");
         Print(name + "_frame_alloc_total", allocated.ToString(CultureInfo.InvariantCulture), "bytes");
+        Print(name + "_last600_frames_alloc", steady.ToString(CultureInfo.InvariantCulture), "bytes");
     }
 
     private static void Print(string figure, string value, string unit) =>
