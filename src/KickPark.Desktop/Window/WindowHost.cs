@@ -161,7 +161,8 @@ public sealed class WindowHost
             }
 
             DesktopPreferences.ApplyVolumes(engine.Settings, engine.AudioBackend);
-            var wantFullscreen = hooks.StartFullscreen ?? (options.Fullscreen || DesktopPreferences.StoredFullscreen(engine.Settings));
+            // An explicit --windowed or --fullscreen beats the choice stored from the pause overlay.
+            var wantFullscreen = hooks.StartFullscreen ?? (options.Fullscreen || (!options.Windowed && DesktopPreferences.StoredFullscreen(engine.Settings)));
             if (wantFullscreen)
             {
                 SetFullscreen(true, remember: false);
