@@ -60,7 +60,7 @@ public sealed class InterstitialPanel
 
         AdUi.Box(root, "AdTag", TopLeft, new Vector2(70f, -34f), new Vector2(100f, 34f), new Color(0f, 0f, 0f, 0.45f), ImageShape.Rounded, 8f);
         AdUi.Label(root, "AdTagText", TopLeft, new Vector2(70f, -34f), new Vector2(100f, 34f), "Advert", 20f, new Color(0.85f, 0.85f, 0.9f));
-        countdown = AdUi.Label(root, "Countdown", TopRight, new Vector2(-150f, -40f), new Vector2(240f, 40f), string.Empty, 24f, new Color(0.9f, 0.9f, 0.95f), TextAlignment.MiddleRight);
+        countdown = AdUi.Label(root, "Countdown", TopRight, new Vector2(-200f, -40f), new Vector2(240f, 40f), string.Empty, 24f, new Color(0.9f, 0.9f, 0.95f), TextAlignment.MiddleRight);
         AdUi.Box(root, "CloseMark", TopRight, new Vector2(-40f, -40f), new Vector2(48f, 48f), new Color(1f, 1f, 1f, 0.9f), ImageShape.Circle);
         AdUi.Label(root, "CloseMarkText", TopRight, new Vector2(-40f, -40f), new Vector2(48f, 48f), "X", 26f, new Color(0.1f, 0.1f, 0.15f), TextAlignment.MiddleCenter, bold: true);
 
