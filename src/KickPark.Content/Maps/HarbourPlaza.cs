@@ -7,7 +7,7 @@ namespace KickPark.Content.Maps;
 /// <summary>
 /// Map 0: a sunny street plaza on the harbour front at midday. Pale slabs, granite ledges, a
 /// handrail, a manual pad, a fun box and a kicker in the middle, a quarter pipe along the quay,
-/// a steep bank on the east side, a sideways ramp along the west (sloped on both sides); palms, lamps and benches,
+/// a short quarter pipe on the east side, a sideways ramp along the west (sloped on both sides); palms, lamps and benches,
 /// warehouses behind, the sea and the container cranes beyond the quay wall.
 /// </summary>
 public static class HarbourPlaza
@@ -111,7 +111,7 @@ public static class HarbourPlaza
         park.Decal("Pier", new Vector3(0f, 0f, 90f), new Vector2(140f, 20f), quay);
 
         // The middle line: kicker, manual pad, then the quarter pipe on the quay.
-        park.Kicker("MainKicker", new Vector3(0f, 0f, -2f), 0f, 3f, 0.7f, 1.9f, rampBlue, jumpBox: true, mandatory: true);
+        park.Kicker("MainKicker", new Vector3(0f, 0f, -2f), 0f, 3f, 0.7f, 1.9f, rampBlue);
         park.Block("ManualPad", new Vector3(0f, 0f, 12f), 0f, new Vector3(4f, 0.3f, 3.2f), granite);
         park.QuarterPipe("QuayQuarter", new Vector3(0f, 0f, 33f), 0f, 18f, 2.6f, 2.2f, rampBlue, steel);
 
@@ -121,10 +121,10 @@ public static class HarbourPlaza
         park.Ledge("LedgeNorth", new Vector3(-10f, 0f, 20f), 90f, 8f, 0.4f, 0.9f, granite, steel);
         park.FunBox("FunBox", new Vector3(11f, 0f, 18f), 0f, 3f, 0.6f, 2.5f, 1.6f, terracotta, steel);
 
-        // A 45° bank up to the east edge and a sideways ramp along the west. The side ramp has a
+        // A short quarter pipe along the east edge and a sideways ramp along the west. The side ramp has a
         // back slope down to the plaza: a free 0.7 m face at its high edge caught the rider's boxes,
         // which slid down it into the ground and stayed held there by the unstick lift.
-        park.Kicker("EastBank", new Vector3(21f, 0f, 6f), 90f, 12f, 1.6f, 1.5f, rampBlue, jumpBox: true);
+        park.QuarterPipe("EastQuarter", new Vector3(20.6f, 0f, 6f), 90f, 12f, 1.8f, 1.5f, rampBlue, steel);
         park.SideSlope("WestSideRamp", new Vector3(-18f, 0f, 4f), 0f, 3.5f, 0.7f, 16f, terracotta);
         park.SideSlope("WestSideRampBack", new Vector3(-14.5f, 0f, 4f), 180f, 3.5f, 0.7f, 16f, terracotta);
 

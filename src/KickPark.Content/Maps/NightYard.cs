@@ -102,10 +102,10 @@ public static class NightYard
         park.QuarterPipe("MiniRampSouth", new Vector3(4f, 0f, 16f), 180f, 8f, 1.8f, 1.6f, plywood, steel);
         park.QuarterPipe("MiniRampNorth", new Vector3(4f, 0f, 20f), 0f, 8f, 1.8f, 1.6f, plywood, steel);
 
-        // The launch kicker at the container stack, and a steep plywood wall-ride bank.
-        park.Kicker("LaunchKicker", new Vector3(-8f, 0f, 2f), 0f, 2.6f, 0.9f, 2f, plywood, jumpBox: true, mandatory: true);
-        park.Kicker("BankToWall", new Vector3(18f, 0f, -4f), 90f, 8f, 1.8f, 1.6f, skatelite, jumpBox: true);
-        park.Kicker("HipKicker", new Vector3(12f, 0f, 6f), 45f, 2.4f, 0.6f, 1.6f, plywood, jumpBox: true, mandatory: true);
+        // The launch kicker at the container stack, and a short quarter pipe by the east fence.
+        park.Kicker("LaunchKicker", new Vector3(-8f, 0f, 2f), 0f, 2.6f, 0.9f, 2f, plywood);
+        park.QuarterPipe("WallQuarter", new Vector3(18f, 0f, -4f), 90f, 8f, 1.8f, 1.2f, skatelite, steel);
+        park.Kicker("HipKicker", new Vector3(12f, 0f, 6f), 45f, 2.4f, 0.6f, 1.6f, plywood);
 
         // Pallet fun box, the loading dock with its handrail, a sideways wedge.
         park.FunBox("PalletBox", new Vector3(0f, 0f, -2f), 90f, 2.6f, 0.55f, 3f, 1.4f, plywood, steel);

@@ -30,6 +30,12 @@ public sealed class ParkBuilder
     /// <summary>The rider's origin rides this far above the surface it rolls on (rails included), units.</summary>
     public const float RideHeight = 0.1f;
 
+    /// <summary>Height of a quarter pipe's lip, the top of its wall that carries the jump marker, units.</summary>
+    public const float LipHeight = 0.05f;
+
+    /// <summary>How far the lip reaches back into the deck, units.</summary>
+    public const float LipDepth = 0.1f;
+
     /// <summary>Tag that marks walls and obstacles.</summary>
     public const string HitterTag = "Hitter";
 
@@ -85,17 +91,15 @@ public sealed class ParkBuilder
 
     /// <summary>
     /// A wedge ramp rising along its forward: from the ground at the near end to
-    /// <paramref name="height"/> at the far end. With a jump marker it launches big jumps.
+    /// <paramref name="height"/> at the far end. It carries no jump marker: a big jump turns the
+    /// rider nose-up, which only fits a vertical lip, so a kicker pops the rider off its edge and
+    /// a trick button at the edge jumps higher.
     /// </summary>
-    public GameObject Kicker(string name, Vector3 baseCentre, float yaw, float width, float height, float length, Material material, bool jumpBox, bool mandatory = false)
+    public GameObject Kicker(string name, Vector3 baseCentre, float yaw, float width, float height, float length, Material material)
     {
         var piece = Piece(name, baseCentre, yaw);
         var hull = piece.AddComponent<ConvexHullCollider>();
         hull.SetPoints(WedgePoints(width, height, length));
-        if (jumpBox)
-        {
-            piece.AddComponent<JumpBox>().mandatory = mandatory;
-        }
 
         Draw(piece, MeshFactory.Wedge(width, height, length, name), material, Vector3.Zero);
         return piece;
@@ -122,23 +126,33 @@ public sealed class ParkBuilder
 
     /// <summary>
     /// A quarter pipe whose curved face rises along its forward to vertical at the lip, with a
-    /// deck behind; its steep upper face launches big jumps (and hand plants).
+    /// deck behind. The jump marker sits only on the lip, a child "Lip" holding the last
+    /// <see cref="LipHeight"/> of the wall under the coping: there the rider is already nose-up,
+    /// so the ramp launches its big jump from the coping and takes hand plants on it.
     /// </summary>
-    public GameObject QuarterPipe(string name, Vector3 baseCentre, float yaw, float width, float radius, float deck, Material material, Material? coping = null, bool jumpBox = true)
+    /// <remarks>
+    /// A plant puts the rider just above its contact point, nose-up, its ground probe looking
+    /// level into the ramp. From the lip that probe passes over the deck and finds nothing, so a
+    /// trick button ends the plant; lower on the wall it would see the wall as ground steeper
+    /// than a jump allows, and the plant could only end in a crash.
+    /// </remarks>
+    public GameObject QuarterPipe(string name, Vector3 baseCentre, float yaw, float width, float radius, float deck, Material material, Material? coping = null, bool jumpBox = true, bool mandatory = false)
     {
         const int segments = 8;
         var piece = Piece(name, baseCentre, yaw);
         float x = width * 0.5f;
+
+        // The face up to the lip, one slab per segment of the curve: the chord and the back wall
+        // behind it. Each is a collider of its own, so climbing begins a new contact at each.
+        float faceTop = MathF.Acos(LipHeight / radius);
         for (int i = 0; i < segments; i++)
         {
-            float a0 = MathF.PI * 0.5f * i / segments;
-            float a1 = MathF.PI * 0.5f * (i + 1) / segments;
+            float a0 = faceTop * i / segments;
+            float a1 = faceTop * (i + 1) / segments;
             float z0 = radius * MathF.Sin(a0);
             float y0 = radius * (1f - MathF.Cos(a0));
             float z1 = radius * MathF.Sin(a1);
             float y1 = radius * (1f - MathF.Cos(a1));
-
-            // One slab per segment of the curve: the chord and the back wall behind it.
             var hull = piece.AddComponent<ConvexHullCollider>();
             hull.SetPoints(new[]
             {
@@ -149,13 +163,19 @@ public sealed class ParkBuilder
             });
         }
 
-        var top = piece.AddComponent<BoxCollider>();
-        top.Center = new Vector3(0f, radius * 0.5f, radius + (deck * 0.5f));
-        top.Size = new Vector3(width, radius, deck);
+        // The lip: the top of the wall and the front edge of the deck, up to the coping.
+        var lip = new GameObject(engine, "Lip", piece.Transform) { Layer = ColliderLayer };
+        var lipBox = lip.AddComponent<BoxCollider>();
+        lipBox.Center = new Vector3(0f, radius - (LipHeight * 0.5f), radius + (LipDepth * 0.5f));
+        lipBox.Size = new Vector3(width, LipHeight, LipDepth);
         if (jumpBox)
         {
-            piece.AddComponent<JumpBox>();
+            lip.AddComponent<JumpBox>().mandatory = mandatory;
         }
+
+        var top = piece.AddComponent<BoxCollider>();
+        top.Center = new Vector3(0f, radius * 0.5f, radius + LipDepth + ((deck - LipDepth) * 0.5f));
+        top.Size = new Vector3(width, radius, deck - LipDepth);
 
         Draw(piece, MeshFactory.QuarterPipe(width, radius, deck, 10, name), material, Vector3.Zero);
         if (coping is not null)
@@ -223,8 +243,8 @@ public sealed class ParkBuilder
 
         var q = piece.Transform.Rotation;
         float reach = (tableLength + rampLength) * 0.5f;
-        Kicker(name + "UpRamp", baseCentre + Vector3.Transform(new Vector3(0f, 0f, -reach), q), yaw, width, height, rampLength, body, jumpBox: false);
-        Kicker(name + "DownRamp", baseCentre + Vector3.Transform(new Vector3(0f, 0f, reach), q), yaw + 180f, width, height, rampLength, body, jumpBox: false);
+        Kicker(name + "UpRamp", baseCentre + Vector3.Transform(new Vector3(0f, 0f, -reach), q), yaw, width, height, rampLength, body);
+        Kicker(name + "DownRamp", baseCentre + Vector3.Transform(new Vector3(0f, 0f, reach), q), yaw + 180f, width, height, rampLength, body);
 
         var railFrom = baseCentre + Vector3.Transform(new Vector3(width * 0.3f, height, -tableLength * 0.5f), q);
         var railTo = baseCentre + Vector3.Transform(new Vector3(width * 0.3f, height, tableLength * 0.5f), q);

@@ -86,14 +86,15 @@ public static class SunsetBowl
 
         // The pyramid in the middle, with kickers aimed at the walls.
         park.FunBox("Pyramid", new Vector3(0f, 0f, 6f), 0f, 4f, 0.8f, 3f, 2f, teal, coping);
-        park.Kicker("KickerEast", new Vector3(8f, 0f, 12f), 60f, 2.6f, 0.8f, 1.8f, teal, jumpBox: true, mandatory: true);
-        park.Kicker("KickerWest", new Vector3(-8f, 0f, -2f), -120f, 2.6f, 0.8f, 1.8f, teal, jumpBox: true, mandatory: true);
-        park.Kicker("SteepLauncher", new Vector3(-8f, 0f, 14f), 0f, 3f, 1.4f, 1.3f, transition, jumpBox: true);
+        park.Kicker("KickerEast", new Vector3(8f, 0f, 12f), 60f, 2.6f, 0.8f, 1.8f, teal);
+        park.Kicker("KickerWest", new Vector3(-8f, 0f, -2f), -120f, 2.6f, 0.8f, 1.8f, teal);
+        park.QuarterPipe("LaunchQuarter", new Vector3(-8f, 0f, 14f), 0f, 3f, 1.5f, 1f, transition, coping);
 
         park.Rail("FlatBar", new Vector3(9f, 0f, -8f), new Vector3(9f, 0f, 6f), 0.45f, coping);
         park.Ledge("RedLedge", new Vector3(-9f, 0f, 4f), 0f, 7f, 0.45f, 0.9f, ledgeStone, coping);
         park.SideSlope("Berm", new Vector3(12f, 0f, 14f), 180f, 3f, 0.6f, 10f, transition);
-        park.Block("Hubba", new Vector3(0f, 0f, -8.5f), 90f, new Vector3(1.2f, 0.35f, 3f), ledgeStone);
+        // Beside the start line, not on it: the rider starts at (0, -8).
+        park.Block("Hubba", new Vector3(4.5f, 0f, -9f), 0f, new Vector3(1.2f, 0.35f, 3f), ledgeStone);
 
         // Out in the desert: a shade structure, pines, rocks and mesas.
         var shade = park.Block("ShadePostA", new Vector3(-24f, 0f, -4f), 0f, new Vector3(0.25f, 3.2f, 0.25f), beam);
