@@ -14,11 +14,12 @@ public static class RiderPhysicsSettings
 
     /// <summary>
     /// Rider and scooter together, mass units. The small jump is 50000 × 1.02 for one 1/60 s step,
-    /// an impulse of 850: 850 / 200 = 4.25 units per second upward, a hop of 4.25² / (2 × 9.81) =
-    /// 0.92 units lasting 2 × 4.25 / 9.81 = 0.87 s — longer than the 0.7 s of a jump trick, so a
-    /// trick started on flat ground finishes before touch-down.
+    /// an impulse of 850: 850 / 160 = 5.31 units per second upward, a hop of 5.31² / (2 × 9.81) =
+    /// 1.44 units lasting 2 × 5.31 / 9.81 = 1.08 s. That is longer than the 0.7 s of a jump trick,
+    /// so a trick started on flat ground finishes before touch-down, and high enough that the
+    /// rider turning upside down with the deck in a flip keeps its head above the ground.
     /// </summary>
-    public const float Mass = 200f;
+    public const float Mass = 160f;
 
     /// <summary>Linear drag, per second: forward travel is moved, not pushed, so this only softens long falls.</summary>
     public const float LinearDrag = 0.05f;

@@ -12,7 +12,7 @@ public sealed class JumpTests
     private const float Dt = RideFixture.Dt;
 
     [Fact]
-    public void PlainJump_OnFlatGround_HopsAboutNineTenthsAndStaysUpLongerThanAJumpTrick()
+    public void PlainJump_OnFlatGround_HopsHigherThanTheBodyInAFlipAndStaysUpLongerThanAJumpTrick()
     {
         using var f = new RideFixture();
         f.Settle();
@@ -30,9 +30,9 @@ public sealed class JumpTests
             f.Step();
         }
 
-        // Mass 200 against 50000 × 1.02 for one 1/60 s step: 4.25 units per second upward.
-        Assert.InRange(top - groundY, 0.8f, 1.05f);
-        Assert.InRange(air, 0.75f, 1.0f);
+        // Mass 160 against 50000 × 1.02 for one 1/60 s step: 5.31 units per second upward.
+        Assert.InRange(top - groundY, 1.3f, 1.55f);
+        Assert.InRange(air, 0.95f, 1.2f);
         Assert.False(f.Pc.crashed);
         Assert.Empty(f.Tricks);
     }
