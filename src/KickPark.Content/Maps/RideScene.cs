@@ -18,8 +18,9 @@ public static class RideScene
 {
     // The pivot sits over the rider's shoulders; the zoom moves of the rider shift it along z.
     private static readonly Vector3 PivotPosition = new(0f, 0.7f, 0f);
-    private static readonly Vector3 CameraPosition = new(0f, 1.35f, -3.9f);
-    private const float CameraPitch = 14f;
+    private static readonly Vector3 CameraPosition = new(1f, 1.6f, -2.8f);
+    private const float CameraPitch = 20f;
+    private const float CameraYaw = -17f;
 
     /// <summary>Builds a ride scene; <paramref name="layout"/> lays out the park under "Map".</summary>
     public static GameControl Build(EngineLoop engine, MapLook look, Action<ParkBuilder> layout, Vector3 start, float startYaw, Vector3[] demoRoute, float demoTravelTime = 60f)
@@ -44,7 +45,7 @@ public static class RideScene
         pivot.Transform.LocalPosition = PivotPosition;
         var cameraObj = new GameObject(engine, "Camera", pivot.Transform);
         cameraObj.Transform.LocalPosition = CameraPosition;
-        cameraObj.Transform.LocalRotation = MathK.Euler(CameraPitch, 0f, 0f);
+        cameraObj.Transform.LocalRotation = MathK.Euler(CameraPitch, CameraYaw, 0f);
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = 62f;
         camera.Far = 400f;
