@@ -123,11 +123,12 @@ public sealed class WindowHost
         }
 
         OnScreenRenderer? onScreen = null;
-        var host = new WindowHost(options, engine, new WindowHooks
+        WindowHost? host = null;
+        host = new WindowHost(options, engine, new WindowHooks
         {
             ControlsPage = rows,
             ScreenshotFolder = folder.PathOf("screenshots"),
-            WindowOpened = () => onScreen = new OnScreenRenderer(),
+            WindowOpened = () => onScreen = new OnScreenRenderer(host!.ui.Text),
             DrawOverlay = () => onScreen?.Draw(devices.OnScreen, Raylib.GetScreenHeight()),
             WindowClosing = () => onScreen?.Dispose(),
         });
@@ -261,7 +262,16 @@ public sealed class WindowHost
             counter.Visible = !counter.Visible;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
+        var escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        var start = Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
+
+        // Esc the game takes for itself (a menu going back a panel, an advert closing) leaves the overlay shut.
+        if (escape && !pause.IsOpen && GameTakesBack())
+        {
+            escape = false;
+        }
+
+        if (escape || start)
         {
             if (pause.OnControlsPage)
             {
@@ -291,6 +301,12 @@ public sealed class WindowHost
         }
 
         return Raylib.IsKeyPressed(KeyboardKey.F12);
+    }
+
+    private bool GameTakesBack()
+    {
+        var handler = engine.FindObjectOfType<IBackHandler>();
+        return handler is not null && handler.WantsBack;
     }
 
     private void SetFullscreen(bool on, bool remember)

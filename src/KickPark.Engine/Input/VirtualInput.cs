@@ -84,8 +84,8 @@ public sealed class VirtualInput
 
         for (var i = 0; i < keyHeld.Length; i++)
         {
-            var held = frame.KeyHeld[i];
-            keyDown[i] = (held && !keyHeld[i]) || frame.KeyPressed[i];
+            var held = on && frame.KeyHeld[i];
+            keyDown[i] = on && ((held && !keyHeld[i]) || frame.KeyPressed[i]);
             keyHeld[i] = held;
         }
 

@@ -10,7 +10,7 @@ namespace KickPark.Game.Menu;
 /// Enter / A activates the focused control, ESC / B goes back to the main menu panel. The UI
 /// draws the focus mark once keys or the pad move the focus.
 /// </summary>
-public sealed class MenuNavigator : Component
+public sealed class MenuNavigator : Component, IBackHandler
 {
     /// <summary>The menu controller whose panels are navigated.</summary>
     public MainMenuControl menu = null!;
@@ -64,6 +64,9 @@ public sealed class MenuNavigator : Component
             }
         }
     }
+
+    /// <summary>Esc is ours while it goes back a panel or closes an advert; on the main panel the window pauses.</summary>
+    public bool WantsBack => AdvertOnScreen() || !(menu.MenuGUI.ActiveSelf || menu.LoadingUI.ActiveSelf);
 
     /// <summary>Back to the main menu panel from any other screen but the loading panel.</summary>
     internal void Back()
