@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
+using KickPark.Desktop.Rendering;
 using Raylib_cs;
 
 namespace KickPark.Desktop.OnScreen;
@@ -7,32 +7,30 @@ namespace KickPark.Desktop.OnScreen;
 /// <summary>
 /// Draws the on-screen stick and buttons with Raylib as an overlay over the game (the window
 /// host calls <see cref="Draw"/> inside its 2D pass). Translucent so the park shows through;
-/// a held control lights up. Allocates nothing per frame.
+/// a held control lights up. Labels use the UI's own font (the one <see cref="UiRenderer"/>
+/// loaded), bold and white with a soft shadow like the HUD. Allocates nothing per frame.
 /// </summary>
-public sealed unsafe class OnScreenRenderer : IDisposable
+public sealed class OnScreenRenderer : IDisposable
 {
     private static readonly Color Rim = new(255, 255, 255, 110);
     private static readonly Color Fill = new(20, 24, 32, 70);
     private static readonly Color FillHeld = new(255, 214, 90, 150);
     private static readonly Color Knob = new(255, 255, 255, 150);
     private static readonly Color KnobHeld = new(255, 214, 90, 210);
-    private static readonly Color Label = new(255, 255, 255, 200);
-    private static readonly Color LabelHeld = new(30, 30, 30, 230);
+    private static readonly Color Label = new(255, 255, 255, 235);
+    private static readonly Color LabelShadow = new(0, 0, 0, 110);
 
-    // Labels in unmanaged UTF-8 once, so drawing them never touches the managed heap.
-    private readonly IntPtr[] labels = new IntPtr[OnScreenLayout.ButtonCount];
+    // NOTE: white on the lit yellow fill reads poorly; a held button keeps a dark label.
+    private static readonly Color LabelHeld = new(30, 30, 30, 235);
+
+    private readonly TextDrawer text;
     private bool disposed;
 
-    public OnScreenRenderer()
+    /// <summary>Draws with the UI's text drawer, so the fonts are loaded once and shared.</summary>
+    internal OnScreenRenderer(TextDrawer text)
     {
-        var layout = new OnScreenLayout(new Vector2(1280, 720));
-        for (var i = 0; i < labels.Length; i++)
-        {
-            labels[i] = Marshal.StringToCoTaskMemUTF8(layout.Button(i).Label);
-        }
+        this.text = text;
     }
-
-    ~OnScreenRenderer() => Free();
 
     /// <summary>Draws the controls on a screen <paramref name="screenHeight"/> pixels high (Raylib's y runs down).</summary>
     public void Draw(OnScreenControls controls, int screenHeight)
@@ -51,6 +49,7 @@ public sealed unsafe class OnScreenRenderer : IDisposable
         var knob = Flip(controls.KnobPosition, screenHeight);
         Raylib.DrawCircleV(knob, radius * 0.38f, controls.StickActive ? KnobHeld : Knob);
 
+        var px = LabelSize(layout);
         for (var i = 0; i < OnScreenLayout.ButtonCount; i++)
         {
             var b = layout.Button(i);
@@ -58,32 +57,46 @@ public sealed unsafe class OnScreenRenderer : IDisposable
             var at = Flip(b.Centre, screenHeight);
             Raylib.DrawCircleV(at, b.Radius, held ? FillHeld : Fill);
             Raylib.DrawRing(at, b.Radius - 2f, b.Radius + 1f, 0f, 360f, 36, Rim);
-            var size = Math.Max(10, (int)(b.Radius * 0.42f));
-            var text = (sbyte*)labels[i];
-            var width = Raylib.MeasureText(text, size);
-            Raylib.DrawText(text, (int)(at.X - (width * 0.5f)), (int)(at.Y - (size * 0.5f)), size, held ? LabelHeld : Label);
+            DrawLabel(b.Label, at, px, held);
         }
     }
 
     public void Dispose()
     {
-        Free();
-        GC.SuppressFinalize(this);
+        // The fonts belong to the UI renderer; nothing of our own to free.
+        disposed = true;
     }
 
-    private void Free()
+    /// <summary>One size for every label: large enough to read at a glance, shrunk only so the longest word clears the rim.</summary>
+    private float LabelSize(in OnScreenLayout layout)
     {
-        if (disposed)
+        var px = MathF.Max(12f, layout.Button(0).Radius * 0.46f);
+        for (var i = 0; i < OnScreenLayout.ButtonCount; i++)
         {
-            return;
+            var b = layout.Button(i);
+            var width = text.MeasureSimple(b.Label, px, bold: true);
+            var room = b.Radius * 1.55f;
+            if (width > room)
+            {
+                px *= room / width;
+            }
         }
 
-        disposed = true;
-        for (var i = 0; i < labels.Length; i++)
+        return px;
+    }
+
+    private void DrawLabel(string label, Vector2 at, float px, bool held)
+    {
+        var width = text.MeasureSimple(label, px, bold: true);
+        var x = MathF.Round(at.X - (width * 0.5f));
+        var y = MathF.Round(at.Y - (px * 0.5f));
+        if (!held)
         {
-            Marshal.FreeCoTaskMem(labels[i]);
-            labels[i] = IntPtr.Zero;
+            var offset = MathF.Max(1f, px / 18f);
+            text.DrawSimple(label, x + offset, y + offset, px, LabelShadow, bold: true);
         }
+
+        text.DrawSimple(label, x, y, px, held ? LabelHeld : Label, bold: true);
     }
 
     private static Vector2 Flip(Vector2 p, int screenHeight) => new(p.X, screenHeight - p.Y);
