@@ -1,6 +1,7 @@
 using System.Numerics;
 using KickPark.Engine.Core;
 using KickPark.Engine.Physics;
+using KickPark.Tests.Support;
 
 namespace KickPark.Engine.Tests.Physics.Robustness;
 
@@ -47,9 +48,7 @@ public class SteadyStepAllocationTests
         RagdollTests.BuildRagdoll(s.Engine, new Vector3(3, 0.5f, 0));
         s.Steps(300);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        s.Steps(300);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationProbe.Quietest(() => s.Steps(300));
 
         Assert.Equal(0, allocated);
     }

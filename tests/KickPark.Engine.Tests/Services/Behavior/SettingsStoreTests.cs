@@ -1,4 +1,5 @@
 using KickPark.Engine.Services;
+using KickPark.Tests.Support;
 
 namespace KickPark.Engine.Tests.Services.Behavior;
 
@@ -121,15 +122,15 @@ public sealed class SettingsStoreTests
         store.Flush();
         store.GetInt("XP");
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 600; frame++)
+        var allocated = AllocationProbe.Quietest(() =>
         {
-            store.Tick();
-            store.GetInt("XP");
-            store.SetInt("XP", 1);
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var frame = 0; frame < 600; frame++)
+            {
+                store.Tick();
+                store.GetInt("XP");
+                store.SetInt("XP", 1);
+            }
+        });
         store.Flush();
         Assert.Equal(0, allocated);
         Assert.Equal(1, store.WritesCompleted);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickPark.Engine.Splines;
+using KickPark.Tests.Support;
 
 namespace KickPark.Engine.Tests.Splines.Behavior;
 
@@ -23,20 +24,12 @@ public class SplineAllocationTests
             }
         }
 
-        // NOTE: tiered JIT can allocate on this thread while it recompiles hot code in a Release
-        // build, so warm up well and keep the quietest of a few measured runs.
         for (int i = 0; i < 5; i++)
         {
             Run();
         }
 
-        long allocated = long.MaxValue;
-        for (int attempt = 0; attempt < 3; attempt++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Run();
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long allocated = AllocationProbe.Quietest(Run);
 
         Assert.Equal(0, allocated);
         Assert.True(float.IsFinite(sink));

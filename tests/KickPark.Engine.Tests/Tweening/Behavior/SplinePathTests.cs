@@ -1,6 +1,7 @@
 using System.Numerics;
 using KickPark.Engine.Core;
 using KickPark.Engine.Splines;
+using KickPark.Tests.Support;
 
 namespace KickPark.Engine.Tests.Tweening.Behavior;
 
@@ -78,13 +79,15 @@ public sealed class SplinePathTests
         var path = PathWithChildren(w, Vector3.Zero, new Vector3(0f, 0f, 10f), new Vector3(5f, 0f, 20f));
         var sink = path.Spline.Length;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var allocated = AllocationProbe.Quietest(() =>
         {
-            sink += path.Spline.PointAt(i / 100f).X;
-        }
+            for (var i = 0; i < 100; i++)
+            {
+                sink += path.Spline.PointAt(i / 100f).X;
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.True(float.IsFinite(sink));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KickPark.Engine.Core;
 using KickPark.Engine.Tweening;
+using KickPark.Tests.Support;
 
 namespace KickPark.Engine.Tests.Tweening.Behavior;
 
@@ -73,13 +74,13 @@ public sealed class TweenAllocationTests
             tweens.Advance(1f / 60f);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
+        var allocated = AllocationProbe.Quietest(() =>
         {
-            tweens.Advance(1f / 60f);
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 600; i++)
+            {
+                tweens.Advance(1f / 60f);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(220, tweens.ActiveCount);

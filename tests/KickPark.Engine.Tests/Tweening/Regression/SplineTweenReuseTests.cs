@@ -1,6 +1,7 @@
 using System.Numerics;
 using KickPark.Engine.Splines;
 using KickPark.Engine.Tweening;
+using KickPark.Tests.Support;
 
 namespace KickPark.Engine.Tests.Tweening.Regression;
 
@@ -40,20 +41,14 @@ public sealed class SplineTweenReuseTests
             w.Step(8);
         }
 
-        // NOTE: tiered compilation can allocate on this thread while it recompiles hot code in a
-        // Release build, so the quietest of a few windows counts.
-        var allocated = long.MaxValue;
-        for (var attempt = 0; attempt < 3 && allocated != 0; attempt++)
+        var allocated = AllocationProbe.Quietest(() =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 40; i++)
             {
                 Push(i % 2 == 0);
                 w.Step(16);
             }
-
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
 
         Assert.Equal(0, allocated);
     }

@@ -1,3 +1,5 @@
+using KickPark.Tests.Support;
+
 namespace KickPark.Game.Tests.Animation.Robustness;
 
 public sealed class AllocationTests
@@ -12,12 +14,13 @@ public sealed class AllocationTests
         f.Airborne();
         f.Host.Step(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        f.Pc.grounded = true;
-        f.Host.Step(150);
-        f.Airborne();
-        f.Host.Step(150);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationProbe.Quietest(() =>
+        {
+            f.Pc.grounded = true;
+            f.Host.Step(150);
+            f.Airborne();
+            f.Host.Step(150);
+        });
 
         Assert.Equal(0, allocated);
     }

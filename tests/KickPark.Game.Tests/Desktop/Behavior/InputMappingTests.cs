@@ -2,6 +2,7 @@ using System.Numerics;
 using KickPark.Desktop.Devices;
 using KickPark.Engine.Hosting;
 using KickPark.Engine.Input;
+using KickPark.Tests.Support;
 
 namespace KickPark.Game.Tests.Desktop.Behavior;
 
@@ -235,15 +236,17 @@ public sealed class InputMappingTests : IDisposable
             mapper.Map(devices, frame);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
+        var allocated = AllocationProbe.Quietest(() =>
         {
-            Vary(i);
-            frame.TouchCount = 0;
-            mapper.Map(devices, frame);
-        }
+            for (var i = 0; i < 600; i++)
+            {
+                Vary(i);
+                frame.TouchCount = 0;
+                mapper.Map(devices, frame);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
 
         void Vary(int i)
         {

@@ -1,5 +1,6 @@
 using KickPark.Content.Maps;
 using KickPark.Game.Flow;
+using KickPark.Tests.Support;
 
 namespace KickPark.Game.Tests.Flow.Robustness;
 
@@ -32,15 +33,7 @@ public sealed class RideFrameAllocationTests
 
         Ride(900);
 
-        // NOTE: tiered compilation can allocate on this thread while it recompiles hot code, so
-        // the quieter of two windows counts.
-        var allocated = long.MaxValue;
-        for (var attempt = 0; attempt < 2 && allocated != 0; attempt++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Ride(Window);
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        var allocated = AllocationProbe.Quietest(() => Ride(Window), trials: 2);
 
         Assert.Equal(GameState.Play, f.Gc.gameState);
         Assert.False(crashed);
