@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using KickPark.Engine.Input;
+using KickPark.Engine.Services;
 
 namespace KickPark.Desktop.Scripting;
 
@@ -156,33 +157,5 @@ public static class InputScriptWriter
     // Shortest text that reads back as the same float, so a replayed stick is exactly the recorded one.
     private static string Number(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
-    private static void AppendString(StringBuilder sb, string text)
-    {
-        sb.Append('"');
-        foreach (var c in text)
-        {
-            switch (c)
-            {
-                case '"':
-                    sb.Append("\\\"");
-                    break;
-                case '\\':
-                    sb.Append("\\\\");
-                    break;
-                default:
-                    if (c < ' ')
-                    {
-                        sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
-                    }
-                    else
-                    {
-                        sb.Append(c);
-                    }
-
-                    break;
-            }
-        }
-
-        sb.Append('"');
-    }
+    private static void AppendString(StringBuilder sb, string text) => JsonText.AppendString(sb, text);
 }

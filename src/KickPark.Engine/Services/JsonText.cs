@@ -7,7 +7,7 @@ namespace KickPark.Engine.Services;
 /// Writes JSON string literals that people can read: only quotes, backslashes and control
 /// characters are escaped, so "Timeİ" stays "Timeİ" in the file.
 /// </summary>
-internal static class JsonText
+public static class JsonText
 {
     public static void AppendString(StringBuilder sb, string value)
     {
