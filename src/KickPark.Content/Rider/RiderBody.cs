@@ -42,8 +42,8 @@ public static class RiderBody
 
     private const float ThighLength = 0.42f;
     private const float ShinLength = 0.41f;
-    private const float UpperArmLength = 0.3f;
-    private const float ForearmLength = 0.27f;
+    private const float UpperArmLength = 0.33f;
+    private const float ForearmLength = 0.3f;
 
     /// <summary>Builds the bone hierarchy with its meshes under <paramref name="root"/>.</summary>
     public static void BuildSkeleton(GameObject root, RiderLook look)
@@ -80,11 +80,11 @@ public static class RiderBody
             .Rotate(Neck, -6f, 0f, 0f)
             .Rotate(Head, -10f, -4f, 0f);
         var crouch = new AnimatorPose("Crouch")
-            .Place(Hips, new Vector3(0f, HipsHeight - 0.22f, -0.1f), 8f, 0f, 0f)
-            .Rotate(Spine, 24f, 0f, 0f)
-            .Rotate(Chest, 16f, 0f, 0f)
-            .Rotate(Neck, -14f, 0f, 0f)
-            .Rotate(Head, -22f, 0f, 0f);
+            .Place(Hips, new Vector3(0f, HipsHeight - 0.38f, -0.14f), 10f, 0f, 0f)
+            .Rotate(Spine, 34f, 0f, 0f)
+            .Rotate(Chest, 24f, 0f, 0f)
+            .Rotate(Neck, -24f, 0f, 0f)
+            .Rotate(Head, -28f, 0f, 0f);
         var fall = new AnimatorPose("Fall")
             .Rotate(Spine, -14f, 0f, 6f)
             .Rotate(Chest, -10f, 0f, -4f)
