@@ -94,7 +94,7 @@ public static class SunsetBowl
         park.Ledge("RedLedge", new Vector3(-9f, 0f, 4f), 0f, 7f, 0.45f, 0.9f, ledgeStone, coping);
         park.SideSlope("Berm", new Vector3(12f, 0f, 14f), 180f, 3f, 0.6f, 10f, transition);
         // Beside the start line, not on it: the rider starts at (0, -8).
-        park.Block("Hubba", new Vector3(4.5f, 0f, -9f), 0f, new Vector3(1.2f, 0.35f, 3f), ledgeStone);
+        park.Block("Hubba", new Vector3(-4.5f, 0f, -9f), 0f, new Vector3(1.2f, 0.35f, 3f), ledgeStone);
 
         // Out in the desert: a shade structure, pines, rocks and mesas.
         var shade = park.Block("ShadePostA", new Vector3(-24f, 0f, -4f), 0f, new Vector3(0.25f, 3.2f, 0.25f), beam);
