@@ -1,51 +1,71 @@
 using System.Numerics;
+using KickPark.Content.Maps;
+using KickPark.Content.Rider;
+using KickPark.Engine.CameraRig;
 using KickPark.Engine.Core;
 using KickPark.Engine.Mathematics;
+using KickPark.Engine.Physics;
 using KickPark.Engine.Rendering;
 using KickPark.Engine.UI;
+using KickPark.Game.Rider;
 
 namespace KickPark.Content.TestPark;
 
 /// <summary>
 /// A small sunny park to try the renderer and the rider on: a concrete slab, two kickers, a
-/// quarter pipe, a flat rail, a manual pad and a few boxes, with a camera looking down the run
-/// (+z) and a label in the corner.
+/// quarter pipe, a flat rail, a manual pad and a few boxes, all solid (built as the maps build
+/// them), with the rider at the start of the run (+z), the ride scenes' follow camera and a label
+/// in the corner. No round runs: the rider rolls as soon as the scene loads.
 /// </summary>
 public static class TestParkScene
 {
     public const string Name = "TestPark";
 
+    /// <summary>Where the rider starts, facing +z down the run.</summary>
+    public static readonly Vector3 Start = new(0f, 0.15f, -4f);
+
+    // The play camera as the ride scenes frame the rider: a pivot over its shoulders, the camera behind and above.
+    private static readonly Vector3 PivotPosition = new(0f, 0.7f, 0f);
+    private static readonly Vector3 CameraPosition = new(1f, 1.6f, -2.8f);
+    private const float CameraPitch = 20f;
+    private const float CameraYaw = -17f;
+
+    private static readonly Vector3 RailCentre = new(1f, 0f, 10f);
+    private const float RailYaw = 28f;
+    private const float RailLength = 9f;
+
     public static void Build(EngineLoop engine)
     {
         var look = new ParkLook();
         var map = new GameObject(engine, "Map");
-        var start = new GameObject(engine, "StartingPos", map.Transform);
-        start.Transform.LocalPosition = new Vector3(0f, 0.05f, -4f);
+        var park = new ParkBuilder(engine, map);
+        park.Marker("StartingPos", Start, 0f);
 
         // The ground only receives shadows: nothing lies under it, and casting would fill the whole shadow map.
-        var ground = Piece(engine, map, "Ground", MeshFactory.Box(new Vector3(400f, 0.2f, 400f), "Ground"), look.Concrete, new Vector3(0f, -0.1f, 10f));
-        ground.GetComponent<MeshRenderer>()!.CastShadows = false;
+        var ground = park.Ground("Ground", new Vector2(0f, 10f), new Vector2(400f, 400f), look.Concrete, thickness: 0.2f);
+        ground.Transform.Find("Mesh")!.GameObject.GetComponent<MeshRenderer>()!.CastShadows = false;
 
-        // Kickers either side of the rail, facing the run.
-        Piece(engine, map, "KickerLeft", MeshFactory.Wedge(3f, 0.9f, 2.6f, "Kicker"), look.RampPaint, new Vector3(-5f, 0f, 9f));
-        Piece(engine, map, "KickerRight", MeshFactory.Wedge(3f, 0.6f, 2.2f, "KickerLow"), look.RampPaint, new Vector3(6f, 0f, 12f), 0f);
-
-        // Quarter pipe across the far end, with a coping bar along its lip.
-        var qp = Piece(engine, map, "QuarterPipe", MeshFactory.QuarterPipe(14f, 2.6f, 1.6f, 12, "QuarterPipe"), look.RampPaint, new Vector3(0f, 0f, 24f));
-        var coping = Piece(engine, qp, "Coping", MeshFactory.Cylinder(0.06f, 14f, 10, "Coping"), look.Metal, new Vector3(0f, 2.6f, 2.6f));
-        coping.Transform.LocalRotation = MathK.Euler(new Vector3(0f, 0f, 90f));
+        // Kickers either side of the rail, facing the run; a quarter pipe with coping across the far end.
+        park.Kicker("KickerLeft", new Vector3(-5f, 0f, 9f), 0f, 3f, 0.9f, 2.6f, look.RampPaint);
+        park.Kicker("KickerRight", new Vector3(6f, 0f, 12f), 0f, 3f, 0.6f, 2.2f, look.RampPaint);
+        park.QuarterPipe("QuarterPipe", new Vector3(0f, 0f, 24f), 0f, 14f, 2.6f, 1.6f, look.RampPaint, look.Metal);
 
         // A flat rail down the middle of the run.
-        var rail = Piece(engine, map, "Rail", MeshFactory.Rail(9f, 0.45f, 0.045f, 3f, "Rail"), look.Metal, new Vector3(1f, 0f, 10f), 28f);
-        rail.Tag = "Rail";
+        var along = Vector3.Transform(Vector3.UnitZ, MathK.Euler(new Vector3(0f, RailYaw, 0f))) * (RailLength * 0.5f);
+        park.Rail("Rail", RailCentre - along, RailCentre + along, 0.45f, look.Metal);
 
-        // Manual pad and boxes: accents in the palette.
-        Piece(engine, map, "ManualPad", MeshFactory.Box(new Vector3(2.4f, 0.35f, 5f), "ManualPad"), look.Ledge, new Vector3(-8f, 0.175f, 15f));
-        Piece(engine, map, "BoxYellow", MeshFactory.Box(new Vector3(1.2f, 1.2f, 1.2f), "Crate"), look.Yellow, new Vector3(5f, 0.6f, 4f), 20f);
-        Piece(engine, map, "BoxCoral", MeshFactory.Box(new Vector3(0.8f, 0.8f, 0.8f), "CrateSmall"), look.Coral, new Vector3(-4.5f, 0.4f, 3f), -15f);
-        Piece(engine, map, "BoxTeal", MeshFactory.Box(new Vector3(1.6f, 0.6f, 1f), "Bench"), look.Teal, new Vector3(9f, 0.3f, 18f), 35f);
-        Piece(engine, map, "Pole", MeshFactory.Cylinder(0.12f, 4f, 12, "Pole"), look.Metal, new Vector3(-10f, 2f, 22f));
-        Piece(engine, map, "Ball", MeshFactory.Sphere(0.5f, 16, "Ball"), look.Coral, new Vector3(-2.5f, 0.5f, 18f));
+        // Manual pad and boxes: accents in the palette, solid obstacles.
+        park.Block("ManualPad", new Vector3(-8f, 0f, 15f), 0f, new Vector3(2.4f, 0.35f, 5f), look.Ledge);
+        park.Block("BoxYellow", new Vector3(5f, 0f, 4f), 20f, new Vector3(1.2f, 1.2f, 1.2f), look.Yellow);
+        park.Block("BoxCoral", new Vector3(-4.5f, 0f, 3f), -15f, new Vector3(0.8f, 0.8f, 0.8f), look.Coral);
+        park.Block("BoxTeal", new Vector3(9f, 0f, 18f), 35f, new Vector3(1.6f, 0.6f, 1f), look.Teal);
+
+        var pole = Piece(engine, map, "Pole", MeshFactory.Cylinder(0.12f, 4f, 12, "Pole"), look.Metal, new Vector3(-10f, 2f, 22f));
+        pole.Tag = ParkBuilder.HitterTag;
+        pole.AddComponent<BoxCollider>().Size = new Vector3(0.24f, 4f, 0.24f);
+        var ball = Piece(engine, map, "Ball", MeshFactory.Sphere(0.5f, 16, "Ball"), look.Coral, new Vector3(-2.5f, 0.5f, 18f));
+        ball.Tag = ParkBuilder.HitterTag;
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
 
         // Things that move: a turning trophy on the manual pad, sparks off the rail's far end and a
         // painted line along the run.
@@ -76,11 +96,7 @@ public static class TestParkScene
         line.StartColor = new Color(1f, 1f, 1f, 0.9f);
         line.EndColor = new Color(1f, 0.83f, 0.3f, 0.6f);
 
-        var camera = new GameObject(engine, "Main Camera");
-        camera.Transform.SetPositionAndRotation(new Vector3(0f, 3.4f, -5.5f), MathK.Euler(new Vector3(15f, 0f, 0f)));
-        var cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 55f;
-        cam.Far = 300f;
+        BuildRider(engine);
 
         var sun = new GameObject(engine, "Sun");
         sun.Transform.LocalRotation = MathK.Euler(new Vector3(48f, 38f, 0f));
@@ -99,6 +115,39 @@ public static class TestParkScene
         sky.FogEnd = 160f;
 
         BuildLabel(engine);
+    }
+
+    /// <summary>The rider (the one that survived a scene load, or a new one) and the play camera rig following it.</summary>
+    private static void BuildRider(EngineLoop engine)
+    {
+        var rotation = Quaternion.Identity;
+        var pc = engine.FindObjectOfType<PlayerControl>(includeInactive: true);
+        if (pc is null)
+        {
+            pc = RiderBuilder.Build(engine, Start, rotation).GetComponent<PlayerControl>()!;
+        }
+        else
+        {
+            pc.GameObject.SetActive(true);
+        }
+
+        var playCamera = new GameObject(engine, "PlayCamera");
+        playCamera.Transform.SetPositionAndRotation(Start, rotation);
+        var rig = playCamera.AddComponent<FollowCameraRig>();
+        rig.MoveSpeed = 8f;
+        rig.TurnSpeed = 3.5f;
+        var pivot = new GameObject(engine, "CameraPivot", playCamera.Transform);
+        pivot.Transform.LocalPosition = PivotPosition;
+        var cameraObj = new GameObject(engine, "Camera", pivot.Transform);
+        cameraObj.Transform.LocalPosition = CameraPosition;
+        cameraObj.Transform.LocalRotation = MathK.Euler(new Vector3(CameraPitch, CameraYaw, 0f));
+        var camera = cameraObj.AddComponent<Camera>();
+        camera.FieldOfView = 62f;
+        camera.Far = 300f;
+
+        var ride = new GameObject(engine, "TestParkRide").AddComponent<TestParkRide>();
+        ride.Rider = pc;
+        ride.Rig = rig;
     }
 
     private static GameObject Piece(EngineLoop engine, GameObject parent, string name, Mesh mesh, Material material, Vector3 position, float yaw = 0f)
