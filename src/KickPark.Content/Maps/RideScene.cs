@@ -18,8 +18,8 @@ public static class RideScene
 {
     // The pivot sits over the rider's shoulders; the zoom moves of the rider shift it along z.
     private static readonly Vector3 PivotPosition = new(0f, 0.7f, 0f);
-    private static readonly Vector3 CameraPosition = new(1f, 1.6f, -2.8f);
-    private const float CameraPitch = 20f;
+    private static readonly Vector3 CameraPosition = new(1.1f, 1.5f, -3.5f);
+    private const float CameraPitch = 17f;
     private const float CameraYaw = -17f;
 
     /// <summary>Builds a ride scene; <paramref name="layout"/> lays out the park under "Map".</summary>
@@ -39,7 +39,7 @@ public static class RideScene
         var playCamera = new GameObject(engine, "PlayCamera");
         playCamera.Transform.SetPositionAndRotation(start, MathK.Euler(0f, startYaw, 0f));
         var rig = playCamera.AddComponent<FollowCameraRig>();
-        rig.MoveSpeed = 8f;
+        rig.MoveSpeed = 12f;
         rig.TurnSpeed = 3.5f;
         var pivot = new GameObject(engine, "CameraPivot", playCamera.Transform);
         pivot.Transform.LocalPosition = PivotPosition;
