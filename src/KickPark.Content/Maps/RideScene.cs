@@ -18,7 +18,7 @@ public static class RideScene
 {
     // The pivot sits over the rider's shoulders; the zoom moves of the rider shift it along z.
     private static readonly Vector3 PivotPosition = new(0f, 0.7f, 0f);
-    private static readonly Vector3 CameraPosition = new(1.1f, 1.5f, -3.5f);
+    private static readonly Vector3 CameraPosition = new(1f, 1.45f, -3.2f);
     private const float CameraPitch = 17f;
     private const float CameraYaw = -17f;
 
