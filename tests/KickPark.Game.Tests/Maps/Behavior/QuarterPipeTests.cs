@@ -1,0 +1,93 @@
+using System.Numerics;
+using KickPark.Content.Maps;
+using KickPark.Content.Rider;
+using KickPark.Engine.Core;
+using KickPark.Engine.Input;
+using KickPark.Engine.Physics;
+using KickPark.Game.Flow;
+using KickPark.Game.Rider;
+using KickPark.Game.Tests.Flow;
+
+namespace KickPark.Game.Tests.Maps.Behavior;
+
+/// <summary>The quarter pipes of the real maps, ridden at top speed from a few units before their foot.</summary>
+public sealed class QuarterPipeTests
+{
+    [Theory]
+    [InlineData(2, "QuayQuarter")]
+    [InlineData(3, "NorthWall")]
+    [InlineData(4, "WallQuarter")]
+    public void SidewaysDoubleTap_PlantsOnTheCoping_AndAJumpDropsTheRiderBackIn(int scene, string quarter)
+    {
+        using var f = RideAt(scene, quarter, out var coping);
+        f.Pc.RightTapCount = 2;
+        f.Host.Input.SetStick(0f, 1f);
+
+        Assert.True(f.Host.StepUntil(() => f.Pc.handPlant, 3f), "no hand plant");
+        Assert.True(f.Pc.Transform.Position.Y > coping, $"planted at {f.Pc.Transform.Position.Y:0.00}, under the coping at {coping:0.00}");
+
+        f.Host.Input.SetStick(0f, 0f);
+        f.Host.Step(10);
+        f.Host.Input.Tap(VirtualButton.Jump);
+        f.Host.Step(1);
+        Assert.False(f.Pc.handPlant);
+        Assert.True(f.Host.StepUntil(() => f.Pc.grounded, 3f), "never landed");
+        f.Host.Step(2);
+        Assert.False(f.Pc.crashed);
+    }
+
+    [Theory]
+    [InlineData(2, "QuayQuarter")]
+    [InlineData(3, "NorthWall")]
+    [InlineData(4, "WallQuarter")]
+    public void StickReleased_LaunchesTheBigJumpFromTheCoping(int scene, string quarter)
+    {
+        using var f = RideAt(scene, quarter, out var coping);
+        f.Host.Input.SetStick(0f, 0f);
+
+        // The deck meets the lip while the rider's origin is still a deck's length under it.
+        Assert.True(f.Host.StepUntil(() => f.Pc.bigJump, 3f), "no big jump");
+        Assert.True(f.Pc.Transform.Position.Y > coping - 0.5f, $"launched at {f.Pc.Transform.Position.Y:0.00}, the coping is at {coping:0.00}");
+        Assert.True(f.Host.StepUntil(() => !f.Pc.bigJump && f.Pc.grounded, 5f), "never came back down");
+        f.Host.Step(2);
+        Assert.False(f.Pc.crashed);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void EveryJumpMarker_SitsOnAQuarterPipeLip(int scene)
+    {
+        using var f = new RideSceneFixture(scene);
+        var ramps = new List<JumpBox>();
+        f.Engine.FindObjectsOfType(ramps);
+
+        Assert.NotEmpty(ramps);
+        foreach (var ramp in ramps)
+        {
+            // A big jump turns the rider nose-up: from a kicker's or a bank's face that reads as a rider lying in the air.
+            Assert.Equal("Lip", ramp.Name);
+        }
+    }
+
+    /// <summary>The round started and the rider at top speed 4 units before the quarter pipe's foot, heading at it.</summary>
+    private static RideSceneFixture RideAt(int scene, string quarter, out float coping)
+    {
+        var f = new RideSceneFixture(scene);
+        f.StartRound();
+        var piece = f.Engine.Find("Map/" + quarter)!.Transform;
+        var lip = piece.Find("Lip")!.GameObject.GetComponent<BoxCollider>()!;
+        coping = piece.TransformPoint(lip.Center + new Vector3(0f, ParkBuilder.LipHeight * 0.5f, 0f)).Y;
+
+        var body = f.Pc.GetComponent<Rigidbody>()!;
+        body.IsKinematic = true;
+        var start = piece.Position - (piece.Forward * 4f) + new Vector3(0f, RiderPhysicsSettings.RideHeight, 0f);
+        f.Pc.Transform.SetPositionAndRotation(start, piece.Rotation);
+        f.Host.Step(1);
+        body.IsKinematic = false;
+        f.Pc.targetSpeed = f.Pc.maxSpeed;
+        f.Pc.speed = f.Pc.maxSpeed;
+        return f;
+    }
+}
