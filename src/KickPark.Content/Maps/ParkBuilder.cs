@@ -230,8 +230,7 @@ public sealed class ParkBuilder
     }
 
     /// <summary>
-    /// A fun box: a flat-topped table with a kicker up each end (launching when taken steep) and
-    /// a grind rail along its top.
+    /// A fun box: a flat-topped table with a kicker up each end and a grind rail along its top.
     /// </summary>
     public GameObject FunBox(string name, Vector3 baseCentre, float yaw, float width, float height, float tableLength, float rampLength, Material body, Material rail)
     {
