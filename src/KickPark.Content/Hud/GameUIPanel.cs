@@ -7,7 +7,7 @@ namespace KickPark.Content.Hud;
 
 /// <summary>
 /// The in-round HUD panel "GameUI": "ScoreText" top left, "TimeText" top right, "ComboText"
-/// at the top centre (the trick lines, growing downwards), and "BalanceBar" low in the middle
+/// at the top centre (the trick lines, growing downwards), and "BalanceBar" at the bottom centre, under the rider,
 /// with its "Indicator" moving ±90 units from the centre.
 /// </summary>
 public static class GameUIPanel
@@ -44,7 +44,7 @@ public static class GameUIPanel
 
         var barObj = new GameObject(engine, "BalanceBar", panel.Transform);
         var bar = barObj.AddComponent<Image>();
-        bar.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(200f, 22f));
+        bar.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 46f), new Vector2(200f, 22f));
         bar.Shape = ImageShape.Rounded;
         bar.CornerRadius = 11f;
         bar.Color = new Color(0.1f, 0.1f, 0.12f, 0.7f);
