@@ -124,7 +124,8 @@ public static class HarbourPlaza
         // A short quarter pipe along the east edge and a sideways ramp along the west. The side ramp has a
         // back slope down to the plaza: a free 0.7 m face at its high edge caught the rider's boxes,
         // which slid down it into the ground and stayed held there by the unstick lift.
-        park.QuarterPipe("EastQuarter", new Vector3(20.6f, 0f, 6f), 90f, 12f, 1.8f, 1.5f, rampBlue, steel);
+        // Always launches at the coping, however the rider comes in.
+        park.QuarterPipe("EastQuarter", new Vector3(20.6f, 0f, 6f), 90f, 12f, 1.8f, 1.5f, rampBlue, steel, mandatory: true);
         park.SideSlope("WestSideRamp", new Vector3(-18f, 0f, 4f), 0f, 3.5f, 0.7f, 16f, terracotta);
         park.SideSlope("WestSideRampBack", new Vector3(-14.5f, 0f, 4f), 180f, 3.5f, 0.7f, 16f, terracotta);
 

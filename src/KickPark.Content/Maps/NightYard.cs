@@ -100,7 +100,8 @@ public static class NightYard
 
         // The mini ramp in the north: two quarter pipes facing each other across a flat bottom.
         park.QuarterPipe("MiniRampSouth", new Vector3(4f, 0f, 16f), 180f, 8f, 1.8f, 1.6f, plywood, steel);
-        park.QuarterPipe("MiniRampNorth", new Vector3(4f, 0f, 20f), 0f, 8f, 1.8f, 1.6f, plywood, steel);
+        // Always launches at the coping, however the rider comes in.
+        park.QuarterPipe("MiniRampNorth", new Vector3(4f, 0f, 20f), 0f, 8f, 1.8f, 1.6f, plywood, steel, mandatory: true);
 
         // The launch kicker at the container stack, and a short quarter pipe by the east fence.
         park.Kicker("LaunchKicker", new Vector3(-8f, 0f, 2f), 0f, 2.6f, 0.9f, 2f, plywood);

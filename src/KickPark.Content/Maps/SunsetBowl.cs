@@ -88,7 +88,8 @@ public static class SunsetBowl
         park.FunBox("Pyramid", new Vector3(0f, 0f, 6f), 0f, 4f, 0.8f, 3f, 2f, teal, coping);
         park.Kicker("KickerEast", new Vector3(8f, 0f, 12f), 60f, 2.6f, 0.8f, 1.8f, teal);
         park.Kicker("KickerWest", new Vector3(-8f, 0f, -2f), -120f, 2.6f, 0.8f, 1.8f, teal);
-        park.QuarterPipe("LaunchQuarter", new Vector3(-8f, 0f, 14f), 0f, 3f, 1.5f, 1f, transition, coping);
+        // Always launches at the coping, however the rider comes in.
+        park.QuarterPipe("LaunchQuarter", new Vector3(-8f, 0f, 14f), 0f, 3f, 1.5f, 1f, transition, coping, mandatory: true);
 
         park.Rail("FlatBar", new Vector3(9f, 0f, -8f), new Vector3(9f, 0f, 6f), 0.45f, coping);
         park.Ledge("RedLedge", new Vector3(-9f, 0f, 4f), 0f, 7f, 0.45f, 0.9f, ledgeStone, coping);

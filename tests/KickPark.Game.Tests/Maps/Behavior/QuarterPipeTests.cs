@@ -54,6 +54,23 @@ public sealed class QuarterPipeTests
     }
 
     [Theory]
+    [InlineData(2, "EastQuarter")]
+    [InlineData(3, "LaunchQuarter")]
+    [InlineData(4, "MiniRampNorth")]
+    public void MandatoryLip_LaunchesWithTheStickHeldForward(int scene, string quarter)
+    {
+        using var f = RideAt(scene, quarter, out var coping);
+        f.Host.Input.SetStick(0f, 1f);
+
+        Assert.True(f.Host.StepUntil(() => f.Pc.bigJump, 3f), "no big jump");
+        Assert.True(f.Pc.Transform.Position.Y > coping - 0.5f, $"launched at {f.Pc.Transform.Position.Y:0.00}, the coping is at {coping:0.00}");
+        f.Host.Input.SetStick(0f, 0f);
+        Assert.True(f.Host.StepUntil(() => !f.Pc.bigJump && f.Pc.grounded, 5f), "never came back down");
+        f.Host.Step(2);
+        Assert.False(f.Pc.crashed);
+    }
+
+    [Theory]
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
@@ -64,11 +81,16 @@ public sealed class QuarterPipeTests
         f.Engine.FindObjectsOfType(ramps);
 
         Assert.NotEmpty(ramps);
+        var mandatory = 0;
         foreach (var ramp in ramps)
         {
             // A big jump turns the rider nose-up: from a kicker's or a bank's face that reads as a rider lying in the air.
             Assert.Equal("Lip", ramp.Name);
+            mandatory += ramp.mandatory ? 1 : 0;
         }
+
+        // Every park has one lip that always launches.
+        Assert.True(mandatory >= 1, $"scene {scene} has no mandatory jump marker");
     }
 
     /// <summary>The round started and the rider at top speed 4 units before the quarter pipe's foot, heading at it.</summary>
