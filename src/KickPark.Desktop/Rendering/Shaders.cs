@@ -93,9 +93,9 @@ internal static class Shaders
                 }
                 vec3 v = normalize(viewPos - fragPos);
                 vec3 h = normalize(l + v);
-                float spec = pow(max(dot(n, h), 0.0), 40.0) * specular * ndl;
+                float shine = pow(max(dot(n, h), 0.0), 40.0) * specular * ndl;
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                color = base.rgb * (ambient + lightColor * ndl * vis) + lightColor * spec * vis;
+                color = base.rgb * (ambient + lightColor * ndl * vis) + lightColor * shine * vis;
             }
             float dist = length(viewPos - fragPos);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);

@@ -36,32 +36,20 @@ public sealed class QuarterPipeTests
         Assert.False(f.Pc.crashed);
     }
 
+    // A plain lip launches only with the stick released; a mandatory one launches however it is held.
     [Theory]
-    [InlineData(2, "QuayQuarter")]
-    [InlineData(3, "NorthWall")]
-    [InlineData(4, "WallQuarter")]
-    public void StickReleased_LaunchesTheBigJumpFromTheCoping(int scene, string quarter)
+    [InlineData(2, "QuayQuarter", 0f)]
+    [InlineData(3, "NorthWall", 0f)]
+    [InlineData(4, "WallQuarter", 0f)]
+    [InlineData(2, "EastQuarter", 1f)]
+    [InlineData(3, "LaunchQuarter", 1f)]
+    [InlineData(4, "MiniRampNorth", 1f)]
+    public void Lip_LaunchesTheBigJumpFromTheCoping(int scene, string quarter, float stick)
     {
         using var f = RideAt(scene, quarter, out var coping);
-        f.Host.Input.SetStick(0f, 0f);
+        f.Host.Input.SetStick(0f, stick);
 
         // The deck meets the lip while the rider's origin is still a deck's length under it.
-        Assert.True(f.Host.StepUntil(() => f.Pc.bigJump, 3f), "no big jump");
-        Assert.True(f.Pc.Transform.Position.Y > coping - 0.5f, $"launched at {f.Pc.Transform.Position.Y:0.00}, the coping is at {coping:0.00}");
-        Assert.True(f.Host.StepUntil(() => !f.Pc.bigJump && f.Pc.grounded, 5f), "never came back down");
-        f.Host.Step(2);
-        Assert.False(f.Pc.crashed);
-    }
-
-    [Theory]
-    [InlineData(2, "EastQuarter")]
-    [InlineData(3, "LaunchQuarter")]
-    [InlineData(4, "MiniRampNorth")]
-    public void MandatoryLip_LaunchesWithTheStickHeldForward(int scene, string quarter)
-    {
-        using var f = RideAt(scene, quarter, out var coping);
-        f.Host.Input.SetStick(0f, 1f);
-
         Assert.True(f.Host.StepUntil(() => f.Pc.bigJump, 3f), "no big jump");
         Assert.True(f.Pc.Transform.Position.Y > coping - 0.5f, $"launched at {f.Pc.Transform.Position.Y:0.00}, the coping is at {coping:0.00}");
         f.Host.Input.SetStick(0f, 0f);
