@@ -32,6 +32,7 @@ internal static class MainMenuPanel
         var book = Button(panel, "TrickBookButton", Left, new Vector2(64f, -200f), new Vector2(340f, 68f), "Trick Book", () => Open(mmc, mmc.ShowTrickBook));
         Slide(book, fromLeft, 4f * Stagger);
         var music = Button(panel, "MusicButton", Left, new Vector2(64f, -282f), new Vector2(200f, 56f), "Music", mmc.ToggleMusic, fontSize: 24f);
+        music.GameObject.AddComponent<MusicLabel>().caption = music.GameObject.Transform.Find("Caption")?.GameObject.GetComponent<Text>();
         Slide(music, fromLeft, 5f * Stagger);
 
         var hint = Label(panel, "Hint", BottomRight, new Vector2(-28f, 20f), new Vector2(760f, 30f), "Arrows or stick: choose      Enter or A: select      Esc or B: back", 20f, SoftInk, TextAlignment.MiddleRight);

@@ -130,10 +130,19 @@ public sealed class MenuPanelTests
         using var f = new MenuFixture();
         var music = f.Sound("Music");
         Assert.True(music.IsPlaying);
+        var caption = f.Host.Engine.Find("MenuCanvas/MenuGUI/MusicButton/Caption")!.GetComponent<KickPark.Engine.UI.Text>()!;
+        f.Host.Step(1);
+        Assert.Equal("Music: On", caption.Content);
+
         f.Menu.ToggleMusic();
         Assert.False(music.IsPlaying);
+        f.Host.Step(1);
+        Assert.Equal("Music: Off", caption.Content);
+
         f.Menu.ToggleMusic();
         Assert.True(music.IsPlaying);
+        f.Host.Step(1);
+        Assert.Equal("Music: On", caption.Content);
     }
 
     [Fact]
