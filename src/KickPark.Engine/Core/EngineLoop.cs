@@ -488,27 +488,31 @@ public sealed partial class EngineLoop
     /// <summary>Looks up a path such as "AudioBox/Music" from the top level of the loaded scenes and the survivors.</summary>
     public GameObject? Find(string path)
     {
-        var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
-        var found = FindIn(Scenes.Active, rootName, path, slash) ?? FindIn(Scenes.Survivors, rootName, path, slash);
-        return found;
+        // PERF: spans, so a look-up by path allocates nothing.
+        var span = path.AsSpan();
+        var slash = span.IndexOf('/');
+        var rootName = slash < 0 ? span : span[..slash];
+        var rest = slash < 0 ? ReadOnlySpan<char>.Empty : span[(slash + 1)..];
+        return FindIn(Scenes.Active, rootName, rest, slash >= 0) ?? FindIn(Scenes.Survivors, rootName, rest, slash >= 0);
     }
 
-    private static GameObject? FindIn(Scene scene, string rootName, string path, int slash)
+    private static GameObject? FindIn(Scene scene, ReadOnlySpan<char> rootName, ReadOnlySpan<char> rest, bool deeper)
     {
-        foreach (var root in scene.Roots)
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            if (root.IsDestroyed || root.Name != rootName)
+            var root = roots[i];
+            if (root.IsDestroyed || !rootName.SequenceEqual(root.Name))
             {
                 continue;
             }
 
-            if (slash < 0)
+            if (!deeper)
             {
                 return root;
             }
 
-            var t = root.Transform.Find(path[(slash + 1)..]);
+            var t = root.Transform.Find(rest);
             if (t is not null)
             {
                 return t.GameObject;

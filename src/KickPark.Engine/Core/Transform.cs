@@ -219,19 +219,16 @@ public sealed class Transform
     }
 
     /// <summary>Finds a descendant by name or by a path of names such as "Map/StartingPos".</summary>
-    public Transform? Find(string path)
+    public Transform? Find(string path) => Find(path.AsSpan());
+
+    /// <summary>The same look-up over a span, so callers can pass part of a longer path without copying it.</summary>
+    public Transform? Find(ReadOnlySpan<char> path)
     {
         var current = this;
-        var start = 0;
-        while (start <= path.Length)
+        while (true)
         {
-            var end = path.IndexOf('/', start);
-            if (end < 0)
-            {
-                end = path.Length;
-            }
-
-            var segment = path.AsSpan(start, end - start);
+            var slash = path.IndexOf('/');
+            var segment = slash < 0 ? path : path[..slash];
             Transform? next = null;
             foreach (var child in current.children)
             {
@@ -248,14 +245,13 @@ public sealed class Transform
             }
 
             current = next;
-            start = end + 1;
-            if (end == path.Length)
+            if (slash < 0)
             {
-                break;
+                return current;
             }
-        }
 
-        return current;
+            path = path[(slash + 1)..];
+        }
     }
 
     /// <summary>Depth-first search of the whole subtree for a name.</summary>
