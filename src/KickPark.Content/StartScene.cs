@@ -58,7 +58,7 @@ public static class StartScene
                 source.Channel = AudioChannel.Music;
                 source.Loop = true;
                 source.PlayOnCreate = true;
-                source.Volume = 0.5f;
+                source.Volume = GameSounds.MusicVolume;
             }
             else
             {

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using KickPark.Engine.Audio;
 using KickPark.Engine.Services;
@@ -19,6 +20,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public const string LogTag = "Audio";
 
     private static readonly sbyte* WavType = (sbyte*)Marshal.StringToCoTaskMemUTF8(".wav");
+
+    // The device mixes in 32-bit float stereo; its rate is the device's own, most often 48 kHz.
+    private const int DeviceChannels = 2;
+    private const int DeviceRate = 48000;
+
+    // Holds the summed voices under full scale; runs on the audio thread, on the whole mix.
+    private static readonly PeakLimiter OutputLimiter = new(DeviceRate, DeviceChannels);
 
     private readonly List<Voice> voices = new();
     private readonly Dictionary<AudioSource, Voice> bySource = new(ReferenceEqualityComparer.Instance);
@@ -48,6 +56,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return new SilentAudioBackend();
         }
 
+        OutputLimiter.Reset();
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
         return new RaylibAudioBackend();
     }
 
@@ -260,8 +270,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         clips.Clear();
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
     }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames) =>
+        OutputLimiter.Process(new Span<float>(buffer, (int)frames * DeviceChannels));
 
     private Voice VoiceFor(AudioSource source)
     {
