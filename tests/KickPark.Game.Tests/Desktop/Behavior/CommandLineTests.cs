@@ -1,4 +1,4 @@
-using KickPark.Desktop.Cli;
+using KickPark.Host.Cli;
 
 namespace KickPark.Game.Tests.Desktop.Behavior;
 
@@ -21,7 +21,7 @@ public sealed class CommandLineTests
         var output = new StringWriter();
         var error = new StringWriter();
 
-        var outcome = DesktopCommandLine.Parse(args, output, error);
+        var outcome = HostCommandLine.Parse(args, output, error);
 
         Assert.False(outcome.ShouldRun);
         Assert.Equal(2, outcome.ExitCode);
@@ -32,14 +32,14 @@ public sealed class CommandLineTests
     [Fact]
     public void EveryOption_LandsInItsProperty()
     {
-        var outcome = DesktopCommandLine.Parse(
+        var outcome = HostCommandLine.Parse(
             ["--fullscreen", "--resolution", "1920x1080", "--data-dir", "/tmp/kp", "--scene", "Menu", "--seed", "42",
              "--screenshot", "shot.png", "--input", "in.json", "--seconds", "2.5", "--frames", "90",
              "--report", "r.json", "--record", "rec.json"],
             TextWriter.Null,
             TextWriter.Null);
 
-        var o = Assert.IsType<DesktopOptions>(outcome.Options);
+        var o = Assert.IsType<HostOptions>(outcome.Options);
         Assert.True(o.Fullscreen);
         Assert.False(o.Windowed);
         Assert.Equal((1920, 1080), (o.Width, o.Height));
@@ -62,7 +62,7 @@ public sealed class CommandLineTests
     [Fact]
     public void NoOptions_PlaysScene0InA1280By720Window()
     {
-        var o = DesktopCommandLine.Parse([], TextWriter.Null, TextWriter.Null).Options!;
+        var o = HostCommandLine.Parse([], TextWriter.Null, TextWriter.Null).Options!;
 
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.False(o.ResolutionGiven || o.Fullscreen || o.Headless || o.Bounded);
@@ -77,7 +77,7 @@ public sealed class CommandLineTests
     {
         var output = new StringWriter();
 
-        var outcome = DesktopCommandLine.Parse([option], output, TextWriter.Null);
+        var outcome = HostCommandLine.Parse([option], output, TextWriter.Null);
 
         Assert.False(outcome.ShouldRun);
         Assert.Equal(0, outcome.ExitCode);

@@ -1,6 +1,6 @@
 using System.Numerics;
-using KickPark.Desktop.Scripting;
 using KickPark.Engine.Input;
+using KickPark.Host.Scripting;
 
 namespace KickPark.Game.Tests.Desktop.Behavior;
 

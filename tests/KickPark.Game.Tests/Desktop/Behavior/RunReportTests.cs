@@ -1,7 +1,7 @@
 using System.Text.Json;
-using KickPark.Desktop;
 using KickPark.Engine.Core;
 using KickPark.Game.Flow;
+using KickPark.Host;
 
 namespace KickPark.Game.Tests.Desktop.Behavior;
 
@@ -45,11 +45,11 @@ public sealed class RunReportTests
         var reportPath = folder.File("out/report.json");
         var script = folder.Write("in.json", """{"events": [{"at": 0.1, "tap": "Jump"}, {"at": 99, "tap": "Jump"}]}""");
 
-        var code = Program.Run(
+        var code = GameHost.Run(
             ["--headless", "--frames", "30", "--seed", "7", "--data-dir", folder.File("data"), "--input", script, "--report", reportPath],
             TextWriter.Null,
             TextWriter.Null,
-            RegisterTestPark);
+            registerScenes: RegisterTestPark);
 
         Assert.Equal(0, code);
         using var doc = JsonDocument.Parse(File.ReadAllText(reportPath));
@@ -99,7 +99,7 @@ public sealed class RunReportTests
         using var folder = new TempFolder();
         var error = new StringWriter();
 
-        var code = Program.Run(["--headless", "--frames", "1", "--data-dir", folder.Path, "--scene", "Moon"], TextWriter.Null, error, RegisterTestPark);
+        var code = GameHost.Run(["--headless", "--frames", "1", "--data-dir", folder.Path, "--scene", "Moon"], TextWriter.Null, error, registerScenes: RegisterTestPark);
 
         Assert.Equal(2, code);
         Assert.Contains("--scene 'Moon'", error.ToString());

@@ -1,9 +1,9 @@
 using System.Numerics;
-using KickPark.Desktop.Scripting;
 using KickPark.Engine.Core;
 using KickPark.Engine.Hosting;
 using KickPark.Engine.Input;
 using KickPark.Engine.UI;
+using KickPark.Host.Scripting;
 
 namespace KickPark.Game.Tests.Desktop.Behavior;
 

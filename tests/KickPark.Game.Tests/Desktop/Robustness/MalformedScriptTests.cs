@@ -1,5 +1,5 @@
-using KickPark.Desktop;
-using KickPark.Desktop.Scripting;
+using KickPark.Host;
+using KickPark.Host.Scripting;
 
 namespace KickPark.Game.Tests.Desktop.Robustness;
 
@@ -62,7 +62,7 @@ public sealed class MalformedScriptTests
         var script = folder.Write("bad.json", ScriptWith("""{"at": 1, "tap": "Jumpp"}"""));
         var error = new StringWriter();
 
-        var code = Program.Run(["--headless", "--frames", "5", "--data-dir", folder.Path, "--input", script], TextWriter.Null, error);
+        var code = GameHost.Run(["--headless", "--frames", "5", "--data-dir", folder.Path, "--input", script], TextWriter.Null, error);
 
         Assert.Equal(2, code);
         Assert.Contains("bad.json:4:", error.ToString());

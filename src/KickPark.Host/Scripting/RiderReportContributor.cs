@@ -2,7 +2,7 @@ using System.Text.Json;
 using KickPark.Engine.Core;
 using KickPark.Game.Rider;
 
-namespace KickPark.Desktop.Scripting;
+namespace KickPark.Host.Scripting;
 
 /// <summary>The report's "rider" section: where the rider is, where it heads, how fast, and its state flags.</summary>
 public sealed class RiderReportContributor : IReportContributor

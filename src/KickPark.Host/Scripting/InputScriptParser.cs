@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using KickPark.Engine.Input;
 
-namespace KickPark.Desktop.Scripting;
+namespace KickPark.Host.Scripting;
 
 /// <summary>
 /// Reads the input script format described in docs/scripting.md. Every problem throws a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using KickPark.Engine.Input;
 
-namespace KickPark.Desktop.Scripting;
+namespace KickPark.Host.Scripting;
 
 /// <summary>What one timed entry of an input script does.</summary>
 public enum ScriptAction

@@ -1,7 +1,7 @@
-namespace KickPark.Desktop.Cli;
+namespace KickPark.Host.Cli;
 
 /// <summary>What the command line asked for; filled by the option parser.</summary>
-public sealed class DesktopOptions
+public sealed class HostOptions
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;

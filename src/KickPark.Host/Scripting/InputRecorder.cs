@@ -2,7 +2,7 @@ using System.Numerics;
 using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 
-namespace KickPark.Desktop.Scripting;
+namespace KickPark.Host.Scripting;
 
 /// <summary>
 /// Wraps the real input source and writes down every change it makes to the engine's input as

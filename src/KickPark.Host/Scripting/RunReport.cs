@@ -4,7 +4,7 @@ using System.Text.Json;
 using KickPark.Engine.Core;
 using KickPark.Engine.Services;
 
-namespace KickPark.Desktop.Scripting;
+namespace KickPark.Host.Scripting;
 
 /// <summary>How a run came to its end, as the report states it.</summary>
 public enum RunEnd

@@ -2,10 +2,10 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 
-namespace KickPark.Desktop.Cli;
+namespace KickPark.Host.Cli;
 
 /// <summary>What parsing the command line decided: run with options, or exit at once with a code.</summary>
-public readonly record struct CommandLineOutcome(DesktopOptions? Options, int ExitCode)
+public readonly record struct CommandLineOutcome(HostOptions? Options, int ExitCode)
 {
     /// <summary>True when the game should run (false after --help, --version or a usage error).</summary>
     public bool ShouldRun => Options is not null;
@@ -15,7 +15,7 @@ public readonly record struct CommandLineOutcome(DesktopOptions? Options, int Ex
 /// The game's command line. A usage error (unknown option, bad value, options that contradict
 /// each other) prints what is wrong and the usage, and ends the program with exit code 2.
 /// </summary>
-public sealed class DesktopCommandLine
+public sealed class HostCommandLine
 {
     /// <summary>Exit code for a wrong command line or a malformed input script.</summary>
     public const int UsageExitCode = 2;
@@ -101,7 +101,7 @@ public sealed class DesktopCommandLine
         HelpName = "FILE",
     };
 
-    private DesktopCommandLine()
+    private HostCommandLine()
     {
         Root = new RootCommand("KickPark, a freestyle kick-scooter trick game.")
         {
@@ -131,7 +131,7 @@ public sealed class DesktopCommandLine
     /// </summary>
     public static CommandLineOutcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        var cli = new DesktopCommandLine();
+        var cli = new HostCommandLine();
         var result = cli.Root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -162,16 +162,16 @@ public sealed class DesktopCommandLine
         help.Invoke(new InvocationConfiguration { Output = writer, Error = writer });
     }
 
-    private DesktopOptions Read(ParseResult result)
+    private HostOptions Read(ParseResult result)
     {
         var resolution = result.GetValue(ResolutionOption);
-        return new DesktopOptions
+        return new HostOptions
         {
             Windowed = result.GetValue(WindowedOption),
             Fullscreen = result.GetValue(FullscreenOption),
             ResolutionGiven = resolution is not null,
-            Width = resolution?.Width ?? DesktopOptions.DefaultWidth,
-            Height = resolution?.Height ?? DesktopOptions.DefaultHeight,
+            Width = resolution?.Width ?? HostOptions.DefaultWidth,
+            Height = resolution?.Height ?? HostOptions.DefaultHeight,
             DataDir = result.GetValue(DataDirOption),
             Scene = result.GetValue(SceneOption),
             Seed = result.GetValue(SeedOption),

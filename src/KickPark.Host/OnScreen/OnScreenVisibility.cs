@@ -1,7 +1,8 @@
 using KickPark.Engine.Core;
 using KickPark.Game.Flow;
+using KickPark.Host.Platform;
 
-namespace KickPark.Desktop.OnScreen;
+namespace KickPark.Host.OnScreen;
 
 /// <summary>
 /// Shows the on-screen controls only while there is riding to steer: a round running in a ride
@@ -10,18 +11,18 @@ namespace KickPark.Desktop.OnScreen;
 public sealed class OnScreenVisibility
 {
     private readonly EngineLoop engine;
-    private readonly OnScreenControls controls;
+    private readonly IPlatformInput controls;
     private int seenLoads = -1;
     private GameControl? gc;
 
-    private OnScreenVisibility(EngineLoop engine, OnScreenControls controls)
+    private OnScreenVisibility(EngineLoop engine, IPlatformInput controls)
     {
         this.engine = engine;
         this.controls = controls;
     }
 
-    /// <summary>Keeps <paramref name="controls"/> shown or hidden after every frame of <paramref name="engine"/>.</summary>
-    public static OnScreenVisibility Follow(EngineLoop engine, OnScreenControls controls)
+    /// <summary>Keeps the on-screen controls of <paramref name="controls"/> shown or hidden after every frame of <paramref name="engine"/>.</summary>
+    public static OnScreenVisibility Follow(EngineLoop engine, IPlatformInput controls)
     {
         var v = new OnScreenVisibility(engine, controls);
         engine.FrameCompleted += v.Update;
@@ -38,7 +39,7 @@ public sealed class OnScreenVisibility
             gc = engine.FindObjectOfType<GameControl>(includeInactive: true);
         }
 
-        controls.Enabled = gc is { IsDestroyed: false, IsActiveAndEnabled: true, gameState: GameState.Play }
+        controls.OnScreenControlsShown = gc is { IsDestroyed: false, IsActiveAndEnabled: true, gameState: GameState.Play }
             && engine.Input.Enabled
             && engine.Time.TimeScale > 0f;
     }

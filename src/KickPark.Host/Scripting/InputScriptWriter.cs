@@ -3,7 +3,7 @@ using System.Text;
 using KickPark.Engine.Input;
 using KickPark.Engine.Services;
 
-namespace KickPark.Desktop.Scripting;
+namespace KickPark.Host.Scripting;
 
 /// <summary>Writes an input script in the format <see cref="InputScriptParser"/> reads, one event per line.</summary>
 public static class InputScriptWriter

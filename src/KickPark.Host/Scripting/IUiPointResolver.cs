@@ -1,7 +1,7 @@
 using System.Numerics;
 using KickPark.Engine.Core;
 
-namespace KickPark.Desktop.Scripting;
+namespace KickPark.Host.Scripting;
 
 /// <summary>Finds where on the screen a UI object is, so a script can click it by its path.</summary>
 public interface IUiPointResolver

@@ -3,7 +3,7 @@ using System.Numerics;
 using KickPark.Engine.Core;
 using KickPark.Engine.UI;
 
-namespace KickPark.Desktop.Scripting;
+namespace KickPark.Host.Scripting;
 
 /// <summary>
 /// Resolves a UI path through the engine's UI model: the object's rectangle on screen, so the

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace KickPark.Desktop.Scripting;
+namespace KickPark.Host.Scripting;
 
 /// <summary>A JSON value that remembers the line it starts on, so messages can point at it.</summary>
 internal sealed class LineJson

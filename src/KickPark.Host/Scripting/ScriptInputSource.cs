@@ -3,7 +3,7 @@ using System.Numerics;
 using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 
-namespace KickPark.Desktop.Scripting;
+namespace KickPark.Host.Scripting;
 
 /// <summary>
 /// Plays an input script into the engine's input: each frame, the events whose time has come are

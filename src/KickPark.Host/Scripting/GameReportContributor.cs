@@ -2,7 +2,7 @@ using System.Text.Json;
 using KickPark.Engine.Core;
 using KickPark.Game.Flow;
 
-namespace KickPark.Desktop.Scripting;
+namespace KickPark.Host.Scripting;
 
 /// <summary>
 /// The report's "game" section: the ride scene's state, the round's score, trick count and play

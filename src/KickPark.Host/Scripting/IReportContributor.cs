@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using KickPark.Engine.Core;
 
-namespace KickPark.Desktop.Scripting;
+namespace KickPark.Host.Scripting;
 
 /// <summary>
 /// Adds one game-specific section to the run report (such as "game" or "rider"); the report

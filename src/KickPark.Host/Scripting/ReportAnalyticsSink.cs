@@ -1,6 +1,6 @@
 using KickPark.Engine.Services;
 
-namespace KickPark.Desktop.Scripting;
+namespace KickPark.Host.Scripting;
 
 /// <summary>
 /// Keeps this run's analytics events for the report and passes each on to the real sink (the
