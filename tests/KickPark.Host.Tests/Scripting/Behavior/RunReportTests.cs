@@ -1,9 +1,8 @@
 using System.Text.Json;
 using KickPark.Engine.Core;
 using KickPark.Game.Flow;
-using KickPark.Host;
 
-namespace KickPark.Game.Tests.Desktop.Behavior;
+namespace KickPark.Host.Tests.Scripting.Behavior;
 
 public sealed class RunReportTests
 {
@@ -12,7 +11,7 @@ public sealed class RunReportTests
     {
         public TrickControl tc = null!;
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             switch (Engine.Time.FrameCount)
             {

@@ -2,7 +2,7 @@ using System.Numerics;
 using KickPark.Engine.Core;
 using KickPark.Engine.Hosting;
 
-namespace KickPark.Engine.Tests.Core;
+namespace KickPark.Engine.Tests.Core.Behavior;
 
 public sealed class TransformTests
 {

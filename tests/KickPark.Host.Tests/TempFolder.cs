@@ -1,4 +1,4 @@
-namespace KickPark.Game.Tests.Desktop;
+namespace KickPark.Host.Tests;
 
 /// <summary>A fresh folder under the temp directory, deleted afterwards.</summary>
 internal sealed class TempFolder : IDisposable

@@ -1,6 +1,6 @@
 using KickPark.Content.Audio;
 
-namespace KickPark.Game.Tests.Desktop.Behavior;
+namespace KickPark.Game.Tests.Audio.Behavior;
 
 public sealed class GameSoundsTests
 {

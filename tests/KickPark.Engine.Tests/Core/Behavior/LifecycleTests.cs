@@ -1,7 +1,7 @@
 using KickPark.Engine.Core;
 using KickPark.Engine.Hosting;
 
-namespace KickPark.Engine.Tests.Core;
+namespace KickPark.Engine.Tests.Core.Behavior;
 
 public sealed class LifecycleTests
 {

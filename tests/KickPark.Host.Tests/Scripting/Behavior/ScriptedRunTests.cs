@@ -5,7 +5,7 @@ using KickPark.Engine.Input;
 using KickPark.Engine.UI;
 using KickPark.Host.Scripting;
 
-namespace KickPark.Game.Tests.Desktop.Behavior;
+namespace KickPark.Host.Tests.Scripting.Behavior;
 
 public sealed class ScriptedRunTests
 {

@@ -1,6 +1,6 @@
 using KickPark.Host.Cli;
 
-namespace KickPark.Game.Tests.Desktop.Behavior;
+namespace KickPark.Host.Tests.Cli.Behavior;
 
 public sealed class CommandLineTests
 {

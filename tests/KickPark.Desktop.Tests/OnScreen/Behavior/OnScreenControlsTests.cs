@@ -2,7 +2,7 @@ using System.Numerics;
 using KickPark.Desktop.OnScreen;
 using KickPark.Engine.Input;
 
-namespace KickPark.Game.Tests.Desktop.Behavior;
+namespace KickPark.Desktop.Tests.OnScreen.Behavior;
 
 public sealed class OnScreenControlsTests
 {

@@ -1,7 +1,6 @@
-using KickPark.Host;
 using KickPark.Host.Scripting;
 
-namespace KickPark.Game.Tests.Desktop.Robustness;
+namespace KickPark.Host.Tests.Scripting.Robustness;
 
 public sealed class MalformedScriptTests
 {

@@ -4,7 +4,7 @@ using KickPark.Engine.Hosting;
 using KickPark.Engine.Input;
 using KickPark.Tests.Support;
 
-namespace KickPark.Game.Tests.Desktop.Behavior;
+namespace KickPark.Desktop.Tests.Devices.Behavior;
 
 public sealed class InputMappingTests : IDisposable
 {

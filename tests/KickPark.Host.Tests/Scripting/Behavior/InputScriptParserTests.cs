@@ -2,7 +2,7 @@ using System.Numerics;
 using KickPark.Engine.Input;
 using KickPark.Host.Scripting;
 
-namespace KickPark.Game.Tests.Desktop.Behavior;
+namespace KickPark.Host.Tests.Scripting.Behavior;
 
 public sealed class InputScriptParserTests
 {
