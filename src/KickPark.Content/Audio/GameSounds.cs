@@ -66,8 +66,11 @@ public sealed class GameSounds
         });
     }
 
-    /// <summary>The sounds made once for the whole run (the first use makes them).</summary>
+    /// <summary>The sounds made once for the whole run (the first use makes them, or waits for <see cref="Prepare"/>).</summary>
     public static GameSounds Default => Shared.Value;
+
+    /// <summary>Starts making <see cref="Default"/> on a worker, so start-up goes on meanwhile.</summary>
+    public static void Prepare() => _ = Task.Run(() => Shared.Value);
 
     /// <summary>Names of the sounds that loop (they are made to run seamlessly end to start).</summary>
     public static IReadOnlyList<string> LoopNames { get; } = [Roll, Grind, Music, MusicSunset, MusicNight];
