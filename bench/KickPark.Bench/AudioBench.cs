@@ -23,12 +23,18 @@ internal static class AudioBench
         Directory.CreateDirectory(folder);
         Console.WriteLine($"folder: {folder}");
 
+        // Wall time of the start path, and the processor time all threads spent on every clip.
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var start = Stopwatch.GetTimestamp();
         var sounds = new GameSounds();
         var startPath = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        _ = sounds.Get(GameSounds.Music);
+        var menuTune = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         sounds.Later.Wait();
         Print("synthesis_start_path", startPath, "ms");
+        Print("synthesis_menu_tune_ready", menuTune, "ms");
         Print("synthesis_all", Stopwatch.GetElapsedTime(start).TotalMilliseconds, "ms");
+        Print("synthesis_cpu", (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds, "ms");
 
         foreach (var name in sounds.Names)
         {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace KickPark.Content.Audio;
 
 /// <summary>The rider's and the interface's sound effects, each a short buffer of mono samples.</summary>
@@ -7,6 +9,7 @@ internal static class Effects
     /// Wheels on concrete: a gritty mid-range roar that turns with the wheels, and the tick-tick of
     /// front and back wheel over a slab joint every second (faster with the pitch). Loops.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Roll(int r)
     {
         const float length = 2f;
@@ -56,6 +59,7 @@ internal static class Effects
     /// Metal on a rail: the rail's own ringing modes, inharmonic like a struck bar, singing out of
     /// a scrape that chatters; some mid-range body underneath. Loops.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Grind(int r)
     {
         const float length = 1.5f;
@@ -102,6 +106,7 @@ internal static class Effects
     }
 
     /// <summary>The pop off the ground: the tail's knock on the concrete, a low thump and an airy rising whoosh.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Jump(int r)
     {
         var buffer = Synth.Buffer(0.4f, r);
@@ -121,6 +126,7 @@ internal static class Effects
     }
 
     /// <summary>Touching down: the deck's knock on the concrete over a short thud, a scuff and the deck's rattle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Land(int r)
     {
         var buffer = Synth.Buffer(0.45f, r);
@@ -147,6 +153,7 @@ internal static class Effects
     }
 
     /// <summary>A fall: a burst that darkens as it fades, a few body thumps and the scooter clattering away.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Crash(int r)
     {
         var buffer = Synth.Buffer(1.3f, r);
@@ -177,6 +184,7 @@ internal static class Effects
     }
 
     /// <summary>Ten seconds to go: two round, soft beeps, a fourth apart, heard over the ride but not startling.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Warning(int r)
     {
         var buffer = Synth.Buffer(0.65f, r);
@@ -200,6 +208,7 @@ internal static class Effects
     }
 
     /// <summary>A small crowd cheering and clapping, swelling up and dying away.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Cheer(int r)
     {
         const float length = 2.6f;

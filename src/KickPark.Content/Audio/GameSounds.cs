@@ -7,8 +7,9 @@ namespace KickPark.Content.Audio;
 /// landing, crash, the round's warning and the cheer, the interface sounds and the music, one
 /// tune per park. The names are those the scenes' audio objects carry ("Audio/Roll",
 /// "AudioBox/Click"). Each clip is made to a loudness of its own (<see cref="TargetLoudness"/>),
-/// so the sounds balance at the volumes the game plays them at. The parks' own tunes are made
-/// on a worker after the rest, off the start-up path; asking for one early waits for it.
+/// so the sounds balance at the volumes the game plays them at. The tunes are made on workers:
+/// the menu's beside the effects, the parks' after it, off the start-up path; asking for one
+/// early waits for it.
 /// </summary>
 public sealed class GameSounds
 {
@@ -40,10 +41,24 @@ public sealed class GameSounds
     private readonly Dictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
     private readonly List<string> names = new();
 
-    /// <summary>Makes every clip at <paramref name="sampleRate"/> samples per second; the parks' tunes follow on a worker.</summary>
+    /// <summary>Makes every clip at <paramref name="sampleRate"/> samples per second; the parks' tunes follow on a worker (<see cref="Later"/>).</summary>
     public GameSounds(int sampleRate = SampleRate)
     {
         var r = sampleRate;
+
+        // The tunes take longest: they are made on workers while the effects are made here.
+        var music = Add(Music, () => MusicLoop.Make(r, MusicLoop.Harbour), r, now: false);
+        var sunset = Add(MusicSunset, () => MusicLoop.Make(r, MusicLoop.Sunset), r, now: false);
+        var night = Add(MusicNight, () => MusicLoop.Make(r, MusicLoop.Night), r, now: false);
+        var menuTune = Task.Run(() => music.Value);
+
+        // The parks' tunes wait for the menu's, so they take no processor from the start-up path.
+        Later = Task.Run(() =>
+        {
+            menuTune.Wait();
+            _ = sunset.Value;
+            _ = night.Value;
+        });
         Add(Roll, () => Effects.Roll(r), r, now: true);
         Add(Jump, () => Effects.Jump(r), r, now: true);
         Add(Land, () => Effects.Land(r), r, now: true);
@@ -56,14 +71,6 @@ public sealed class GameSounds
         Add(Upgrade, () => Effects.Upgrade(r), r, now: true);
         Add(Confirm, () => Effects.Confirm(r), r, now: true);
         Add(Cancel, () => Effects.Cancel(r), r, now: true);
-        Add(Music, () => MusicLoop.Make(r, MusicLoop.Harbour), r, now: true);
-        var sunset = Add(MusicSunset, () => MusicLoop.Make(r, MusicLoop.Sunset), r, now: false);
-        var night = Add(MusicNight, () => MusicLoop.Make(r, MusicLoop.Night), r, now: false);
-        Later = Task.Run(() =>
-        {
-            _ = sunset.Value;
-            _ = night.Value;
-        });
     }
 
     /// <summary>The sounds made once for the whole run (the first use makes them, or waits for <see cref="Prepare"/>).</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace KickPark.Content.Audio;
 
 /// <summary>
@@ -61,6 +63,7 @@ internal static class MusicLoop
         Square,
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Make(int r, Mood mood)
     {
         var beat = 60f / mood.Bpm;
@@ -88,7 +91,8 @@ internal static class MusicLoop
             var offset = (int)(section * BarsPerSection * 4 * beat * r);
             for (var i = 0; i < bed.Length; i++)
             {
-                buffer[(offset + i) % buffer.Length] += bed[i] + (arpLevel * arp[i]);
+                var at = offset + i;
+                buffer[at < buffer.Length ? at : at - buffer.Length] += bed[i] + (arpLevel * arp[i]);
             }
         }
 
@@ -185,6 +189,7 @@ internal static class MusicLoop
         return best;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Pad(float[] buffer, int r, float start, float beat, float[] chord, float level)
     {
         var barLength = 4 * beat;
@@ -210,6 +215,7 @@ internal static class MusicLoop
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Bass(float[] buffer, int r, float start, float beat, float root, bool second)
     {
         // Beat 1, the "and" of 2, beat 3 and a pickup on the "and" of 4; the second section walks.
@@ -232,6 +238,7 @@ internal static class MusicLoop
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Arpeggio(float[] buffer, int r, float start, float beat, float[] chord, float level)
     {
         int[] pattern = [0, 2, 1, 3, 2, 1, 3, 2];
@@ -243,6 +250,7 @@ internal static class MusicLoop
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Lead(float[] buffer, int r, float start, float beat, Mood mood, Note[] notes, int shift)
     {
         foreach (var note in notes)
@@ -288,6 +296,7 @@ internal static class MusicLoop
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Drums(float[] buffer, int r, float start, float beat, int bar, Mood mood, bool half, bool fill)
     {
         var noise = new Noise((uint)(97 + bar));
@@ -330,6 +339,7 @@ internal static class MusicLoop
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Kick(float[] buffer, int r, float start, float gain)
     {
         const float length = 0.3f;
@@ -347,6 +357,7 @@ internal static class MusicLoop
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Snare(float[] buffer, int r, float start, float level, ref Noise noise)
     {
         const float length = 0.2f;
@@ -360,6 +371,7 @@ internal static class MusicLoop
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Hat(float[] buffer, int r, float start, float gain, ref Noise noise)
     {
         var hiss = new Svf(7000f, 0.9f, r);
@@ -370,8 +382,10 @@ internal static class MusicLoop
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Master(float[] buffer, int r)
     {
+        // A gentle top cut; the loudness target leaves the peaks room, so nothing is saturated.
         // The filter is warmed on the loop's tail, so the start joins the end without a step.
         var tone = new LowPass(6000f, r);
         var warm = Math.Min(buffer.Length, r / 4);
@@ -382,7 +396,7 @@ internal static class MusicLoop
 
         for (var i = 0; i < buffer.Length; i++)
         {
-            buffer[i] = Synth.Soft(1.2f * tone.Process(buffer[i]));
+            buffer[i] = tone.Process(buffer[i]);
         }
     }
 
@@ -390,7 +404,13 @@ internal static class MusicLoop
 
     private static void Add(float[] buffer, float start, int r, int offset, float value)
     {
-        var at = ((int)(start * r) + offset) % buffer.Length;
+        // PERF: a subtraction instead of a modulo; this runs for every sample of every note.
+        var at = (int)(start * r) + offset;
+        while (at >= buffer.Length)
+        {
+            at -= buffer.Length;
+        }
+
         buffer[at] += value;
     }
 

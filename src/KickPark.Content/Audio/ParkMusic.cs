@@ -4,8 +4,9 @@ using KickPark.Engine.Core;
 namespace KickPark.Content.Audio;
 
 /// <summary>
-/// Gives the music source "AudioBox/Music" this scene's tune when the scene starts. Playing music
-/// goes on with the new tune from its top; music the player paused stays off until played again.
+/// Gives the music source "AudioBox/Music" this scene's tune when the scene starts and plays it
+/// from its top, unless the player has paused the music: then it stays paused, and goes on with
+/// this tune when played again.
 /// </summary>
 public sealed class ParkMusic : Component
 {
@@ -15,22 +16,22 @@ public sealed class ParkMusic : Component
     protected override void OnStart()
     {
         var music = Engine.Find("AudioBox/Music")?.GetComponent<AudioSource>();
-        if (music is null || !GameSounds.Default.TryGet(tune, out var clip) || music.Clip == clip)
+        if (music is null || !GameSounds.Default.TryGet(tune, out var clip))
         {
             return;
         }
 
-        var playing = music.IsPlaying;
-        var paused = music.Paused;
-        music.Clip = clip;
-        if (playing)
+        if (music.Clip != clip)
+        {
+            music.Clip = clip;
+            if (!music.Paused)
+            {
+                music.Play();
+            }
+        }
+        else if (!music.Paused && !music.IsPlaying)
         {
             music.Play();
-        }
-        else if (paused)
-        {
-            // A resume would pick up the old tune's voice; from the stop the next play starts the new one.
-            music.Stop();
         }
     }
 }

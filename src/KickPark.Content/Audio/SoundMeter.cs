@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace KickPark.Content.Audio;
 
 /// <summary>
@@ -35,6 +37,7 @@ public static class SoundMeter
     /// Loudness in LUFS of the loudest window. A loop is measured as it plays, round and round,
     /// so its window may cross the seam.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Loudness(ReadOnlySpan<float> samples, int sampleRate, bool loop, float window = Window)
     {
         var n = samples.Length;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace KickPark.Content.Audio;
 
 /// <summary>White noise from a fixed seed, so every start makes the same sounds.</summary>
@@ -137,6 +139,7 @@ internal static class Synth
     }
 
     /// <summary>Adds a sine tone whose frequency glides from <paramref name="f0"/> to <paramref name="f1"/>, shaped by attack and decay.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddSweep(float[] buffer, int sampleRate, float start, float length, float f0, float f1, float gain, float attack, float decay)
     {
         var first = Math.Max(0, (int)(start * sampleRate));
@@ -159,6 +162,7 @@ internal static class Synth
     /// it sounds struck rather than beeped; a higher <paramref name="q"/> rings longer. Lands
     /// modulo the buffer length when <paramref name="wrap"/> is set (loops).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddKnock(float[] buffer, int sampleRate, float start, float frequency, float q, float gain, uint seed, bool wrap = false)
     {
         var first = (int)(start * sampleRate);
@@ -187,6 +191,7 @@ internal static class Synth
     }
 
     /// <summary>Scales the buffer to the loudness <paramref name="lufs"/> as <see cref="SoundMeter.ClipLoudness"/> measures it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] ToLoudness(float[] buffer, int sampleRate, float lufs, bool loop)
     {
         var now = SoundMeter.ClipLoudness(buffer, sampleRate, loop);
@@ -206,6 +211,7 @@ internal static class Synth
     /// Adds a bell-like note: a sine with a quieter, faster-fading octave and fifth above it.
     /// Lands modulo the buffer length when <paramref name="wrap"/> is set (loops).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddBell(float[] buffer, int sampleRate, float start, float frequency, float gain, float decay, bool wrap = false)
     {
         var first = (int)(start * sampleRate);
@@ -274,6 +280,7 @@ internal static class Synth
     }
 
     /// <summary>Fades the first and last few milliseconds, so a one-shot starts and ends without a click.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] FadeEdges(float[] buffer, int sampleRate, float fadeIn = 0.002f, float fadeOut = 0.02f)
     {
         var inCount = Math.Min(buffer.Length, (int)(fadeIn * sampleRate));
@@ -295,6 +302,7 @@ internal static class Synth
     /// Makes a seamless loop of <paramref name="length"/> samples from a longer buffer: its extra
     /// tail is crossfaded (equal power) into the head, so the end runs straight into the start.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Loop(float[] source, int length)
     {
         var overlap = source.Length - length;
@@ -342,6 +350,7 @@ internal static class Synth
     /// Leaves samples under two thirds of <paramref name="ceiling"/> alone and bends those above
     /// smoothly towards it, so a transient's tip is rounded, never cut.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] SoftCeiling(float[] buffer, float ceiling)
     {
         var knee = ceiling * (2f / 3f);

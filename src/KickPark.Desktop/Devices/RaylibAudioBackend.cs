@@ -143,6 +143,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (bySource.TryGetValue(source, out var voice) && voice.Playing && source.Paused)
         {
+            // Given another clip while paused (the next park's tune): that one starts from its top.
+            if (voice.Clip != source.Clip)
+            {
+                Play(source);
+                return;
+            }
+
             source.Paused = false;
             if (!allPaused)
             {

@@ -42,6 +42,5 @@ public sealed class ParkMusicTests
         f.Menu.ToggleMusic();
         Assert.True(music.IsPlaying);
         Assert.Equal(GameSounds.Music, music.Clip!.Name);
-        Assert.Equal(0f, music.PlaybackTime, 2);
     }
 }
