@@ -50,6 +50,9 @@ internal static class AudioBench
             Write(folder, name, clip.Samples);
         }
 
+        Print("Grind.partials_over_noise", PartialsOverNoise(sounds.Get(GameSounds.Grind).Samples, [610f, 1170f, 1683f, 2440f, 3296f]), "dB");
+        Print("Roll.joint_ticks_over_bed", TicksOverBed(sounds.Get(GameSounds.Roll).Samples), "dB");
+
         // As the rider plays them: the rules' volumes, the music at its default.
         float Level(string name, float volume) => SoundMeter.ClipLoudness(sounds.Get(name).Samples, Rate, GameSounds.Loops(name)) + (20f * MathF.Log10(volume));
         Print("in_game.music", Level(GameSounds.Music, GameSounds.MusicVolume), "LUFS");
@@ -161,6 +164,70 @@ internal static class AudioBench
     private static (double Below150, double Below500) LowShares(float[] samples)
     {
         const int size = 2048;
+        var spectrum = Averaged(samples, size);
+        double total = 0, low = 0, mid = 0;
+        for (var k = 1; k < size / 2; k++)
+        {
+            var f = (double)k * Rate / size;
+            total += spectrum[k];
+            low += f < 150 ? spectrum[k] : 0;
+            mid += f < 500 ? spectrum[k] : 0;
+        }
+
+        return total <= 0 ? (0, 0) : (low / total, mid / total);
+    }
+
+    /// <summary>
+    /// How far the given partials stand above the noise between them: the mean level at their
+    /// bins against the median level of the averaged spectrum from 400 Hz to 5 kHz.
+    /// </summary>
+    private static double PartialsOverNoise(float[] samples, float[] partials)
+    {
+        var spectrum = Averaged(samples, 4096);
+        var band = new List<double>();
+        for (var k = 0; k < spectrum.Length; k++)
+        {
+            var f = (double)k * Rate / 4096;
+            if (f is >= 400 and <= 5000)
+            {
+                band.Add(spectrum[k]);
+            }
+        }
+
+        band.Sort();
+        var floor = band[band.Count / 2];
+        var sum = 0.0;
+        foreach (var p in partials)
+        {
+            var k = (int)Math.Round(p * 4096 / Rate);
+            sum += 10 * Math.Log10(Math.Max(spectrum[k - 1], Math.Max(spectrum[k], spectrum[k + 1])) / floor);
+        }
+
+        return sum / partials.Length;
+    }
+
+    /// <summary>Loudest 10 ms of the loop against its median 10 ms, RMS: how the joints' ticks stand out of the rolling.</summary>
+    private static double TicksOverBed(float[] samples)
+    {
+        var slice = Rate / 100;
+        var levels = new List<double>();
+        for (var at = 0; at + slice <= samples.Length; at += slice)
+        {
+            var sum = 0.0;
+            for (var i = at; i < at + slice; i++)
+            {
+                sum += samples[i] * samples[i];
+            }
+
+            levels.Add(sum / slice);
+        }
+
+        levels.Sort();
+        return 10 * Math.Log10(levels[^1] / levels[levels.Count / 2]);
+    }
+
+    private static double[] Averaged(float[] samples, int size)
+    {
         var spectrum = new double[size / 2];
         var frame = new Complex[size];
         for (var start = 0; start + size <= Math.Max(size, samples.Length); start += size / 2)
@@ -173,16 +240,7 @@ internal static class AudioBench
             }
         }
 
-        double total = 0, low = 0, mid = 0;
-        for (var k = 1; k < size / 2; k++)
-        {
-            var f = (double)k * Rate / size;
-            total += spectrum[k];
-            low += f < 150 ? spectrum[k] : 0;
-            mid += f < 500 ? spectrum[k] : 0;
-        }
-
-        return total <= 0 ? (0, 0) : (low / total, mid / total);
+        return spectrum;
     }
 
     private static void Window(float[] samples, int start, Complex[] frame)
