@@ -291,7 +291,7 @@ internal static class MusicLoop
 
                 decay *= fall;
                 env *= Synth.Gate(t, length + 0.12f, 0f, 0.12f);
-                Add(buffer, at, r, i, 0.1f * note.Accent * env * tone.Process(v));
+                Add(buffer, at, r, i, 0.14f * note.Accent * env * tone.Process(v));
             }
         }
     }
