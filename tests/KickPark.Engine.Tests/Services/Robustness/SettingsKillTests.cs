@@ -44,7 +44,7 @@ public sealed class SettingsKillTests
         foreach (var report in lanes)
         {
             output.WriteLine($"{report.Culture}: {report.Kills} kills, last flush {report.LastFlushed}, " +
-                $"killed mid-save {report.TempLeft} times, restored from backup {report.Restored} times");
+                $"killed mid-save {report.TempLeft} times, recovered at start {report.Restored} times");
             kills += report.Kills;
             failures.AddRange(report.Failures);
         }
