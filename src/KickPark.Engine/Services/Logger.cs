@@ -8,6 +8,9 @@ public enum LogLevel
     Info = 0,
     Warning = 1,
     Error = 2,
+
+    /// <summary>Detail from libraries: written to the log file only, never to the console nor kept in memory.</summary>
+    Debug = 3,
 }
 
 /// <summary>One line of the log as it was written.</summary>
@@ -20,6 +23,7 @@ public readonly record struct LogEntry(DateTimeOffset Time, LogLevel Level, stri
         {
             LogLevel.Warning => "WARN",
             LogLevel.Error => "ERROR",
+            LogLevel.Debug => "DEBUG",
             _ => "INFO",
         };
         return string.Create(CultureInfo.InvariantCulture, $"{Time.UtcDateTime:yyyy-MM-ddTHH:mm:ss.fffZ} {level} [{Tag}] {Message}");
@@ -108,11 +112,20 @@ public sealed class Logger : IDisposable
 
     public void Error(string tag, string message) => Write(LogLevel.Error, tag, message);
 
+    /// <summary>A line for the log file only (see <see cref="LogLevel.Debug"/>).</summary>
+    public void Debug(string tag, string message) => Write(LogLevel.Debug, tag, message);
+
     public void Write(LogLevel level, string tag, string message)
     {
         var entry = new LogEntry(clock.GetUtcNow(), level, tag ?? string.Empty, message ?? string.Empty);
         lock (gate)
         {
+            if (level == LogLevel.Debug)
+            {
+                WriteToFile(entry.ToString());
+                return;
+            }
+
             if ((keepInfo || level != LogLevel.Info) && kept.Count < MaxKeptEntries)
             {
                 kept.Add(entry);
