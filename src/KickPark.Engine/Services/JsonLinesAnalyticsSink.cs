@@ -98,6 +98,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
             Monitor.PulseAll(gate);
         }
 
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
         thread?.Join();
     }
 
@@ -105,8 +106,13 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     {
         var thread = new Thread(WriterLoop) { IsBackground = true, Name = "KickPark analytics writer" };
         thread.Start();
+
+        // A host that forgets to dispose the sink still gets its queued lines written.
+        AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
         return thread;
     }
+
+    private void OnProcessExit(object? sender, EventArgs e) => Flush();
 
     private void WriterLoop()
     {

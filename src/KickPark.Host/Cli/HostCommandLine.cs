@@ -159,13 +159,6 @@ public sealed class HostCommandLine
         return new CommandLineOutcome(cli.Read(result), 0);
     }
 
-    /// <summary>Writes the usage text (the same as --help).</summary>
-    public void WriteUsage(TextWriter writer)
-    {
-        var help = Root.Parse(["--help"]);
-        help.Invoke(new InvocationConfiguration { Output = writer, Error = writer });
-    }
-
     private HostOptions Read(ParseResult result)
     {
         var resolution = result.GetValue(ResolutionOption);
