@@ -17,5 +17,8 @@ public static class GameScenes
         scenes.Register(MapCatalog.SceneOf(HarbourPlaza.MapNumber), HarbourPlaza.DisplayName, HarbourPlaza.Build);
         scenes.Register(MapCatalog.SceneOf(SunsetBowl.MapNumber), SunsetBowl.DisplayName, SunsetBowl.Build);
         scenes.Register(MapCatalog.SceneOf(NightYard.MapNumber), NightYard.DisplayName, NightYard.Build);
+
+        // The keyboard test rig's playground; no other scene loads it.
+        scenes.Register(EdgeJump.EdgeJumpScene.Name, EdgeJump.EdgeJumpScene.Build);
     }
 }
