@@ -34,6 +34,9 @@ public static class EdgeJumpScene
     public const float RampRadius = 2.6f;
     public const float RampDeck = 2f;
 
+    /// <summary>Side of the square slab, centred on the origin, units.</summary>
+    public const float GroundSize = 60f;
+
     /// <summary>
     /// Height of the edge above the coping, units: the rig's centre clears it only once the ball
     /// has left the wall, and a ball rolling on the deck (its centre a radius up, sunk a little
@@ -44,9 +47,9 @@ public static class EdgeJumpScene
     /// <summary>How far in front of the wall the edge runs: a ball against the wall, with room to fall back in past the coping.</summary>
     public const float EdgeInFrontOfWall = RigRadius + 0.05f;
 
-    // Per second: caps the steady push at 9 / 1.5 = 6 units per second and full throttle at 26,
-    // fast enough to clear the coping by a few metres.
-    private const float RigDrag = 1.5f;
+    // Per second: the steady push levels off at 9 / 1.7 = 5.3 units per second, too slow to
+    // reach the coping; full throttle at 23, fast enough to clear it by a few metres.
+    private const float RigDrag = 1.7f;
     private const float RigMass = 80f;
 
     // The rider model's scooter frame (deck top at y = 0) stands this far above the wheels' contact.
@@ -69,8 +72,15 @@ public static class EdgeJumpScene
         };
         var metal = new Material("Metal", new Color(0.78f, 0.8f, 0.84f)) { Specular = 0.9f };
 
-        var ground = park.Ground("Ground", new Vector2(0f, 4f), new Vector2(120f, 120f), concrete, thickness: 0.2f);
+        var ground = park.Ground("Ground", new Vector2(0f, 0f), new Vector2(GroundSize, GroundSize), concrete, thickness: 0.2f);
         ground.Transform.Find("Mesh")!.GameObject.GetComponent<MeshRenderer>()!.CastShadows = false;
+
+        // A low wall round the slab, so the rig cannot roll off the world.
+        var edgeOfSlab = GroundSize * 0.5f;
+        park.Block("WallNorth", new Vector3(0f, 0f, edgeOfSlab), 0f, new Vector3(GroundSize, 0.8f, 0.5f), metal);
+        park.Block("WallSouth", new Vector3(0f, 0f, -edgeOfSlab), 0f, new Vector3(GroundSize, 0.8f, 0.5f), metal);
+        park.Block("WallEast", new Vector3(edgeOfSlab, 0f, 0f), 90f, new Vector3(GroundSize, 0.8f, 0.5f), metal);
+        park.Block("WallWest", new Vector3(-edgeOfSlab, 0f, 0f), 90f, new Vector3(GroundSize, 0.8f, 0.5f), metal);
         var ramp = park.QuarterPipe("QuarterPipe", RampBase, 0f, RampWidth, RampRadius, RampDeck, rampPaint, metal, jumpBox: false);
         var edge = BuildEdge(engine, ramp);
 
