@@ -19,7 +19,7 @@ namespace KickPark.Game.Tests.Robustness;
 /// </summary>
 public sealed class DeterminismTests
 {
-    private const int RideScene = 2;
+    private static readonly int RideScene = SceneIds.RideScene(0);
     private const int FramesPerSecond = 60;
     private const int RoundSeconds = 20;
 
