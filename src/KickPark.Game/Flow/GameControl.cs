@@ -299,7 +299,7 @@ public sealed partial class GameControl : Component
         Engine.FindObjectsOfType(renderers);
         foreach (var renderer in renderers)
         {
-            renderer.CastShadows = renderer.GameObject.Layer == 8;
+            renderer.CastShadows = renderer.GameObject.Layer == Layers.ShadowCasters;
         }
     }
 
