@@ -57,23 +57,23 @@ public sealed partial class PlayerAnimation
     /// <summary>The grind table: first matching row; an axis at exactly ±0.3 with the other inside matches none.</summary>
     public static bool ChooseGrind(float horizontal, float vertical, out Trick trick)
     {
-        if (MathF.Abs(horizontal) < 0.3f && MathF.Abs(vertical) < 0.3f)
+        if (MathF.Abs(horizontal) < Stick.Threshold && MathF.Abs(vertical) < Stick.Threshold)
         {
             trick = Trick.BoardSlide;
         }
-        else if (vertical > 0.3f)
+        else if (vertical > Stick.Threshold)
         {
             trick = Trick.NoseGrind;
         }
-        else if (vertical < -0.3f)
+        else if (vertical < -Stick.Threshold)
         {
             trick = Trick.TailGrind;
         }
-        else if (horizontal > 0.3f)
+        else if (horizontal > Stick.Threshold)
         {
             trick = Trick.SmithGrind;
         }
-        else if (horizontal < -0.3f)
+        else if (horizontal < -Stick.Threshold)
         {
             trick = Trick.FeebleGrind;
         }

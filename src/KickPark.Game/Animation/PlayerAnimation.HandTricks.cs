@@ -59,23 +59,23 @@ public sealed partial class PlayerAnimation
     /// <summary>The hand trick table: first matching row; a direction counts strictly beyond ±0.3.</summary>
     public static bool ChooseHandTrick(float horizontal, float vertical, out Trick trick)
     {
-        if (MathF.Abs(vertical) < 0.3f && MathF.Abs(horizontal) < 0.3f)
+        if (MathF.Abs(vertical) < Stick.Threshold && MathF.Abs(horizontal) < Stick.Threshold)
         {
             trick = Trick.BarSpinBarSpin;
         }
-        else if (horizontal < -0.3f)
+        else if (horizontal < -Stick.Threshold)
         {
             trick = Trick.FingerWhipLeft;
         }
-        else if (horizontal > 0.3f)
+        else if (horizontal > Stick.Threshold)
         {
             trick = Trick.FingerWhipRight;
         }
-        else if (vertical > 0.3f)
+        else if (vertical > Stick.Threshold)
         {
             trick = Trick.CannonBall;
         }
-        else if (vertical < -0.3f)
+        else if (vertical < -Stick.Threshold)
         {
             trick = Trick.NothingFrontFlip;
         }

@@ -89,50 +89,50 @@ public sealed partial class PlayerAnimation
     /// </summary>
     public static bool ChooseJumpTrick(bool jump, bool foot, bool hand, float horizontal, float vertical, out Trick trick, out float time)
     {
-        var neutral = MathF.Abs(horizontal) < 0.3f && MathF.Abs(vertical) < 0.3f;
+        var neutral = MathF.Abs(horizontal) < Stick.Threshold && MathF.Abs(vertical) < Stick.Threshold;
         time = 0.7f;
-        if (jump && vertical < -0.3f)
+        if (jump && vertical < -Stick.Threshold)
         {
             trick = Trick.Nollie;
             time = 0.4f;
         }
-        else if (jump && horizontal < -0.3f)
+        else if (jump && horizontal < -Stick.Threshold)
         {
             trick = Trick.HeelWhip;
         }
-        else if (jump && horizontal > 0.3f)
+        else if (jump && horizontal > Stick.Threshold)
         {
             trick = Trick.TailWhip;
         }
-        else if (foot && vertical > 0.3f)
+        else if (foot && vertical > Stick.Threshold)
         {
             trick = Trick.FrontFlip;
         }
-        else if (foot && vertical < -0.3f)
+        else if (foot && vertical < -Stick.Threshold)
         {
             trick = Trick.BackFlip;
         }
-        else if (foot && horizontal > 0.3f)
+        else if (foot && horizontal > Stick.Threshold)
         {
             trick = Trick.Right360;
         }
-        else if (foot && horizontal < -0.3f)
+        else if (foot && horizontal < -Stick.Threshold)
         {
             trick = Trick.Left360;
         }
-        else if (hand && horizontal > 0.3f)
+        else if (hand && horizontal > Stick.Threshold)
         {
             trick = Trick.BarSpinRight;
         }
-        else if (hand && horizontal < -0.3f)
+        else if (hand && horizontal < -Stick.Threshold)
         {
             trick = Trick.BarSpinLeft;
         }
-        else if (hand && vertical > 0.3f)
+        else if (hand && vertical > Stick.Threshold)
         {
             trick = Trick.OneHander;
         }
-        else if (hand && vertical < -0.3f)
+        else if (hand && vertical < -Stick.Threshold)
         {
             trick = Trick.Bri;
         }
