@@ -100,10 +100,32 @@ public sealed partial class EngineLoop
     /// <summary>Tweens and delayed calls.</summary>
     public Tweening.TweenService Tweens { get; private set; } = null!;
 
+    /// <summary>Canvases, hit tests, clicks and focus.</summary>
+    public UI.UiSystem Ui { get; private set; } = null!;
+
+    /// <summary>The drawable things a renderer reads, and the particle emitters' simulation.</summary>
+    public Rendering.RenderWorld Render { get; private set; } = null!;
+
+    /// <summary>The simulated advertising service (idle until the game initialises it).</summary>
+    public Services.Advertising.AdvertisingService Advertising { get; private set; } = null!;
+
+    /// <summary>
+    /// The engine's own modules, in the order every frame runs them (each hook of
+    /// <see cref="IEngineModule"/> calls them in this order), whoever asks for one first:
+    /// 1. physics — steps the world and reports contacts, once per physics step;
+    /// 2. tweens — tweens and delayed calls advance, after the frame callbacks;
+    /// 3. UI — pointer presses, clicks and focus moves; canvases fit the screen at the frame's end;
+    /// 4. rendering — the particle emitters step;
+    /// 5. advertising — its events reach the game, those a click of this frame caused included.
+    /// Modules added with <see cref="AddModule"/> run after these, in the order added.
+    /// </summary>
     private void CreateModules()
     {
         Physics = AddModule(new Physics.PhysicsWorld(this));
         Tweens = AddModule(new Tweening.TweenService(this));
+        Ui = AddModule(new UI.UiSystem(this));
+        Render = AddModule(new Rendering.RenderWorld(this));
+        Advertising = AddModule(new Services.Advertising.AdvertisingService(this));
     }
 
     /// <summary>Runs one frame of <paramref name="realDeltaTime"/> seconds.</summary>

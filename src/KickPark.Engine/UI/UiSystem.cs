@@ -20,15 +20,15 @@ public sealed class UiSystem : IEngineModule
     private Selectable? hovered;
     private Selectable? focused;
 
-    private UiSystem(EngineLoop engine)
+    internal UiSystem(EngineLoop engine)
     {
         Engine = engine;
     }
 
     public EngineLoop Engine { get; }
 
-    /// <summary>The UI of an engine, created on first use.</summary>
-    public static UiSystem For(EngineLoop engine) => engine.GetModule<UiSystem>() ?? engine.AddModule(new UiSystem(engine));
+    /// <summary>The UI of an engine (<see cref="EngineLoop.Ui"/>).</summary>
+    public static UiSystem For(EngineLoop engine) => engine.Ui;
 
     /// <summary>Enabled canvases, lowest sort order first (drawing order).</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
