@@ -1,3 +1,4 @@
+#pragma warning disable CS1591
 using KickPark.Engine.Audio;
 using KickPark.Engine.Input;
 using KickPark.Engine.Mathematics;
