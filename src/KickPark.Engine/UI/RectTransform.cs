@@ -213,5 +213,6 @@ public sealed class RectTransform : Component, IAnchoredTarget
         AnchoredPosition = anchored;
     }
 
+    /// <summary>Takes the parent's size as it is now as the reference for later resizes.</summary>
     protected internal override void OnCreated() => Sync();
 }
