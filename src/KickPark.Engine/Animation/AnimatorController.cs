@@ -16,6 +16,7 @@ public sealed class AnimatorController
 
     /// <summary>The pose under every layer.</summary>
     public AnimatorPose BasePose { get; }
+
     /// <summary>The layers in blend order; later ones override earlier ones.</summary>
     public IReadOnlyList<AnimatorLayer> Layers => layers;
 

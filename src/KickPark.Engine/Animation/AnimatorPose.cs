@@ -19,6 +19,7 @@ public sealed class AnimatorPose
 
     /// <summary>The pose's name, for logs and tests.</summary>
     public string Name { get; }
+
     /// <summary>The bones the pose sets, in the order they were added.</summary>
     public IReadOnlyList<BoneKey> Keys => keys;
 

@@ -15,10 +15,13 @@ public sealed class AudioClip
 
     /// <summary>The clip's name, for logs and tests.</summary>
     public string Name { get; }
+
     /// <summary>Mono samples, -1 to 1.</summary>
     public float[] Samples { get; }
+
     /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
+
     /// <summary>Length in seconds at pitch 1; 0 for a clip without a sample rate.</summary>
     public float Length => SampleRate <= 0 ? 0f : (float)Samples.Length / SampleRate;
 
@@ -35,6 +38,7 @@ public enum AudioChannel
 {
     /// <summary>Sound effects (rolling, landing, menu clicks).</summary>
     Effects,
+
     /// <summary>The background music.</summary>
     Music,
 }

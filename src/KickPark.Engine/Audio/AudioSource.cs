@@ -11,6 +11,7 @@ public sealed class AudioSource : Component
 
     /// <summary>The clip played; <see cref="Play"/> does nothing without one.</summary>
     public AudioClip? Clip { get; set; }
+
     /// <summary>The mixer group whose volume scales this source.</summary>
     public AudioChannel Channel { get; set; } = AudioChannel.Effects;
 

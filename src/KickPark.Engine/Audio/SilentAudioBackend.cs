@@ -10,8 +10,10 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     /// <inheritdoc/>
     public float MasterVolume { get; set; } = 1f;
+
     /// <inheritdoc/>
     public float MusicVolume { get; set; } = 1f;
+
     /// <inheritdoc/>
     public float EffectsVolume { get; set; } = 1f;
 

@@ -44,12 +44,16 @@ public sealed class GameObject : EngineObject
 
     /// <summary>The engine that owns the object.</summary>
     public EngineLoop Engine { get; }
+
     /// <summary>The name path look-ups match ("Map/StartingPos").</summary>
     public string Name { get; set; }
+
     /// <summary>A free label the game compares with <see cref="CompareTag"/> ("Player", "Grind").</summary>
     public string Tag { get; set; } = Untagged;
+
     /// <summary>The object's pose and place in the hierarchy.</summary>
     public Transform Transform { get; }
+
     /// <summary>
     /// The scene the object belongs to; the survivors' scene once <see cref="DontDestroyOnLoad"/> was called.
     /// </summary>
@@ -73,10 +77,13 @@ public sealed class GameObject : EngineObject
 
     /// <summary>The object's own active flag, whatever its parents are.</summary>
     public bool ActiveSelf => activeSelf;
+
     /// <summary>True when the object and all its parents are active and it is not destroyed.</summary>
     public bool ActiveInHierarchy => activeInHierarchy && !IsDestroyed;
+
     /// <summary>True once <see cref="DontDestroyOnLoad"/> was called on it or its root.</summary>
     public bool SurvivesSceneLoad { get; private set; }
+
     /// <summary>
     /// The components in the order they were added, destroyed ones included until the end of the frame.
     /// </summary>

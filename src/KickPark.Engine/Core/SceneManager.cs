@@ -50,6 +50,7 @@ public sealed class SceneManager
 
     /// <summary>True when a scene is registered under <paramref name="index"/>.</summary>
     public bool IsRegistered(int index) => byIndex.ContainsKey(index);
+
     /// <summary>True when a scene is registered under <paramref name="name"/>.</summary>
     public bool IsRegistered(string name) => byName.ContainsKey(name);
 

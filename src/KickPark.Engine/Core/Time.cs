@@ -35,8 +35,10 @@ public sealed class Time
 
     /// <summary>Frames run since the engine started.</summary>
     public long FrameCount { get; internal set; }
+
     /// <summary>Physics steps run since the engine started.</summary>
     public long PhysicsStepCount { get; internal set; }
+
     /// <summary>True while a physics step runs.</summary>
     public bool InPhysicsStep { get; internal set; }
     internal double Accumulator;

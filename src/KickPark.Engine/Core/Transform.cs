@@ -7,6 +7,7 @@ public enum Space
 {
     /// <summary>The object's own axes.</summary>
     Self,
+
     /// <summary>The world's axes.</summary>
     World,
 }
@@ -39,12 +40,16 @@ public sealed class Transform
 
     /// <summary>The object this transform belongs to.</summary>
     public GameObject GameObject { get; }
+
     /// <summary>The name of this transform's object.</summary>
     public string Name => GameObject.Name;
+
     /// <summary>The parent, or null for a root object.</summary>
     public Transform? Parent { get; private set; }
+
     /// <summary>The number of direct children.</summary>
     public int ChildCount => children.Count;
+
     /// <summary>The topmost ancestor; this transform when it has no parent.</summary>
     public Transform Root => Parent is null ? this : Parent.Root;
 
@@ -148,8 +153,10 @@ public sealed class Transform
 
     /// <summary>The world direction of the object's +z axis (unit length).</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
     /// <summary>The world direction of the object's +x axis (unit length).</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
     /// <summary>The world direction of the object's +y axis (unit length).</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 

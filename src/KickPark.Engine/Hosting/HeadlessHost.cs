@@ -36,10 +36,13 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>The engine the host runs.</summary>
     public EngineLoop Engine { get; }
+
     /// <summary>The input the next frames read; set it between steps.</summary>
     public ScriptedInput Input { get; }
+
     /// <summary>The engine's log.</summary>
     public Logger Log { get; }
+
     /// <summary>Every analytics event the game sent, in order.</summary>
     public MemoryAnalyticsSink AnalyticsSink { get; }
 
@@ -48,6 +51,7 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>The engine's game time.</summary>
     public Time Time => Engine.Time;
+
     /// <summary>The engine's settings store.</summary>
     public SettingsStore Settings => Engine.Settings;
 
@@ -86,6 +90,7 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Loads the scene registered under <paramref name="index"/> at once.</summary>
     public void LoadScene(int index) => Engine.LoadSceneNow(index);
+
     /// <summary>Loads the scene registered under <paramref name="name"/> at once.</summary>
     public void LoadScene(string name) => Engine.LoadSceneNow(name);
 

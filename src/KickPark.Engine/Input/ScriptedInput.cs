@@ -19,10 +19,13 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>The stick's left-right axis, -1 (left) to 1 (right); held until changed.</summary>
     public float Horizontal { get; set; }
+
     /// <summary>The stick's down-up axis, -1 (down) to 1 (up); held until changed.</summary>
     public float Vertical { get; set; }
+
     /// <summary>The screen size reported, pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
     /// <summary>The primary pointer's position, pixels from the bottom-left corner.</summary>
     public Vector2 PointerPosition { get; set; } = new(640, 360);
 
@@ -35,6 +38,7 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>Holds a button from the next frame on; the first held frame counts as pressed.</summary>
     public void Hold(VirtualButton button) => held[(int)button] = true;
+
     /// <summary>Lets go of a held button from the next frame on.</summary>
     public void Release(VirtualButton button) => held[(int)button] = false;
 
@@ -43,8 +47,10 @@ public sealed class ScriptedInput : IInputSource
 
     /// <summary>Holds a key from the next frame on.</summary>
     public void HoldKey(Key key) => keys[(int)key] = true;
+
     /// <summary>Lets go of a held key from the next frame on.</summary>
     public void ReleaseKey(Key key) => keys[(int)key] = false;
+
     /// <summary>Presses a key for exactly the next frame, not held.</summary>
     public void TapKey(Key key) => keyTaps[(int)key] = true;
 

@@ -20,15 +20,19 @@ public sealed class VirtualInput
 
     /// <summary>The number of touches this frame; 0 while input is disabled.</summary>
     public int TouchCount => frame.TouchCount;
+
     /// <summary>The screen size, pixels.</summary>
     public Vector2 ScreenSize => frame.ScreenSize;
+
     /// <summary>A touch or the left mouse button is down.</summary>
     public bool PointerHeld => frame.PointerHeld;
 
     /// <summary>A touch or the left mouse button went down this frame.</summary>
     public bool PointerPressed => frame.PointerPressed;
+
     /// <summary>A touch or the left mouse button went up this frame.</summary>
     public bool PointerReleased => frame.PointerReleased;
+
     /// <summary>The primary pointer's position, pixels from the bottom-left corner.</summary>
     public Vector2 PointerPosition => frame.PointerPosition;
 
@@ -61,16 +65,22 @@ public sealed class VirtualInput
 
     /// <summary>True while the button is held.</summary>
     public bool GetButton(VirtualButton button) => buttonHeld[(int)button];
+
     /// <summary>True in the frame the button went down or was tapped.</summary>
     public bool GetButtonDown(VirtualButton button) => buttonDown[(int)button];
+
     /// <summary>True in the frame a held button was let go.</summary>
     public bool GetButtonUp(VirtualButton button) => buttonUp[(int)button];
+
     /// <summary>True while the named button is held; throws for an unknown name.</summary>
     public bool GetButton(string name) => buttonHeld[(int)ButtonOf(name)];
+
     /// <summary>True in the frame the named button went down; throws for an unknown name.</summary>
     public bool GetButtonDown(string name) => buttonDown[(int)ButtonOf(name)];
+
     /// <summary>True while the key is held.</summary>
     public bool GetKey(Key key) => keyHeld[(int)key];
+
     /// <summary>True in the frame the key went down or was tapped.</summary>
     public bool GetKeyDown(Key key) => keyDown[(int)key];
 

@@ -25,8 +25,10 @@ public readonly struct Bounds
 
     /// <summary>The full size on each axis, units.</summary>
     public Vector3 Size => Extents * 2f;
+
     /// <summary>The corner with the smallest coordinates, world units.</summary>
     public Vector3 Min => Center - Extents;
+
     /// <summary>The corner with the largest coordinates, world units.</summary>
     public Vector3 Max => Center + Extents;
 

@@ -24,6 +24,7 @@ public sealed class Collision
 
     /// <summary>The other collider's object.</summary>
     public GameObject GameObject => Collider.GameObject;
+
     /// <summary>The other collider's transform.</summary>
     public Transform Transform => Collider.Transform;
 

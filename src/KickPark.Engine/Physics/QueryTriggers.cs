@@ -5,6 +5,7 @@ public enum QueryTriggers
 {
     /// <summary>Rays pass through triggers.</summary>
     Ignore,
+
     /// <summary>Rays hit triggers like solid colliders.</summary>
     Collide,
 }

@@ -7,6 +7,7 @@ public struct BoundingBox
 {
     /// <summary>The corner with the smallest coordinates.</summary>
     public Vector3 Min;
+
     /// <summary>The corner with the largest coordinates.</summary>
     public Vector3 Max;
 
@@ -21,8 +22,10 @@ public struct BoundingBox
 
     /// <summary>The middle of the box.</summary>
     public readonly Vector3 Center => (Min + Max) * 0.5f;
+
     /// <summary>The full size on each axis.</summary>
     public readonly Vector3 Size => Max - Min;
+
     /// <summary>Half the size on each axis.</summary>
     public readonly Vector3 Extents => (Max - Min) * 0.5f;
 

@@ -8,6 +8,7 @@ public enum CameraClear
 {
     /// <summary>The sky gradient of the scene's <see cref="SkySettings"/>.</summary>
     Sky,
+
     /// <summary>The camera's <see cref="Camera.BackgroundColor"/>.</summary>
     SolidColor,
 }
@@ -17,6 +18,7 @@ public readonly struct ViewRay
 {
     /// <summary>Where the ray starts, world units.</summary>
     public readonly Vector3 Origin;
+
     /// <summary>The ray's direction (unit length from a camera).</summary>
     public readonly Vector3 Direction;
 
@@ -53,6 +55,7 @@ public sealed class Camera : Component
 
     /// <summary>How the picture is filled before drawing.</summary>
     public CameraClear Clear { get; set; } = CameraClear.Sky;
+
     /// <summary>The fill colour with <see cref="CameraClear.SolidColor"/>.</summary>
     public Color BackgroundColor { get; set; } = new(0.2f, 0.25f, 0.3f);
 

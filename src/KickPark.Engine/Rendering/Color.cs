@@ -8,10 +8,13 @@ public readonly struct Color : IEquatable<Color>
 {
     /// <summary>Red, 0 to 1.</summary>
     public readonly float R;
+
     /// <summary>Green, 0 to 1.</summary>
     public readonly float G;
+
     /// <summary>Blue, 0 to 1.</summary>
     public readonly float B;
+
     /// <summary>Opacity, 0 (clear) to 1 (opaque).</summary>
     public readonly float A;
 
@@ -26,24 +29,34 @@ public readonly struct Color : IEquatable<Color>
 
     /// <summary>Opaque white (1, 1, 1).</summary>
     public static Color White => new(1f, 1f, 1f);
+
     /// <summary>Opaque black (0, 0, 0).</summary>
     public static Color Black => new(0f, 0f, 0f);
+
     /// <summary>Fully transparent black.</summary>
     public static Color Clear => new(0f, 0f, 0f, 0f);
+
     /// <summary>Opaque red (1, 0, 0).</summary>
     public static Color Red => new(1f, 0f, 0f);
+
     /// <summary>Opaque green (0, 1, 0).</summary>
     public static Color Green => new(0f, 1f, 0f);
+
     /// <summary>Opaque blue (0, 0, 1).</summary>
     public static Color Blue => new(0f, 0f, 1f);
+
     /// <summary>Opaque yellow (1, 0.92, 0.016).</summary>
     public static Color Yellow => new(1f, 0.92f, 0.016f);
+
     /// <summary>Opaque cyan (0, 1, 1).</summary>
     public static Color Cyan => new(0f, 1f, 1f);
+
     /// <summary>Opaque magenta (1, 0, 1).</summary>
     public static Color Magenta => new(1f, 0f, 1f);
+
     /// <summary>Opaque middle grey (0.5, 0.5, 0.5).</summary>
     public static Color Grey => new(0.5f, 0.5f, 0.5f);
+
     /// <summary>Opaque orange (1, 0.647, 0).</summary>
     public static Color Orange => new(1f, 0.647f, 0f);
 

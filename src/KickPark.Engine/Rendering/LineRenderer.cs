@@ -38,6 +38,7 @@ public sealed class LineRenderer : Component
 
     /// <summary>Colour at the first point; blended along the line to <see cref="EndColor"/>.</summary>
     public Color StartColor { get; set; } = Color.White;
+
     /// <summary>Colour at the last point.</summary>
     public Color EndColor { get; set; } = Color.White;
 

@@ -16,15 +16,19 @@ public sealed class Mesh
 
     /// <summary>The mesh's name, for logs.</summary>
     public string Name { get; set; }
+
     /// <summary>Vertex positions in the mesh's local space, units.</summary>
     public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
+
     /// <summary>Unit normal per vertex.</summary>
     public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
+
     /// <summary>Texture coordinate per vertex.</summary>
     public Vector2[] UVs { get; set; } = Array.Empty<Vector2>();
 
     /// <summary>Optional per-vertex colours (multiplied with the material colour); empty for none.</summary>
     public Color[] Colors { get; set; } = Array.Empty<Color>();
+
     /// <summary>Three vertex indices per triangle, clockwise seen from the front.</summary>
     public int[] Indices { get; set; } = Array.Empty<int>();
 

@@ -16,6 +16,7 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Whether the mesh casts a shadow from the sun.</summary>
     public bool CastShadows { get; set; } = true;
+
     /// <summary>Whether shadows darken the mesh.</summary>
     public bool ReceiveShadows { get; set; } = true;
 

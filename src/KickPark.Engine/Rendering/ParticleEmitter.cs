@@ -8,6 +8,7 @@ public struct Particle
 {
     /// <summary>World position, units.</summary>
     public Vector3 Position;
+
     /// <summary>World velocity, units per second.</summary>
     public Vector3 Velocity;
 
@@ -43,21 +44,25 @@ public sealed class ParticleEmitter : Component
 
     /// <summary>Colour at birth.</summary>
     public Color StartColor { get; set; } = new(1f, 0.85f, 0.3f);
+
     /// <summary>Colour at death; a particle blends toward it over its life.</summary>
     public Color EndColor { get; set; } = new(1f, 0.35f, 0.05f, 0f);
 
     /// <summary>Side of the square at birth and at death, world units.</summary>
     public float StartSize { get; set; } = 0.06f;
+
     /// <summary>Side of the square at death, world units.</summary>
     public float EndSize { get; set; } = 0.02f;
 
     /// <summary>Speed at birth, world units per second (random in the range).</summary>
     public float MinSpeed { get; set; } = 1.5f;
+
     /// <summary>Largest speed at birth, world units per second.</summary>
     public float MaxSpeed { get; set; } = 3.5f;
 
     /// <summary>Seconds a particle lives (random in the range).</summary>
     public float MinLifetime { get; set; } = 0.25f;
+
     /// <summary>Longest life of a particle, seconds.</summary>
     public float MaxLifetime { get; set; } = 0.5f;
 

@@ -10,13 +10,16 @@ public sealed class SkySettings : Component
 {
     /// <summary>Sky colour overhead without sky settings.</summary>
     public static readonly Color DefaultTop = new(0.33f, 0.55f, 0.85f);
+
     /// <summary>Sky and fog colour at the horizon without sky settings.</summary>
     public static readonly Color DefaultHorizon = new(0.78f, 0.86f, 0.93f);
+
     /// <summary>Ambient light without sky settings.</summary>
     public static readonly Color DefaultAmbient = new(0.42f, 0.45f, 0.52f);
 
     /// <summary>Sky colour overhead.</summary>
     public Color TopColor { get; set; } = DefaultTop;
+
     /// <summary>Sky colour at the horizon.</summary>
     public Color HorizonColor { get; set; } = DefaultHorizon;
 
@@ -28,6 +31,7 @@ public sealed class SkySettings : Component
 
     /// <summary>Whether distant things fade into <see cref="FogColor"/>.</summary>
     public bool Fog { get; set; } = true;
+
     /// <summary>The colour far things fade into.</summary>
     public Color FogColor { get; set; } = DefaultHorizon;
 

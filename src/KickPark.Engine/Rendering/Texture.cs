@@ -29,8 +29,10 @@ public sealed class Texture
 
     /// <summary>The texture's name, for logs.</summary>
     public string Name { get; set; }
+
     /// <summary>Width, pixels.</summary>
     public int Width { get; }
+
     /// <summary>Height, pixels.</summary>
     public int Height { get; }
 

@@ -7,8 +7,10 @@ public enum LogLevel
 {
     /// <summary>Something worth knowing; nothing is wrong.</summary>
     Info = 0,
+
     /// <summary>Something went wrong and was worked around (a bad file kept aside).</summary>
     Warning = 1,
+
     /// <summary>Something went wrong and was lost or not done.</summary>
     Error = 2,
 }

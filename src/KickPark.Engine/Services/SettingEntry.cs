@@ -16,6 +16,7 @@ public readonly struct SettingEntry : IEquatable<SettingEntry>
 
     /// <summary>The key, case-sensitive.</summary>
     public string Key { get; }
+
     /// <summary>The type of the value held.</summary>
     public SettingType Type { get; }
 

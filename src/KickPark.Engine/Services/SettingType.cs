@@ -5,8 +5,10 @@ public enum SettingType
 {
     /// <summary>A 32-bit integer.</summary>
     Int = 0,
+
     /// <summary>A 32-bit float.</summary>
     Float = 1,
+
     /// <summary>A string.</summary>
     String = 2,
 }

@@ -7,10 +7,13 @@ public enum FillDirection
 {
     /// <summary>Grows from the left edge.</summary>
     LeftToRight,
+
     /// <summary>Grows from the right edge.</summary>
     RightToLeft,
+
     /// <summary>Grows from the bottom edge.</summary>
     BottomToTop,
+
     /// <summary>Grows from the top edge.</summary>
     TopToBottom,
 }

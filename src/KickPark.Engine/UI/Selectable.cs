@@ -44,10 +44,13 @@ public abstract class Selectable : Component
 
     /// <summary>Tint of the target graphic at rest.</summary>
     public Color NormalTint { get; set; } = Color.White;
+
     /// <summary>Tint while the pointer hovers over the control.</summary>
     public Color HighlightedTint { get; set; } = new(0.93f, 0.93f, 0.93f);
+
     /// <summary>Tint while the control is pressed.</summary>
     public Color PressedTint { get; set; } = new(0.75f, 0.75f, 0.75f);
+
     /// <summary>Tint while the control is not interactable.</summary>
     public Color DisabledTint { get; set; } = new(0.7f, 0.7f, 0.7f, 0.5f);
 

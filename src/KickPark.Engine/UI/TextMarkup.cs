@@ -20,13 +20,16 @@ public readonly struct TextRun
 
     /// <summary>First character in <see cref="ParsedText.Plain"/>.</summary>
     public int Start { get; }
+
     /// <summary>Characters in the run.</summary>
     public int Length { get; }
 
     /// <summary>The markup colour, or null for the element's own colour.</summary>
     public Color? Color { get; }
+
     /// <summary>Drawn in the bold face.</summary>
     public bool Bold { get; }
+
     /// <summary>Drawn slanted.</summary>
     public bool Italic { get; }
 
@@ -51,6 +54,7 @@ public sealed class ParsedText
 
     /// <summary>The visible characters, tags removed.</summary>
     public string Plain { get; }
+
     /// <summary>The styled runs covering <see cref="Plain"/>, in order.</summary>
     public TextRun[] Runs { get; }
 }

@@ -10,10 +10,13 @@ public enum AdServiceState
 
     /// <summary>The privacy dialog is on screen; initialisation waits for the player's answer.</summary>
     AwaitingPrivacyChoice,
+
     /// <summary>Initialisation runs; its event comes after the initialisation delay.</summary>
     Initializing,
+
     /// <summary>Ready to load and show adverts.</summary>
     Initialized,
+
     /// <summary>Initialisation failed; loads report <see cref="AdError.NotInitialized"/>.</summary>
     Failed,
 }
@@ -37,6 +40,7 @@ public sealed class AdvertisingService : IEngineModule
 
     /// <summary>Stored privacy choice: personalised adverts allowed.</summary>
     public const int PrivacyPersonalised = 1;
+
     /// <summary>Stored privacy choice: personalised adverts declined.</summary>
     public const int PrivacyDeclined = 2;
 

@@ -7,13 +7,16 @@ public enum InterstitialState
 {
     /// <summary>Nothing loaded and no load running.</summary>
     Empty,
+
     /// <summary>A load runs; it ends after the service's load time.</summary>
     Loading,
 
     /// <summary>Failed; the next load waits for the retry delay.</summary>
     WaitingToRetry,
+
     /// <summary>An advert is ready to show.</summary>
     Loaded,
+
     /// <summary>The advert is on screen.</summary>
     Showing,
 }
@@ -26,6 +29,7 @@ public sealed class InterstitialAd
 {
     /// <summary>The placement's id, reported in every <see cref="AdInfo"/>.</summary>
     public const string AdUnitId = "kickpark-interstitial";
+
     /// <summary>The network name reported for the house adverts.</summary>
     public const string HouseNetwork = "KickPark House";
 

@@ -13,6 +13,7 @@ public sealed class PrivacyDialog
 {
     /// <summary>Name of the dialog's canvas object.</summary>
     public const string CanvasName = "AdsPrivacyDialog";
+
     /// <summary>Canvas sort order, above the game's UI and the interstitial.</summary>
     public const int SortOrder = 1100;
 
