@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace KickPark.Engine.Mathematics;
 
 /// <summary>

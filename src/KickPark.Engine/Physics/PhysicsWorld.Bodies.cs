@@ -2,7 +2,6 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using KickPark.Engine.Core;
 
 namespace KickPark.Engine.Physics;
 
@@ -155,7 +154,7 @@ public sealed partial class PhysicsWorld
 
         if (pb.MassDirty)
         {
-            pb.RecomputeMass(shapeScratch);
+            pb.RecomputeMass();
         }
     }
 
@@ -401,7 +400,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Transforms that code moved since the last step teleport their bodies.</summary>
-    private void SyncToBodies(float dt)
+    private void SyncToBodies()
     {
         var rebuild = false;
         for (var i = 0; i < bodies.Count; i++)

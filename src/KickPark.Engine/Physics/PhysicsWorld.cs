@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         }
 
         Flush();
-        SyncToBodies(dt);
+        SyncToBodies();
         StepWheels(dt);
         ApplyPending(dt);
 
