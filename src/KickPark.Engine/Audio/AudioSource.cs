@@ -79,7 +79,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>Stops and forgets the play position.</summary>
+    /// <summary>Stops; the next <see cref="Play"/> starts from the beginning.</summary>
     public void Stop() => Engine.AudioBackend.Stop(this);
 
     /// <summary>Holds playback at its position; does nothing when not playing.</summary>

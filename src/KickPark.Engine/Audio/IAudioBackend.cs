@@ -15,7 +15,7 @@ public interface IAudioBackend
     /// <summary>Plays the source's clip from the start.</summary>
     void Play(AudioSource source);
 
-    /// <summary>Stops the source; its play position is forgotten.</summary>
+    /// <summary>Stops the source; a later play starts from the beginning.</summary>
     void Stop(AudioSource source);
 
     /// <summary>

@@ -98,8 +98,8 @@ public abstract class Component : EngineObject
     protected internal virtual void OnPhysicsStep() { }
 
     /// <summary>
-    /// Called in the physics step in which one of this object's colliders starts touching another. The
-    /// collision is reused: copy what you keep.
+    /// Called in the physics step in which a collider of this object's body (or this object's own static
+    /// collider) starts touching another. The collision is reused: copy what you keep.
     /// </summary>
     protected internal virtual void OnContactBegin(Physics.Collision collision) { }
 

@@ -84,9 +84,7 @@ public sealed class GameObject : EngineObject
     /// <summary>True once <see cref="DontDestroyOnLoad"/> was called on it or its root.</summary>
     public bool SurvivesSceneLoad { get; private set; }
 
-    /// <summary>
-    /// The components in the order they were added, destroyed ones included until the end of the frame.
-    /// </summary>
+    /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>True when <see cref="Tag"/> is exactly <paramref name="tag"/>.</summary>
