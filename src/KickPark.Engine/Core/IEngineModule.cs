@@ -1,8 +1,9 @@
 namespace KickPark.Engine.Core;
 
 /// <summary>
-/// A part of the engine that takes a share of every frame (physics, tweens, audio). Modules run
-/// in the order they were added.
+/// A part of the engine that takes a share of every frame (physics, tweens, UI). Modules run in
+/// the order they were added: the engine's own first, in the order <see cref="EngineLoop.Modules"/>
+/// lists them, then any added later.
 /// </summary>
 public interface IEngineModule
 {

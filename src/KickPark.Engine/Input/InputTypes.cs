@@ -269,8 +269,8 @@ public enum Key
 public sealed class InputFrame
 {
     internal const int MaxTouches = 10;
-    internal readonly bool[] ButtonHeld = new bool[5];
-    internal readonly bool[] ButtonPressed = new bool[5];
+    internal readonly bool[] ButtonHeld = new bool[VirtualButtons.Count];
+    internal readonly bool[] ButtonPressed = new bool[VirtualButtons.Count];
     internal readonly bool[] KeyHeld = new bool[(int)Key.Count];
     internal readonly bool[] KeyPressed = new bool[(int)Key.Count];
     internal readonly Touch[] TouchBuffer = new Touch[MaxTouches];

@@ -8,8 +8,8 @@ namespace KickPark.Engine.Input;
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private readonly bool[] held = new bool[5];
-    private readonly bool[] taps = new bool[5];
+    private readonly bool[] held = new bool[VirtualButtons.Count];
+    private readonly bool[] taps = new bool[VirtualButtons.Count];
     private readonly bool[] keys = new bool[(int)Key.Count];
     private readonly bool[] keyTaps = new bool[(int)Key.Count];
     private readonly List<Touch> touches = new();

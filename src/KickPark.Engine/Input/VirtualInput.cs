@@ -10,9 +10,9 @@ namespace KickPark.Engine.Input;
 public sealed class VirtualInput
 {
     private readonly InputFrame frame = new();
-    private readonly bool[] buttonHeld = new bool[5];
-    private readonly bool[] buttonDown = new bool[5];
-    private readonly bool[] buttonUp = new bool[5];
+    private readonly bool[] buttonHeld = new bool[VirtualButtons.Count];
+    private readonly bool[] buttonDown = new bool[VirtualButtons.Count];
+    private readonly bool[] buttonUp = new bool[VirtualButtons.Count];
     private readonly bool[] keyHeld = new bool[(int)Key.Count];
     private readonly bool[] keyDown = new bool[(int)Key.Count];
     private float horizontal;
@@ -84,18 +84,10 @@ public sealed class VirtualInput
     /// <summary>True in the frame the key went down or was tapped.</summary>
     public bool GetKeyDown(Key key) => keyDown[(int)key];
 
-    /// <summary>
-    /// The button named "Jump", "Hand", "Foot", "Move" or "Grind"; throws for any other name.
-    /// </summary>
-    public static VirtualButton ButtonOf(string name) => name switch
-    {
-        "Jump" => VirtualButton.Jump,
-        "Hand" => VirtualButton.Hand,
-        "Foot" => VirtualButton.Foot,
-        "Move" => VirtualButton.Move,
-        "Grind" => VirtualButton.Grind,
-        _ => throw new ArgumentException($"Unknown input button '{name}'.", nameof(name)),
-    };
+    /// <summary>The button named "Jump", "Hand", "Foot", "Move" or "Grind" (case-sensitive); throws for any other name.</summary>
+    public static VirtualButton ButtonOf(string name) => VirtualButtons.TryParse(name, out var button)
+        ? button
+        : throw new ArgumentException($"Unknown input button '{name}'.", nameof(name));
 
     internal void BeginFrame(IInputSource source, Time time)
     {

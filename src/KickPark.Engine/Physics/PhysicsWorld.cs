@@ -1,4 +1,3 @@
-#pragma warning disable CS1591
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -27,6 +26,7 @@ public sealed partial class PhysicsWorld : IEngineModule
     private int explicitSubsteps;
     private float stepLength;
 
+    /// <summary>The simulation of <paramref name="engine"/>, stepping at its physics step length; the engine makes one when it starts.</summary>
     public PhysicsWorld(EngineLoop engine)
     {
         Engine = engine;
@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         PresizeContactPools();
     }
 
+    /// <summary>The engine whose physics steps advance this simulation.</summary>
     public EngineLoop Engine { get; }
 
     /// <summary>World gravity, units per second squared.</summary>

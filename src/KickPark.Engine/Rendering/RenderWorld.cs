@@ -15,7 +15,7 @@ public sealed class RenderWorld : IEngineModule
     private readonly List<ParticleEmitter> emitters = new();
     private readonly List<SkySettings> skies = new();
 
-    private RenderWorld(EngineLoop engine)
+    internal RenderWorld(EngineLoop engine)
     {
         Engine = engine;
     }
@@ -23,8 +23,8 @@ public sealed class RenderWorld : IEngineModule
     /// <summary>The engine whose drawables these are.</summary>
     public EngineLoop Engine { get; }
 
-    /// <summary>The render world of an engine, created on first use.</summary>
-    public static RenderWorld For(EngineLoop engine) => engine.GetModule<RenderWorld>() ?? engine.AddModule(new RenderWorld(engine));
+    /// <summary>The render world of an engine (<see cref="EngineLoop.Render"/>).</summary>
+    public static RenderWorld For(EngineLoop engine) => engine.Render;
 
     /// <summary>Enabled mesh renderers on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => renderers;

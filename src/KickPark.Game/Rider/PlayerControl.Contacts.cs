@@ -3,6 +3,7 @@ using KickPark.Engine.Input;
 using KickPark.Engine.Mathematics;
 using KickPark.Engine.Physics;
 using KickPark.Engine.Splines;
+using KickPark.Game.Flow;
 
 namespace KickPark.Game.Rider;
 
@@ -80,7 +81,7 @@ public sealed partial class PlayerControl
         {
             BigJump();
         }
-        else if (Engine.Input.GetAxis(VirtualAxis.Vertical) < 0.3f && MathK.SignedAngle(finalX, -90) > -50 && speed > maxSpeed * 0.5f)
+        else if (Engine.Input.GetAxis(VirtualAxis.Vertical) < Stick.Threshold && MathK.SignedAngle(finalX, -90) > -50 && speed > maxSpeed * 0.5f)
         {
             BigJump();
         }

@@ -49,7 +49,7 @@ public sealed class AdvertisingService : IEngineModule
     private PrivacyDialog? dialog;
     private float initTimer = -1f;
 
-    private AdvertisingService(EngineLoop engine)
+    internal AdvertisingService(EngineLoop engine)
     {
         Engine = engine;
         Interstitial = new InterstitialAd(this);
@@ -58,9 +58,8 @@ public sealed class AdvertisingService : IEngineModule
     /// <summary>The engine the service runs in.</summary>
     public EngineLoop Engine { get; }
 
-    /// <summary>The service of an engine, created on first use.</summary>
-    public static AdvertisingService For(EngineLoop engine) =>
-        engine.GetModule<AdvertisingService>() ?? engine.AddModule(new AdvertisingService(engine));
+    /// <summary>The service of an engine (<see cref="EngineLoop.Advertising"/>); it does nothing until initialised.</summary>
+    public static AdvertisingService For(EngineLoop engine) => engine.Advertising;
 
     /// <summary>Failures to produce (tests); may change at any time and applies to later operations.</summary>
     public AdFailureModes Failures { get; set; }
