@@ -17,5 +17,8 @@ public static class GameScenes
         scenes.Register(SceneIds.RideScene(HarbourPlaza.MapNumber), HarbourPlaza.DisplayName, HarbourPlaza.Build);
         scenes.Register(SceneIds.RideScene(SunsetBowl.MapNumber), SunsetBowl.DisplayName, SunsetBowl.Build);
         scenes.Register(SceneIds.RideScene(NightYard.MapNumber), NightYard.DisplayName, NightYard.Build);
+
+        // The keyboard test rig's playground; no other scene loads it.
+        scenes.Register(EdgeJump.EdgeJumpScene.Name, EdgeJump.EdgeJumpScene.Build);
     }
 }

@@ -141,6 +141,7 @@ public static class GameHost
             startScene?.Invoke();
             report.Add(new GameReportContributor());
             report.Add(new RiderReportContributor());
+            report.Add(new EdgeJumpReportContributor());
             var result = platform.Run(engine, options, devices, folder, log);
             (report.End, runTime, exitCode) = (result.End, result.RunTime, result.ExitCode);
         }
