@@ -16,9 +16,12 @@ public interface IEngineModule
     /// <summary>At the very end of the frame (sound state, settings writes).</summary>
     void FrameEnd(float dt) { }
 
+    /// <summary>After an object and all its components were destroyed.</summary>
     void ObjectDestroyed(GameObject obj) { }
 
+    /// <summary>After a component was destroyed (after its own destroy callback).</summary>
     void ComponentDestroyed(Component component) { }
 
+    /// <summary>After a scene load replaced the loaded scene.</summary>
     void SceneLoaded(Scene scene) { }
 }

@@ -153,7 +153,7 @@ public sealed partial class PhysicsWorld
 
         if (pb.MassDirty)
         {
-            pb.RecomputeMass(shapeScratch);
+            pb.RecomputeMass();
         }
     }
 

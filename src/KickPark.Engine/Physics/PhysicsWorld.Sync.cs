@@ -39,7 +39,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Transforms that code moved since the last step teleport their bodies.</summary>
-    private void SyncToBodies(float dt)
+    private void SyncToBodies()
     {
         var rebuild = false;
         for (var i = 0; i < bodies.Count; i++)

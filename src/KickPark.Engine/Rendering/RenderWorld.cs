@@ -20,6 +20,7 @@ public sealed class RenderWorld : IEngineModule
         Engine = engine;
     }
 
+    /// <summary>The engine whose drawables these are.</summary>
     public EngineLoop Engine { get; }
 
     /// <summary>The render world of an engine (<see cref="EngineLoop.Render"/>).</summary>
@@ -27,9 +28,17 @@ public sealed class RenderWorld : IEngineModule
 
     /// <summary>Enabled mesh renderers on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
+
+    /// <summary>Enabled cameras on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>Enabled lights on active objects; the first one is the <see cref="Sun"/>.</summary>
     public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>Enabled line renderers on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<LineRenderer> Lines => lines;
+
+    /// <summary>Enabled particle emitters on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
 
     /// <summary>Bumped whenever the set of static renderers changes; merged geometry is rebuilt when it moves.</summary>

@@ -3,7 +3,6 @@ using System.Numerics;
 using KickPark.Engine.Audio;
 using KickPark.Engine.Core;
 using KickPark.Engine.Rendering;
-using KickPark.Engine.UI;
 using KickPark.Game.Ads;
 using KickPark.Game.Animation;
 using KickPark.Game.Flow;

@@ -25,7 +25,7 @@ public sealed partial class PlayerControl
 
     protected override void OnContactStay(Collision collision) => ContactStayed(collision);
 
-    protected override void OnContactEnd(Collision collision) => ContactEnded(collision);
+    protected override void OnContactEnd(Collision collision) => ContactEnded();
 
     // Rail, obstacle, ground, then ramp.
     internal void ContactBegan(Collision collision)
@@ -111,7 +111,7 @@ public sealed partial class PlayerControl
         }
     }
 
-    internal void ContactEnded(Collision collision)
+    internal void ContactEnded()
     {
         grounded = false;
     }

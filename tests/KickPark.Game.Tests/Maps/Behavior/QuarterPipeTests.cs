@@ -1,10 +1,8 @@
 using System.Numerics;
 using KickPark.Content.Maps;
 using KickPark.Content.Rider;
-using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 using KickPark.Engine.Physics;
-using KickPark.Game.Flow;
 using KickPark.Game.Rider;
 using KickPark.Game.Tests.Flow;
 
