@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using KickPark.Engine.Core;
 using KickPark.Engine.Services.Advertising;
+using KickPark.Game.Flow;
 using KickPark.Game.Rider;
 
 namespace KickPark.Game.Ads;
@@ -73,7 +74,7 @@ public sealed class AdsControl : Component
         service.SetConfiguration(new AdvertisingConfiguration { UserPrivacyDialog = true });
         service.InitializationFinished += OnSdkInitialized;
         service.Initialize();
-        Engine.Scenes.LoadScene(1);
+        Engine.Scenes.LoadScene(SceneIds.Menu);
     }
 
     protected override void OnDestroyed()
