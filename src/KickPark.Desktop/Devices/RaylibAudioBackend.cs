@@ -13,7 +13,8 @@ namespace KickPark.Desktop.Devices;
 /// alias of the clip's sound, so two sources of one clip keep their own volume and pitch. A
 /// looping source (the rolling noise, the grind, the music) plays as a stream that Raylib loops
 /// without a gap; a source made to loop while already playing as a one-shot starts again when it
-/// ends (checked once per frame).
+/// ends (checked once per frame). The device's whole mix passes a look-ahead limiter on the audio
+/// thread, so no sum of voices goes over −1 dBFS.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {

@@ -1,5 +1,6 @@
 using KickPark.Content.Audio;
 using KickPark.Content.Maps;
+using KickPark.Game.Flow;
 
 namespace KickPark.Game.Tests.Menu.Behavior;
 
@@ -14,7 +15,7 @@ public sealed class ParkMusicTests
 
         foreach (var (map, tune) in new[] { (SunsetBowl.MapNumber, GameSounds.MusicSunset), (NightYard.MapNumber, GameSounds.MusicNight), (HarbourPlaza.MapNumber, GameSounds.Music) })
         {
-            f.Engine.Scenes.LoadScene(MapCatalog.SceneOf(map));
+            f.Engine.Scenes.LoadScene(SceneIds.RideScene(map));
             f.Host.Step(2);
             Assert.Equal(tune, music.Clip!.Name);
             Assert.True(music.IsPlaying, $"no music in {MapCatalog.Names[map]}");
@@ -32,7 +33,7 @@ public sealed class ParkMusicTests
         f.Menu.ToggleMusic();
         Assert.False(music.IsPlaying);
 
-        f.Engine.Scenes.LoadScene(MapCatalog.SceneOf(NightYard.MapNumber));
+        f.Engine.Scenes.LoadScene(SceneIds.RideScene(NightYard.MapNumber));
         f.Host.Step(2);
         Assert.Equal(GameSounds.MusicNight, music.Clip!.Name);
         Assert.False(music.IsPlaying);
