@@ -144,7 +144,7 @@ internal static class Effects
 
             // The wheels roar for a moment as they take the weight and roll on.
             buffer[i] += (0.35f * Synth.AttackDecay(t, 0.001f, 0.035f) * scuff.BandPass(n))
-                + (0.6f * Synth.AttackDecay(t, 0.006f, 0.16f) * rollOut.BandPass(n));
+                + (1f * Synth.AttackDecay(t, 0.006f, 0.2f) * rollOut.BandPass(n));
         }
 
         Synth.AddBell(buffer, r, 0.025f, 1850f, 0.05f, 0.02f);

@@ -34,7 +34,7 @@ public sealed class GameSounds
     public const string MusicNight = "Music.Night";
 
     /// <summary>Volume of the music source: under the riding sounds at the volumes the rider plays them.</summary>
-    public const float MusicVolume = 0.2f;
+    public const float MusicVolume = 0.15f;
 
     private static readonly Lazy<GameSounds> Shared = new(() => new GameSounds(SampleRate));
 
