@@ -13,6 +13,7 @@ public static class GameScenes
         scenes.Register(TestPark.TestParkScene.Name, TestPark.TestParkScene.Build);
 
         scenes.Register(1, Menu.MenuScene.Name, Menu.MenuScene.Build);
+        scenes.Register(Legacy.LegacyScene.Name, Legacy.LegacyScene.Build);
 
         scenes.Register(MapCatalog.SceneOf(HarbourPlaza.MapNumber), HarbourPlaza.DisplayName, HarbourPlaza.Build);
         scenes.Register(MapCatalog.SceneOf(SunsetBowl.MapNumber), SunsetBowl.DisplayName, SunsetBowl.Build);

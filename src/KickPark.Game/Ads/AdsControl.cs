@@ -24,6 +24,8 @@ public sealed class AdsControl : Component
     public float playTimeToAd = 0;
     /// <summary>The map number chosen in the menu, read by the ride scene.</summary>
     public int currentMapInt = 0;
+    /// <summary>Scene opened on start by name; null opens the main menu. A scene started on its own sets it to come back to itself.</summary>
+    public string? firstSceneName;
 
     private readonly List<AdsControl> scratch = new();
     private AdvertisingService? service;
@@ -73,7 +75,14 @@ public sealed class AdsControl : Component
         service.SetConfiguration(new AdvertisingConfiguration { UserPrivacyDialog = true });
         service.InitializationFinished += OnSdkInitialized;
         service.Initialize();
-        Engine.Scenes.LoadScene(1);
+        if (firstSceneName is not null)
+        {
+            Engine.Scenes.LoadScene(firstSceneName);
+        }
+        else
+        {
+            Engine.Scenes.LoadScene(1);
+        }
     }
 
     protected override void OnDestroyed()
