@@ -120,6 +120,8 @@ public sealed partial class OldMenuControl : Component
         int shoe = store.GetInt(SettingsKeys.ShoeInt);
         if (shoe != 0 && shoe >= 0 && shoe < pc.leftShoe.Transform.ChildCount)
         {
+            // The default variant goes too, or both pairs would show.
+            ShowShoe(false);
             ShoeInt = shoe - 1;
             NextShoe();
         }

@@ -4,6 +4,7 @@ using KickPark.Content.Legacy;
 using KickPark.Engine.Core;
 using KickPark.Engine.Hosting;
 using KickPark.Engine.Input;
+using KickPark.Engine.Services.Advertising;
 using KickPark.Engine.UI;
 using KickPark.Game.Legacy;
 
@@ -18,6 +19,7 @@ internal sealed class LegacyFixture : IDisposable
     public LegacyFixture()
     {
         Host = new HeadlessHost();
+        Host.Settings.SetInt(AdvertisingService.PrivacyChoiceKey, AdvertisingService.PrivacyPersonalised);
         GameScenes.RegisterAll(Host.Engine.Scenes);
         Host.LoadScene(LegacyScene.Name);
         // Loaded on its own, the scene brings the start scene, whose singleton opens it again.
@@ -32,6 +34,8 @@ internal sealed class LegacyFixture : IDisposable
     public OldMenuControl Mc { get; }
     public OldPlayerControl Pc { get; }
     public ChallengeControl Cc { get; }
+
+    public AdvertisingService Service => AdvertisingService.For(Engine);
 
     public string Combo => Mc.GameGUI.Transform.Find("ComboText")!.GameObject.GetComponent<Text>()!.Content;
     public string Hud => Mc.lineText.Content;
