@@ -1,3 +1,4 @@
+using System.Globalization;
 using KickPark.Engine.Core;
 
 namespace KickPark.Game.Legacy;
@@ -34,6 +35,8 @@ public sealed partial class ChallengeControl : Component
     /// <summary>Tricks registered since the last freestyle start.</summary>
     public int freestyleStuntCount;
 
+    private Action? roundOver;
+
     /// <summary>The points of one trick.</summary>
     public int PointsPerTrick(OldTrick trick)
     {
@@ -47,5 +50,53 @@ public sealed partial class ChallengeControl : Component
             ?? throw new InvalidOperationException("ChallengeControl: no OldMenuControl in the scene.");
         pc = Engine.FindObjectOfType<OldPlayerControl>()
             ?? throw new InvalidOperationException("ChallengeControl: no OldPlayerControl in the scene.");
+    }
+
+    protected override void OnFrame()
+    {
+        if (mc.gameState != OldGameState.Play)
+        {
+            return;
+        }
+
+        float dt = Engine.Time.FrameDeltaTime;
+        if (mc.gameMode == OldGameMode.Line)
+        {
+            lineTime += dt;
+        }
+
+        if (mc.gameMode != OldGameMode.Freestyle || freestyleTime <= 0f)
+        {
+            return;
+        }
+
+        freestyleTime -= dt;
+        if (freestyleTime <= 0f)
+        {
+            EndFreestyle();
+        }
+    }
+
+    /// <summary>The round's last words, its best score, and back to the mode choice 3 s later (riding on meanwhile).</summary>
+    private void EndFreestyle()
+    {
+        mc.ClearComboText();
+        mc.EndText("Time is up!\n" + freestyleStuntCount.ToString(CultureInfo.InvariantCulture) + " tricks performed\n" + freestyleScore.ToString(CultureInfo.InvariantCulture) + " pts scored");
+        pc.PlaySound("Cheer", true, 1f, 1f);
+        string key = "Map" + mc.currentMapInt.ToString(CultureInfo.InvariantCulture) + "FreestyleScore";
+        if (Engine.Settings.GetInt(key) < freestyleScore)
+        {
+            Engine.Settings.SetInt(key, freestyleScore);
+            mc.EndText("New best score! ");
+        }
+
+        roundOver ??= BackToModeChoice;
+        Engine.Tweens.DelayedCall(3f, roundOver, GameObject);
+    }
+
+    private void BackToModeChoice()
+    {
+        mc.ExitGame();
+        mc.ShowModeGUI();
     }
 }

@@ -140,5 +140,28 @@ public sealed class ClassicMenuTests
         Assert.Equal(string.Empty, f.Combo);
     }
 
+    [Fact]
+    public void FreestyleRound_EndsAfterNinetySeconds_KeepsTheBest_AndReturnsToTheModeChoice()
+    {
+        using var f = new LegacyFixture();
+        f.Host.Settings.SetInt(SettingsKeys.FirstPlay, 1);
+        f.StartFreestyle();
+        f.Tap(LegacyFixture.At(0.5f, 0.2f), 0.1f);
+        f.Host.Step(1);
+        Assert.StartsWith("Score: 10  Time: 8", f.Hud);
+
+        Assert.True(f.Host.StepUntil(() => f.Cc.freestyleTime <= 0f, 90f));
+        f.Host.Step(1);
+        Assert.Equal("Time is up!\n1 tricks performed\n10 pts scored\nNew best score! \n", f.Combo);
+        Assert.Equal(10, f.Host.Settings.GetInt("Map1FreestyleScore"));
+        Assert.Equal(string.Empty, f.Hud);
+        Assert.Equal(OldGameState.Play, f.Mc.gameState);
+
+        f.Host.StepSeconds(3.1f);
+        Assert.Equal(OldGameState.Menu, f.Mc.gameState);
+        Assert.True(f.Mc.ModeGUI.ActiveSelf);
+        Assert.Equal("Best: 10 pts", Text(f.Mc.ModeGUI, "FreestylePlayButton/FreestyleScoreText"));
+    }
+
     private static string Text(GameObject panel, string path) => panel.Transform.Find(path)!.GameObject.GetComponent<Engine.UI.Text>()!.Content;
 }
