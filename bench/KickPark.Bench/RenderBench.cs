@@ -2,11 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using KickPark.Content.TestPark;
-using KickPark.Desktop.Cli;
 using KickPark.Desktop.Rendering;
 using KickPark.Desktop.Window;
 using KickPark.Engine.Core;
 using KickPark.Engine.Rendering;
+using KickPark.Host.Cli;
 using Raylib_cs;
 
 namespace KickPark.Bench;
@@ -246,7 +246,7 @@ internal static class RenderBench
         long startBytes = 0;
         long endBytes = 0;
         var clock = new Stopwatch();
-        var options = new DesktopOptions { Frames = 720, DataDir = Path.Combine(Path.GetTempPath(), "kickpark-render-bench") };
+        var options = new HostOptions { Frames = 720, DataDir = Path.Combine(Path.GetTempPath(), "kickpark-render-bench") };
         WindowHost.Run(options, engine, new WindowHooks
         {
             VSync = false,
