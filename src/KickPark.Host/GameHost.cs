@@ -140,6 +140,7 @@ public static class GameHost
             startScene?.Invoke();
             report.Add(new GameReportContributor());
             report.Add(new RiderReportContributor());
+            report.Add(new LegacyReportContributor());
             var result = platform.Run(engine, options, devices, folder, log);
             (report.End, runTime, exitCode) = (result.End, result.RunTime, result.ExitCode);
         }

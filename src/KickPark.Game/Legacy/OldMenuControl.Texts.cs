@@ -11,6 +11,9 @@ public sealed partial class OldMenuControl
     private static readonly Vector3 ComboStart = new(400f, 323f, 0f);
 
     private Action? comboFadedOut;
+
+    /// <summary>Raised for every registered trick with its points and timer (seconds, 0 for none).</summary>
+    public event Action<OldTrick, int, float>? TrickRegistered;
     private Action? hideTopLeft;
 
     /// <summary>Dims the game for <paramref name="seconds"/>, then lifts the dim.</summary>
@@ -115,6 +118,7 @@ public sealed partial class OldMenuControl
         }
 
         cc.freestyleScore += points;
+        TrickRegistered?.Invoke(trick, points, timer);
         ComboText(comboText + " - " + points.ToString(CultureInfo.InvariantCulture) + " pts");
         var own = pc.GetComponent<ChallengeControl>() ?? cc;
         own.freestyleStuntCount += 1;
