@@ -15,9 +15,12 @@ switch (args.Length > 0 ? args[0] : "")
     case "ride":
         RideBench.Run();
         return 0;
+    case "classic":
+        LegacyRideBench.Run();
+        return 0;
     case "render":
         return RenderBench.Run();
     default:
-        Console.Error.WriteLine("usage: KickPark.Bench <engine|physics|ride|render>");
+        Console.Error.WriteLine("usage: KickPark.Bench <engine|physics|ride|classic|render>");
         return 2;
 }
