@@ -173,6 +173,8 @@ public static class LegacyRider
         var body = shoe.AddComponent<Rigidbody>();
         body.Mass = 1f;
         body.IsKinematic = true;
+        // Off while riding, so it rides along with the rider; a crash switches it on.
+        body.Enabled = false;
         var box = shoe.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, 0.045f, 0.02f);
         box.Size = new Vector3(0.1f, 0.09f, 0.28f);

@@ -91,7 +91,11 @@ public sealed partial class OldPlayerControl
         shoe.Transform.SetLocalPositionAndRotation(pos, rot);
         if (shoe.GetComponent<Rigidbody>() is { } body)
         {
+            // NOTE: switched off as well as kinematic: a kinematic body under the moving rider is
+            // written back to its old world pose every physics step and would stay behind. A
+            // crash switches it on to throw the shoe.
             body.IsKinematic = true;
+            body.Enabled = false;
         }
 
         if (shoe.GetComponent<BoxCollider>() is { } box)
