@@ -22,9 +22,11 @@ public static class LegacyScene
 {
     public const string Name = "Legacy";
 
+    // Close behind and above: the deck fills the lower middle of the screen and the bars reach
+    // above its middle, where the gestures look for them.
     private static readonly Vector3 PivotPosition = new(0f, 0.9f, 0f);
-    private static readonly Vector3 CameraPosition = new(0f, 1.4f, -3.4f);
-    private const float CameraPitch = 16f;
+    private static readonly Vector3 CameraPosition = new(0f, 0.5f, -1.6f);
+    private const float CameraPitch = 20f;
 
     public static void Build(EngineLoop engine)
     {
