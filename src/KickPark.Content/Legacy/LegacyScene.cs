@@ -61,7 +61,7 @@ public static class LegacyScene
         camera.Far = 300f;
 
         var customCamera = new GameObject(engine, "CustomCamera");
-        customCamera.Transform.SetPositionAndRotation(LegacyAreas.Start + new Vector3(1.3f, 0.9f, 1.1f), MathK.Euler(28f, -130f, 0f));
+        customCamera.Transform.SetPositionAndRotation(LegacyAreas.Start + new Vector3(1.5f, 1.05f, 1.9f), MathK.Euler(20f, -142f, 0f));
         customCamera.AddComponent<Camera>().FieldOfView = 45f;
 
         var demoObj = new GameObject(engine, "DemoCamera");
