@@ -13,13 +13,19 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     private readonly StringBuilder line = new(256);
     private FileStream? stream;
 
+    /// <summary>
+    /// A sink appending to the file at <paramref name="path"/>; the file and its folder are made on the first
+    /// event.
+    /// </summary>
     public JsonLinesAnalyticsSink(string path)
     {
         FilePath = Path.GetFullPath(path);
     }
 
+    /// <summary>A sink appending to the data folder's analytics file.</summary>
     public static JsonLinesAnalyticsSink InFolder(DataFolder folder) => new(folder.AnalyticsFile);
 
+    /// <summary>The absolute path of the file.</summary>
     public string FilePath { get; }
 
     /// <summary>Writes the event's line; throws on I/O errors (the next event opens the file afresh).</summary>
@@ -43,6 +49,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         }
     }
 
+    /// <summary>Closes the file; a later event opens it again.</summary>
     public void Dispose()
     {
         stream?.Dispose();

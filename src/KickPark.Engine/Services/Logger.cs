@@ -5,8 +5,13 @@ namespace KickPark.Engine.Services;
 /// <summary>How serious a log line is.</summary>
 public enum LogLevel
 {
+    /// <summary>Something worth knowing; nothing is wrong.</summary>
     Info = 0,
+
+    /// <summary>Something went wrong and was worked around (a bad file kept aside).</summary>
     Warning = 1,
+
+    /// <summary>Something went wrong and was lost or not done.</summary>
     Error = 2,
 }
 
@@ -102,12 +107,19 @@ public sealed class Logger : IDisposable
         }
     }
 
+    /// <summary>Writes an info line under <paramref name="tag"/>.</summary>
     public void Info(string tag, string message) => Write(LogLevel.Info, tag, message);
 
+    /// <summary>Writes a warning line under <paramref name="tag"/>.</summary>
     public void Warning(string tag, string message) => Write(LogLevel.Warning, tag, message);
 
+    /// <summary>Writes an error line under <paramref name="tag"/>.</summary>
     public void Error(string tag, string message) => Write(LogLevel.Error, tag, message);
 
+    /// <summary>
+    /// Writes a line of <paramref name="level"/> under <paramref name="tag"/>; a closed console or a failing
+    /// file never throws.
+    /// </summary>
     public void Write(LogLevel level, string tag, string message)
     {
         var entry = new LogEntry(clock.GetUtcNow(), level, tag ?? string.Empty, message ?? string.Empty);
@@ -141,6 +153,7 @@ public sealed class Logger : IDisposable
         }
     }
 
+    /// <summary>Closes the log file; later lines go to the console and memory only.</summary>
     public void Dispose()
     {
         lock (gate)
