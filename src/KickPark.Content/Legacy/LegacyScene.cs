@@ -100,6 +100,8 @@ public static class LegacyScene
         var canvasObj = new GameObject(engine, "ClassicCanvas");
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.SortOrder = 1;
+        // Tab, the arrows and Enter reach the panels' controls too.
+        canvas.KeyboardNavigation = true;
         LegacyPanels.Build(canvasObj.Transform, mc, back);
     }
 
