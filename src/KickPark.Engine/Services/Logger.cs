@@ -13,6 +13,9 @@ public enum LogLevel
 
     /// <summary>Something went wrong and was lost or not done.</summary>
     Error = 2,
+
+    /// <summary>Detail from libraries: written to the log file only, never to the console nor kept in memory.</summary>
+    Debug = 3,
 }
 
 /// <summary>One line of the log as it was written.</summary>
@@ -25,6 +28,7 @@ public readonly record struct LogEntry(DateTimeOffset Time, LogLevel Level, stri
         {
             LogLevel.Warning => "WARN",
             LogLevel.Error => "ERROR",
+            LogLevel.Debug => "DEBUG",
             _ => "INFO",
         };
         return string.Create(CultureInfo.InvariantCulture, $"{Time.UtcDateTime:yyyy-MM-ddTHH:mm:ss.fffZ} {level} [{Tag}] {Message}");
@@ -116,6 +120,9 @@ public sealed class Logger : IDisposable
     /// <summary>Writes an error line under <paramref name="tag"/>.</summary>
     public void Error(string tag, string message) => Write(LogLevel.Error, tag, message);
 
+    /// <summary>A line for the log file only (see <see cref="LogLevel.Debug"/>).</summary>
+    public void Debug(string tag, string message) => Write(LogLevel.Debug, tag, message);
+
     /// <summary>
     /// Writes a line of <paramref name="level"/> under <paramref name="tag"/>; a closed console or a failing
     /// file never throws.
@@ -125,6 +132,12 @@ public sealed class Logger : IDisposable
         var entry = new LogEntry(clock.GetUtcNow(), level, tag ?? string.Empty, message ?? string.Empty);
         lock (gate)
         {
+            if (level == LogLevel.Debug)
+            {
+                WriteToFile(entry.ToString());
+                return;
+            }
+
             if ((keepInfo || level != LogLevel.Info) && kept.Count < MaxKeptEntries)
             {
                 kept.Add(entry);

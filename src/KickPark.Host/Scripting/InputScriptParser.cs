@@ -36,6 +36,11 @@ public static class InputScriptParser
 
     public static InputScript ParseFile(string path)
     {
+        if (Directory.Exists(path))
+        {
+            throw new ScriptFormatException(path, 0, "is a folder, not a script file.");
+        }
+
         byte[] bytes;
         try
         {
