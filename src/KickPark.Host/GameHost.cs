@@ -143,6 +143,7 @@ public static class GameHost
             report.Add(new GameReportContributor());
             report.Add(new RiderReportContributor());
             report.Add(new EdgeJumpReportContributor());
+            report.Add(new LegacyReportContributor());
             var result = platform.Run(engine, options, devices, folder, log);
             (report.End, runTime, exitCode) = (result.End, result.RunTime, result.ExitCode);
         }
