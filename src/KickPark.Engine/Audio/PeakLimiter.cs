@@ -56,6 +56,12 @@ public sealed class PeakLimiter
     /// <summary>Gain applied to the last frame let out: 1 when nothing is being held down.</summary>
     public float Gain { get; private set; } = 1f;
 
+    /// <summary>
+    /// Samples the gain alone did not bring under the ceiling, cut by the last-resort clamp
+    /// instead (beyond float rounding); 0 while the limiter works as it should.
+    /// </summary>
+    public long Clipped { get; private set; }
+
     /// <summary>Forgets the signal: silence in the delay, gain back at 1.</summary>
     public void Reset()
     {
@@ -67,6 +73,7 @@ public sealed class PeakLimiter
         frame = 0;
         releasing = 1f;
         Gain = 1f;
+        Clipped = 0;
     }
 
     /// <summary>Limits interleaved frames in place; their count is the span's length / channels.</summary>
@@ -99,7 +106,13 @@ public sealed class PeakLimiter
             {
                 var output = delay[d + c] * gain;
                 delay[d + c] = samples[at + c];
-                samples[at + c] = Math.Clamp(output, -ceiling, ceiling);
+                if (MathF.Abs(output) > ceiling)
+                {
+                    Clipped += MathF.Abs(output) > ceiling * 1.00001f ? 1 : 0;
+                    output = MathF.CopySign(ceiling, output);
+                }
+
+                samples[at + c] = output;
             }
 
             Gain = gain;

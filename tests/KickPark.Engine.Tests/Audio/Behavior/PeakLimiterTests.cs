@@ -32,9 +32,10 @@ public sealed class PeakLimiterTests
     [MemberData(nameof(LoudSignals))]
     public void NoSampleLeavesAboveTheCeiling_InAnyBlockSize(string signal)
     {
-        foreach (var block in new[] { 1, 37, 480, 4096 })
+        // A release this short leaves the look-ahead alone to hold the gain down.
+        foreach (var (block, release) in new[] { (1, 0.15f), (37, 0.15f), (480, 0.15f), (4096, 0.15f), (1, 0.0001f), (480, 0.0001f) })
         {
-            var limiter = new PeakLimiter(Rate, 2);
+            var limiter = new PeakLimiter(Rate, 2, releaseSeconds: release);
             var s = Make(signal);
             for (var at = 0; at < s.Length; at += block * 2)
             {
@@ -43,8 +44,11 @@ public sealed class PeakLimiterTests
 
             foreach (var v in s)
             {
-                Assert.True(MathF.Abs(v) <= limiter.Ceiling, $"{signal}, blocks of {block}: {v} over {limiter.Ceiling}");
+                Assert.True(MathF.Abs(v) <= limiter.Ceiling, $"{signal}, blocks of {block}, release {release}: {v} over {limiter.Ceiling}");
             }
+
+            // By the gain, not by the last-resort clamp.
+            Assert.True(limiter.Clipped == 0, $"{signal}, blocks of {block}, release {release}: {limiter.Clipped} samples clamped");
         }
     }
 
