@@ -22,7 +22,15 @@ switch (args.Length > 0 ? args[0] : "")
         return AudioBench.Run(args.Length > 1 ? args[1] : null);
     case "render":
         return RenderBench.Run();
+    case "startup":
+        return StartupBench.Run();
+    case "bare-window":
+        return StartupBench.BareWindow();
+    case "rss":
+        return RssBench.Run(args.Length > 1 ? args[1] : null);
+    case "ride-first":
+        return RideBench.FirstRoundChild(args.Length > 1 ? args[1] : "");
     default:
-        Console.Error.WriteLine("usage: KickPark.Bench <engine|physics|ride|classic|render|audio [folder]>");
+        Console.Error.WriteLine("usage: KickPark.Bench <engine|physics|ride|classic|render|startup|rss [seconds]|audio [folder]>");
         return 2;
 }

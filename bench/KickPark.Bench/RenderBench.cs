@@ -15,8 +15,9 @@ namespace KickPark.Bench;
 /// The test park at 1280×720 on this machine's OpenGL: frame time drawn by the renderer against
 /// a bare Raylib loop that draws the same meshes one by one with the same shader (no sky, no
 /// shadows, no culling or merging), frames per second with shadows, and the bytes the window
-/// host's loop allocates per frame with the UI (text included) and the frame counter drawn.
-/// Needs a display: run under xvfb-run -a.
+/// host's loop allocates per frame with the UI (text included) and the frame counter drawn; then
+/// every ride map with shadows and its UI at 1280×720 and, when the display is large enough, at
+/// 1920×1080. Needs a display: run under xvfb-run -a -s "-screen 0 1920x1080x24".
 /// </summary>
 internal static class RenderBench
 {
@@ -25,6 +26,9 @@ internal static class RenderBench
     private const int Warm = 60;
     private const int Rounds = 8;
     private const int FramesPerRound = 60;
+    private const int MapRounds = 4;
+    private const int WideWidth = 1920;
+    private const int WideHeight = 1080;
 
     public static int Run()
     {
@@ -39,9 +43,8 @@ internal static class RenderBench
         double rendererShadow;
         RenderStats statsShadow;
         int bareDraws;
-        var mapFrame = 0.0;
-        var mapStats = default(RenderStats);
-        var mapName = string.Empty;
+        var maps = new List<MapFigure>();
+        var wideMaps = new List<MapFigure>();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "KickPark render bench");
         try
@@ -81,29 +84,16 @@ internal static class RenderBench
             rendererShadow = Median(shadowTimes);
             statsShadow = scene.Stats;
 
-            // A whole ride map, as the game draws it, for scale.
-            var map = new EngineLoop();
-            KickPark.Content.GameScenes.RegisterAll(map.Scenes);
-            var rideScene = KickPark.Game.Flow.SceneIds.RideScene(0);
-            if (map.Scenes.IsRegistered(rideScene))
+            // The whole ride maps, as the game draws them: each with its renderer, taking turns.
+            maps = MeasureMaps(ui, Width, Height);
+            if (Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor()) >= WideWidth && Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()) >= WideHeight)
             {
-                map.LoadSceneNow(rideScene);
-                map.Frame(1f / 60f);
-                Measure(() => scene.Render(map, Width, Height), Warm);
-                var mapTimes = new List<double>();
-                for (var round = 0; round < Rounds; round++)
+                Raylib.SetWindowSize(WideWidth, WideHeight);
+                Measure(() => Raylib.ClearBackground(Raylib_cs.Color.Black), 10);
+                if (Raylib.GetRenderWidth() == WideWidth && Raylib.GetRenderHeight() == WideHeight)
                 {
-                    map.Frame(1f / 60f);
-                    mapTimes.AddRange(Sample(() =>
-                    {
-                        scene.Render(map, Width, Height);
-                        ui.Render(map, Height);
-                    }));
+                    wideMaps = MeasureMaps(ui, WideWidth, WideHeight);
                 }
-
-                mapFrame = Median(mapTimes);
-                mapStats = scene.Stats;
-                mapName = map.Scenes.NameOf(rideScene) ?? "the first ride scene";
             }
 
             ui.Dispose();
@@ -121,18 +111,67 @@ internal static class RenderBench
         Print("render_vs_bare", rendererNoShadow / bare, "ratio", "target <= 1.1");
         Print("shadow_frame_time", rendererShadow, "ms", $"{statsShadow.DrawCalls} draws, {statsShadow.ShadowDrawCalls} shadow draws, {statsShadow.Triangles} triangles, UI drawn");
         Print("shadow_fps", 1000.0 / rendererShadow, "fps", "target >= 60");
-        if (mapFrame > 0)
+        foreach (var m in maps)
         {
-            Print("map_fps", 1000.0 / mapFrame, "fps", $"{mapName} with shadows and its UI: {mapStats.DrawCalls} draws, {mapStats.ShadowDrawCalls} shadow draws, {mapStats.Culled} culled, {mapStats.Triangles} triangles");
+            Print("map_fps", 1000.0 / m.FrameMs, "fps", $"{m.Name}, {Width}x{Height}, shadows and its UI: {m.Stats.DrawCalls} draws, {m.Stats.ShadowDrawCalls} shadow draws, {m.Stats.Culled} culled, {m.Stats.Triangles} triangles; target >= 90");
+        }
+
+        foreach (var m in wideMaps)
+        {
+            Print("map_fps_1080", 1000.0 / m.FrameMs, "fps", $"{m.Name}, {WideWidth}x{WideHeight}, shadows and its UI; target >= 60");
+        }
+
+        if (wideMaps.Count == 0)
+        {
+            Console.WriteLine($"map_fps_1080: skipped  (the display is smaller than {WideWidth}x{WideHeight}: run under xvfb-run -a -s \"-screen 0 {WideWidth}x{WideHeight}x24\")");
         }
 
         Print("host_frame_time", hostFrameMs, "ms", "window host loop: engine, scene, UI, frame counter");
         Print("host_alloc_per_frame", bytesPerFrame, "bytes", "target 0");
-        if (File.Exists("/proc/loadavg"))
-        {
-            Console.WriteLine("load_average: " + File.ReadAllText("/proc/loadavg").Trim() + "  (the machine is shared; figures move with it)");
-        }
+        Load.Print();
         return 0;
+    }
+
+    private readonly record struct MapFigure(string Name, double FrameMs, RenderStats Stats);
+
+    /// <summary>Frame time of every ride map at the window's size: the maps take turns in rounds.</summary>
+    private static List<MapFigure> MeasureMaps(UiRenderer ui, int width, int height)
+    {
+        var engines = new List<(EngineLoop Engine, SceneRenderer Renderer, string Name, List<double> Times)>();
+        for (var map = 0; map < KickPark.Content.Maps.MapCatalog.Count; map++)
+        {
+            var engine = new EngineLoop();
+            KickPark.Content.GameScenes.RegisterAll(engine.Scenes);
+            var id = KickPark.Game.Flow.SceneIds.RideScene(map);
+            engine.LoadSceneNow(id);
+            engine.Frame(1f / 60f);
+            var renderer = new SceneRenderer();
+            renderer.Init();
+            Measure(() => renderer.Render(engine, width, height), Warm);
+            engines.Add((engine, renderer, engine.Scenes.NameOf(id) ?? "map " + map, new List<double>()));
+        }
+
+        for (var round = 0; round < MapRounds; round++)
+        {
+            foreach (var (engine, renderer, _, times) in engines)
+            {
+                engine.Frame(1f / 60f);
+                times.AddRange(Sample(() =>
+                {
+                    renderer.Render(engine, width, height);
+                    ui.Render(engine, height);
+                }));
+            }
+        }
+
+        var figures = new List<MapFigure>();
+        foreach (var (engine, renderer, name, times) in engines)
+        {
+            figures.Add(new MapFigure(name, Median(times), renderer.Stats));
+            renderer.Dispose();
+        }
+
+        return figures;
     }
 
     private static EngineLoop NewPark()

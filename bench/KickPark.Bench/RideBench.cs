@@ -15,9 +15,10 @@ namespace KickPark.Bench;
 /// builds the results, excluded).
 /// </summary>
 /// <remarks>
-/// The process first rides one unmeasured round on every map: its first rounds run partly on
-/// quickly compiled code until tiered compilation has optimised the hot methods (a round takes
-/// well under a second), and each map's first round is printed as its first-round speed factor.
+/// A process's first round runs partly on quickly compiled code until tiered compilation has
+/// optimised the hot methods (a round takes well under a second): each map's first round is
+/// ridden in a fresh process of its own and printed as its first-round speed factor; this process
+/// then rides one unmeasured round on every map before the measured ones.
 /// </remarks>
 internal static class RideBench
 {
@@ -27,18 +28,51 @@ internal static class RideBench
 
     public static void Run()
     {
+        // Each map's first round in a fresh process: the game as shipped (published, compiled
+        // ready to run) and as built, taking turns.
+        var shipped = Children.PublishedFolder();
         for (int map = 0; map < MapCatalog.Count; map++)
         {
-            RunMap(map, firstRound: true);
+            var arg = map.ToString(CultureInfo.InvariantCulture);
+            if (shipped is not null)
+            {
+                Console.Write(Children.Output(Children.Program(shipped, "KickPark.Bench", "ride-first", arg)));
+            }
+
+            foreach (var line in Children.Output(Children.Program(Children.BuiltFolder, "KickPark.Bench", "ride-first", arg)).Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            {
+                Console.WriteLine(line.Replace("_first_round_speed_factor:", "_first_round_speed_factor_built:", StringComparison.Ordinal));
+            }
+        }
+
+        // In this process: one unmeasured round on every map, then the measured ones.
+        for (int map = 0; map < MapCatalog.Count; map++)
+        {
+            RunMap(map, firstRound: true, print: false);
         }
 
         for (int map = 0; map < MapCatalog.Count; map++)
         {
-            RunMap(map, firstRound: false);
+            RunMap(map, firstRound: false, print: true);
         }
+
+        Load.Print();
     }
 
-    private static void RunMap(int map, bool firstRound)
+    /// <summary>A child process: the first round on one map, printed as its first-round speed factor.</summary>
+    public static int FirstRoundChild(string map)
+    {
+        if (!int.TryParse(map, NumberStyles.None, CultureInfo.InvariantCulture, out var index) || index >= MapCatalog.Count)
+        {
+            Console.Error.WriteLine($"ride-first needs a map number from 0 to {MapCatalog.Count - 1}.");
+            return 2;
+        }
+
+        RunMap(index, firstRound: true, print: true);
+        return 0;
+    }
+
+    private static void RunMap(int map, bool firstRound, bool print)
     {
         using var host = new HeadlessHost(FrameTime, FrameTime);
         GameScenes.RegisterAll(host.Engine.Scenes);
@@ -80,6 +114,11 @@ internal static class RideBench
         var warmWall = Stopwatch.GetElapsedTime(warmStart).TotalSeconds;
         var simulated = frame * FrameTime;
         var name = MapCatalog.Names[map].Replace(" ", string.Empty, StringComparison.Ordinal);
+        if (!print)
+        {
+            return;
+        }
+
         if (firstRound)
         {
             Print(name + "_first_round_speed_factor", (simulated / wall).ToString("F0", CultureInfo.InvariantCulture), "x");

@@ -132,29 +132,25 @@ internal sealed unsafe class GpuResources : IDisposable
     private static RlTexture UploadTexture(EngineTexture t)
     {
         RlTexture tex;
-        fixed (byte* p = t.Pixels)
+
+        // PERF: the mip chain is made here rather than by the driver: software OpenGL takes 10 to
+        // 120 ms a texture for it, and a scene's first frame uploads them all.
+        var levels = 1;
+        var pixels = t.Filtered ? MipChain.Build(t.Pixels, t.Width, t.Height, out levels) : t.Pixels;
+        fixed (byte* p = pixels)
         {
             var img = new Image
             {
                 Data = p,
                 Width = t.Width,
                 Height = t.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             tex = Raylib.LoadTextureFromImage(img);
         }
 
-        if (t.Filtered)
-        {
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(tex, TextureFilter.Point);
-        }
-
+        Raylib.SetTextureFilter(tex, t.Filtered ? TextureFilter.Trilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return tex;
     }

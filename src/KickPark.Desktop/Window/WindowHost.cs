@@ -4,6 +4,7 @@ using KickPark.Desktop.Rendering;
 using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 using KickPark.Engine.Services;
+using KickPark.Game.Flow;
 using KickPark.Host;
 using KickPark.Host.Cli;
 using KickPark.Host.Scripting;
@@ -52,6 +53,9 @@ public sealed class WindowHost
 {
     /// <summary>Exit code when no window could be opened.</summary>
     public const int NoDisplayExitCode = GameHost.NoDisplayExitCode;
+
+    /// <summary>What "--exit-at-menu" prints once the menu takes input.</summary>
+    public const string MenuReadyLine = "menu ready";
 
     private const float FixedFrameTime = 1f / 60f;
 
@@ -194,6 +198,7 @@ public sealed class WindowHost
             var realDt = Raylib.GetFrameTime();
             var dt = bounded ? FixedFrameTime : Math.Clamp(realDt <= 0f ? FixedFrameTime : realDt, 0f, 0.1f);
             var takeScreenshot = HandleHostKeys();
+            var menuAtFrameStart = engine.Scenes.Active.Index == SceneIds.Menu && !engine.Scenes.HasPendingLoad;
 
             engine.Frame(dt);
             hooks.AfterFrame?.Invoke(engine);
@@ -233,6 +238,15 @@ public sealed class WindowHost
             if (last)
             {
                 ReachedBound = true;
+                break;
+            }
+
+            // The menu takes input from the frame after the one that built it: that frame has run
+            // its start-up and the whole of its first update.
+            if (options.ExitAtMenu && menuAtFrameStart)
+            {
+                Console.Out.WriteLine(MenuReadyLine);
+                Console.Out.Flush();
                 break;
             }
         }

@@ -104,6 +104,11 @@ public sealed class HostCommandLine
         HelpName = "FILE",
     };
 
+    private readonly Option<bool> ExitAtMenuOption = new("--exit-at-menu")
+    {
+        Description = "Close the window once the main menu takes input, printing \"menu ready\" (start-up timing).",
+    };
+
     private HostCommandLine()
     {
         Root = new RootCommand("KickPark, a freestyle kick-scooter trick game.")
@@ -121,6 +126,7 @@ public sealed class HostCommandLine
             FramesOption,
             ReportOption,
             RecordOption,
+            ExitAtMenuOption,
         };
         Root.Validators.Add(CheckCombinations);
         DataDirOption.Validators.Add(CheckDataDir);
@@ -179,6 +185,7 @@ public sealed class HostCommandLine
             Frames = result.GetValue(FramesOption),
             ReportPath = result.GetValue(ReportOption),
             RecordPath = result.GetValue(RecordOption),
+            ExitAtMenu = result.GetValue(ExitAtMenuOption),
         };
     }
 
@@ -195,6 +202,11 @@ public sealed class HostCommandLine
         if (headless && (r.GetValue(WindowedOption) || r.GetValue(FullscreenOption)))
         {
             r.AddError("--headless runs without a window: drop --windowed / --fullscreen.");
+        }
+
+        if (headless && r.GetValue(ExitAtMenuOption))
+        {
+            r.AddError("--exit-at-menu times the window's start: drop --headless.");
         }
 
         if (headless && !bounded)

@@ -28,6 +28,9 @@ public sealed class HostOptions
     public string? ReportPath { get; set; }
     public string? RecordPath { get; set; }
 
+    /// <summary>"--exit-at-menu": the window closes once the main menu takes input, after printing "menu ready".</summary>
+    public bool ExitAtMenu { get; set; }
+
     /// <summary>True when the run ends by itself (seconds or frames given).</summary>
     public bool Bounded => Seconds is not null || Frames is not null;
 

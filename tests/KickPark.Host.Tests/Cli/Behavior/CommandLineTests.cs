@@ -19,6 +19,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder.")]
     [InlineData(new[] { "--data-dir", "  " }, "--data-dir needs a folder.")]
     [InlineData(new[] { "--data-dir" }, "--data-dir")]
+    [InlineData(new[] { "--headless", "--frames", "10", "--exit-at-menu" }, "--exit-at-menu times the window")]
     public void BadCommandLine_ExitsWith2_WithOneLineAndAPointerToHelp(string[] args, string problem)
     {
         var output = new StringWriter();
