@@ -26,6 +26,7 @@ internal static class PhysicsBench
     private const float Dt = 1f / 60f;
     private const int StaticShapes = 300;
     private const int WarmSteps = 600;
+    private static readonly TimeSpan WarmTime = TimeSpan.FromSeconds(4);
     private const int Rounds = 7;
     private const int StepsPerRound = 1200;
     private const int HashSteps = 1800;
@@ -38,7 +39,11 @@ internal static class PhysicsBench
         var bare = new BareScene(SolveMode.Deterministic);
         var bareRegular = new BareScene(SolveMode.Regular);
 
-        for (var i = 0; i < WarmSteps; i++)
+        // PERF: warm for a while, not for a count of steps: the optimised code of the hot methods
+        // is compiled in the background, and on a busy machine that takes seconds; the first
+        // rounds would otherwise time part of the wrapper on its first, quick compilation.
+        var warm = Stopwatch.StartNew();
+        for (var i = 0; i < WarmSteps || warm.Elapsed < WarmTime; i++)
         {
             wrapped.Step();
             bare.Step();
@@ -48,25 +53,48 @@ internal static class PhysicsBench
         var wrappedTimes = new double[Rounds];
         var bareTimes = new double[Rounds];
         var regularTimes = new double[Rounds];
+        var ratios = new double[Rounds];
         long allocated = 0;
         long bareAllocated = 0;
         for (var r = 0; r < Rounds; r++)
         {
-            // Interleaved rounds, so that machine noise hits both sides alike.
-            var bareBefore = GC.GetAllocatedBytesForCurrentThread();
-            bareTimes[r] = Time(bare.Step);
-            bareAllocated += GC.GetAllocatedBytesForCurrentThread() - bareBefore;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            wrappedTimes[r] = Time(wrapped.Step);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            regularTimes[r] = Time(bareRegular.Step);
+            // PERF: the worlds take turns step by step, first one then the other, so a busy
+            // moment of the shared machine weighs on both alike; each round sums its steps.
+            long bareTicks = 0;
+            long wrappedTicks = 0;
+            long regularTicks = 0;
+            for (var i = 0; i < StepsPerRound; i++)
+            {
+                if ((i & 1) == 0)
+                {
+                    bareTicks += TimeBare(bare, ref bareAllocated);
+                    wrappedTicks += TimeWrapped(wrapped, ref allocated);
+                }
+                else
+                {
+                    wrappedTicks += TimeWrapped(wrapped, ref allocated);
+                    bareTicks += TimeBare(bare, ref bareAllocated);
+                }
+
+                var start = Stopwatch.GetTimestamp();
+                bareRegular.Step();
+                regularTicks += Stopwatch.GetTimestamp() - start;
+            }
+
+            bareTimes[r] = Microseconds(bareTicks);
+            wrappedTimes[r] = Microseconds(wrappedTicks);
+            regularTimes[r] = Microseconds(regularTicks);
+            ratios[r] = wrappedTimes[r] / bareTimes[r];
         }
 
+        var ratioSpread = (double[])ratios.Clone();
+        Array.Sort(ratioSpread);
         var wrappedTime = Median(wrappedTimes);
         var bareTime = Median(bareTimes);
         Print("physics_step_time", wrappedTime.ToString("F1", CultureInfo.InvariantCulture), "us");
         Print("bare_jitter_step_time", bareTime.ToString("F1", CultureInfo.InvariantCulture), "us");
-        Print("wrapper_ratio", (wrappedTime / bareTime).ToString("F2", CultureInfo.InvariantCulture), "x");
+        Print("wrapper_ratio", Median(ratios).ToString("F2", CultureInfo.InvariantCulture), "x");
+        Print("wrapper_ratio_rounds", string.Create(CultureInfo.InvariantCulture, $"{ratioSpread[0]:F2}..{ratioSpread[^1]:F2}"), "x");
         Print("physics_step_alloc", ((double)allocated / (Rounds * StepsPerRound)).ToString("F1", CultureInfo.InvariantCulture), "bytes");
         Print("bare_jitter_step_alloc", ((double)bareAllocated / (Rounds * StepsPerRound)).ToString("F1", CultureInfo.InvariantCulture), "bytes");
         Print("bare_jitter_regular_solver_step_time", Median(regularTimes).ToString("F1", CultureInfo.InvariantCulture), "us");
@@ -120,16 +148,27 @@ internal static class PhysicsBench
         return ulong.TryParse(line, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var h) ? h : null;
     }
 
-    private static double Time(Action step)
+    private static long TimeBare(BareScene scene, ref long allocated)
     {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < StepsPerRound; i++)
-        {
-            step();
-        }
-
-        return Stopwatch.GetElapsedTime(start).TotalMicroseconds / StepsPerRound;
+        scene.Step();
+        var ticks = Stopwatch.GetTimestamp() - start;
+        allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        return ticks;
     }
+
+    private static long TimeWrapped(WrappedScene scene, ref long allocated)
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        scene.Step();
+        var ticks = Stopwatch.GetTimestamp() - start;
+        allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        return ticks;
+    }
+
+    private static double Microseconds(long ticks) => ticks * 1e6 / Stopwatch.Frequency / StepsPerRound;
 
     private static double Median(double[] values)
     {

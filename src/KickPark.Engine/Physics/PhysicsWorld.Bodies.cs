@@ -215,6 +215,7 @@ public sealed partial class PhysicsWorld
         else
         {
             statics.Remove(pb);
+            staticsChanged = true;
         }
 
         world.Remove(pb.Body);
@@ -262,6 +263,7 @@ public sealed partial class PhysicsWorld
             sb.Colliders.Add(c);
             c.body = sb;
             statics.Add(sb);
+            staticsChanged = true;
         }
     }
 
@@ -274,6 +276,7 @@ public sealed partial class PhysicsWorld
             pb.Colliders.Clear();
             ForgetShapes(c);
             statics.Remove(pb);
+            staticsChanged = true;
             world.Remove(pb.Body);
             return;
         }

@@ -1,11 +1,16 @@
 using System.Numerics;
 using Jitter2.LinearMath;
+using KickPark.Engine.Core;
 
 namespace KickPark.Engine.Physics;
 
 // Between the transforms and the simulated bodies: moves code made before a step, poses after it.
 public sealed partial class PhysicsWorld
 {
+    private Transform[] staticTransforms = [];
+    private int[] staticSeen = [];
+    private bool staticsChanged;
+
     /// <summary>Rigidbody.Position / Rotation: moves the body at once, keeping its contacts.</summary>
     internal void SetPose(Rigidbody rb, Vector3 position, Quaternion rotation)
     {
@@ -73,12 +78,29 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        for (var i = 0; i < statics.Count; i++)
+        // PERF: a map holds hundreds of static colliders and they hardly ever move: their
+        // transforms and the versions last seen in sync sit in arrays of their own, so the check
+        // reads one object per static instead of three.
+        if (staticsChanged)
         {
-            var pb = statics[i];
-            var t = pb.Transform;
-            if (t.WorldVersion == pb.SyncedVersion)
+            RebuildStaticArrays();
+        }
+
+        var transforms = staticTransforms;
+        var seen = staticSeen;
+        for (var i = 0; i < transforms.Length; i++)
+        {
+            var t = transforms[i];
+            var version = t.WorldVersion;
+            if (version == seen[i])
             {
+                continue;
+            }
+
+            var pb = statics[i];
+            if (version == pb.SyncedVersion)
+            {
+                seen[i] = version;
                 continue;
             }
 
@@ -91,13 +113,30 @@ public sealed partial class PhysicsWorld
 
             pb.Body.Position = t.Position.J();
             pb.Body.Orientation = t.Rotation.J();
-            pb.SyncedVersion = t.WorldVersion;
+            pb.SyncedVersion = version;
+            seen[i] = version;
         }
 
         if (rebuild)
         {
             dirty = true;
             Flush();
+        }
+    }
+
+    private void RebuildStaticArrays()
+    {
+        staticsChanged = false;
+        if (staticTransforms.Length != statics.Count)
+        {
+            staticTransforms = new Transform[statics.Count];
+            staticSeen = new int[statics.Count];
+        }
+
+        for (var i = 0; i < statics.Count; i++)
+        {
+            staticTransforms[i] = statics[i].Transform;
+            staticSeen[i] = statics[i].SyncedVersion;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KickPark.Engine.Core;
 using KickPark.Engine.Physics;
 
 namespace KickPark.Engine.Tests.Physics.Behavior;
@@ -81,5 +82,44 @@ public class RaycastTests
         Assert.True(s.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
         Assert.Equal(3.5f, hit.Point.Y, 3);
         Assert.True(hit.Normal.Y > 0.999f);
+    }
+
+    [Fact]
+    public void Raycast_FollowsAStaticColliderMovedAgainAndAgain_ThroughItsParent_AsOthersComeAndGo()
+    {
+        using var s = new PhysicsScene();
+        var early = s.StaticBox("Early", new Vector3(20, 0, 0), Vector3.One);
+        var parent = new GameObject(s.Engine, "Shelf");
+        var block = s.StaticBox("Block", Vector3.Zero, Vector3.One);
+        block.Transform.SetParent(parent.Transform);
+        float Top()
+        {
+            Assert.True(s.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20f, ~0, QueryTriggers.Ignore, null));
+            return hit.Point.Y;
+        }
+
+        s.Steps(2);
+        Assert.Equal(0.5f, Top(), 3);
+
+        block.Transform.Position = new Vector3(0, 3, 0);
+        s.Steps(1);
+        Assert.Equal(3.5f, Top(), 3);
+
+        // Other statics come and go between moves.
+        var other = s.StaticBox("Other", new Vector3(20, 0, 0), Vector3.One);
+        block.Transform.Position = new Vector3(0, 1, 0);
+        s.Steps(1);
+        Assert.Equal(1.5f, Top(), 3);
+
+        GameObject.Destroy(early);
+        GameObject.Destroy(other);
+        parent.Transform.Position = new Vector3(0, 2, 0);
+        s.Steps(1);
+        Assert.Equal(3.5f, Top(), 3);
+
+        // The parent back where it was carries the block back to a place it held before.
+        parent.Transform.Position = Vector3.Zero;
+        s.Steps(1);
+        Assert.Equal(1.5f, Top(), 3);
     }
 }
