@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace KickPark.Bench;
@@ -32,7 +33,9 @@ internal static class Children
             return null;
         }
 
-        var folder = Path.Combine(Path.GetTempPath(), "kickpark-bench-published");
+        // A folder per benchmark process: another one may still be running its children from its own.
+        var folder = Path.Combine(Path.GetTempPath(), PublishPrefix + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        RemoveStalePublished();
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -115,6 +118,39 @@ internal static class Children
         p.WaitForExit();
         _ = errors.Result;
         return output;
+    }
+
+    private const string PublishPrefix = "kickpark-bench-published-";
+
+    private static void RemoveStalePublished()
+    {
+        foreach (var dir in Directory.GetDirectories(Path.GetTempPath(), PublishPrefix + "*"))
+        {
+            if (int.TryParse(Path.GetFileName(dir).AsSpan(PublishPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var pid) && !IsRunning(pid))
+            {
+                try
+                {
+                    Directory.Delete(dir, recursive: true);
+                }
+                catch (IOException)
+                {
+                    // Left for the next run.
+                }
+            }
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
     }
 
     private static string? FindProject()
