@@ -25,7 +25,6 @@ internal static class RssBench
             return WindowHost.NoDisplayExitCode;
         }
 
-        using var hold = new XHold();
         var seconds = secondsArg is null ? 600 : int.Parse(secondsArg, CultureInfo.InvariantCulture);
         var folder = Children.PublishedFolder() ?? Children.BuiltFolder;
         var work = Path.Combine(Path.GetTempPath(), "kickpark-rss-bench");

@@ -19,13 +19,14 @@ internal static class StartupBench
 
     public static int Run()
     {
+        // The check holds its display connection from here on, so the display does not reset
+        // between the children's windows.
         if (!DisplayCheck.CanOpenWindow(out var problem))
         {
             Console.Error.WriteLine(problem);
             return WindowHost.NoDisplayExitCode;
         }
 
-        using var hold = new XHold();
         var shipped = Children.PublishedFolder();
         var built = Children.BuiltFolder;
         var data = Path.Combine(Path.GetTempPath(), "kickpark-startup-bench");

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using KickPark.Content;
 using KickPark.Content.Audio;
+using KickPark.Engine.Audio;
 using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 using KickPark.Engine.Services;
@@ -91,56 +93,29 @@ public static class GameHost
         var analyticsSink = new ReportAnalyticsSink(JsonLinesAnalyticsSink.InFolder(folder));
         using var analytics = new Analytics(analyticsSink, log);
 
-        var audio = platform.OpenAudio(log);
-
+        // PERF: the window opens on this thread while the engine, the devices and the start scene
+        // are made on a worker: the display's own start no longer waits for the game's.
         var seed = options.Seed ?? (options.Headless ? HeadlessSeed : (uint)Environment.TickCount64);
-        var engine = new EngineLoop(new EngineOptions
+        var preparing = Task.Run(() => Prepare(options, platform, error, registerScenes, script, log, settings, analytics, analyticsSink, seed));
+        platform.Open(options, log);
+        var prepared = preparing.GetAwaiter().GetResult();
+        var (engine, audio, devices, scriptSource, recorder, report) = prepared;
+        if (engine is null)
         {
-            FixedDeltaTime = 1f / 60f,
-            Audio = audio,
-            Settings = settings,
-            Analytics = analytics,
-            Log = log,
-            Seed = seed,
-        });
-        var devices = platform.OpenInput();
-        if (devices is not null)
-        {
-            OnScreenVisibility.Follow(engine, devices);
-        }
-
-        var scriptSource = script is null && devices is not null
-            ? null
-            : new ScriptInputSource(script ?? new InputScript([]), engine, devices, new UiPointResolver())
-            {
-                ScreenSize = new(options.Width, options.Height),
-            };
-        IInputSource input = scriptSource ?? (IInputSource)devices!;
-        var recorder = options.RecordPath is null ? null : new InputRecorder(input, engine);
-        engine.InputSource = recorder ?? input;
-
-        // Scenes, and the one to start in.
-        (registerScenes ?? GameScenes.RegisterAll)(engine.Scenes);
-        if (!FindStartScene(engine, options.Scene, error, out var startScene))
-        {
+            platform.Close();
             (audio as IDisposable)?.Dispose();
             return HostCommandLine.UsageExitCode;
         }
 
-        var report = new RunReport(engine, analyticsSink)
-        {
-            Mode = platform.Mode,
-            Seed = seed,
-            InputScriptPath = options.InputScriptPath,
-        };
+        engine.MakeCurrent();
 
         // The run.
         var exitCode = 0;
         var runTime = 0.0;
         try
         {
-            startScene?.Invoke();
-            report.Add(new GameReportContributor());
+            prepared.StartError?.Throw();
+            report!.Add(new GameReportContributor());
             report.Add(new RiderReportContributor());
             report.Add(new EdgeJumpReportContributor());
             report.Add(new LegacyReportContributor());
@@ -149,8 +124,9 @@ public static class GameHost
         }
         catch (Exception e)
         {
+            platform.Close();
             log.Error(LogTag, "The game stopped on an error: " + e);
-            report.End = RunEnd.Failed;
+            report!.End = RunEnd.Failed;
             exitCode = FailureExitCode;
             runTime = engine.Time.TotalTime;
         }
@@ -180,6 +156,68 @@ public static class GameHost
 
         (audio as IDisposable)?.Dispose();
         return exitCode;
+    }
+
+    /// <summary>What the run needs besides the window; a null engine means a usage error (already printed).</summary>
+    private sealed record Prepared(EngineLoop? Engine, IAudioBackend Audio, IPlatformInput? Devices, ScriptInputSource? ScriptSource, InputRecorder? Recorder, RunReport? Report)
+    {
+        /// <summary>What building the start scene threw; rethrown in the run so it ends as a failed one.</summary>
+        public ExceptionDispatchInfo? StartError { get; init; }
+    }
+
+    /// <summary>The sound device, the engine, the devices and the input, the scenes, the report and the start scene.</summary>
+    private static Prepared Prepare(HostOptions options, IPlatform platform, TextWriter error, Action<SceneManager>? registerScenes, InputScript? script, Logger log, SettingsStore settings, Analytics analytics, ReportAnalyticsSink analyticsSink, uint seed)
+    {
+        var audio = platform.OpenAudio(log);
+        var engine = new EngineLoop(new EngineOptions
+        {
+            FixedDeltaTime = 1f / 60f,
+            Audio = audio,
+            Settings = settings,
+            Analytics = analytics,
+            Log = log,
+            Seed = seed,
+        });
+        var devices = platform.OpenInput();
+        if (devices is not null)
+        {
+            OnScreenVisibility.Follow(engine, devices);
+        }
+
+        var scriptSource = script is null && devices is not null
+            ? null
+            : new ScriptInputSource(script ?? new InputScript([]), engine, devices, new UiPointResolver())
+            {
+                ScreenSize = new(options.Width, options.Height),
+            };
+        IInputSource input = scriptSource ?? (IInputSource)devices!;
+        var recorder = options.RecordPath is null ? null : new InputRecorder(input, engine);
+        engine.InputSource = recorder ?? input;
+
+        // Scenes, and the one to start in.
+        (registerScenes ?? GameScenes.RegisterAll)(engine.Scenes);
+        if (!FindStartScene(engine, options.Scene, error, out var startScene))
+        {
+            return new Prepared(null, audio, devices, scriptSource, recorder, null);
+        }
+
+        var report = new RunReport(engine, analyticsSink)
+        {
+            Mode = platform.Mode,
+            Seed = seed,
+            InputScriptPath = options.InputScriptPath,
+        };
+
+        try
+        {
+            startScene?.Invoke();
+        }
+        catch (Exception e)
+        {
+            return new Prepared(engine, audio, devices, scriptSource, recorder, report) { StartError = ExceptionDispatchInfo.Capture(e) };
+        }
+
+        return new Prepared(engine, audio, devices, scriptSource, recorder, report);
     }
 
     /// <summary>

@@ -4,10 +4,14 @@ namespace KickPark.Desktop.Window;
 
 /// <summary>
 /// Finds out whether a window can be opened at all. Raylib crashes the process (no exception)
-/// when it cannot reach an X display, so on Linux we open and close one ourselves first.
+/// when it cannot reach an X display, so on Linux we open one ourselves first. That connection is
+/// held until the window is open: a virtual display resets when its last client leaves, and a
+/// window that connects during the reset fails to open.
 /// </summary>
 public static partial class DisplayCheck
 {
+    private static IntPtr held;
+
     /// <summary>True when a window can be opened; otherwise one line saying what to do.</summary>
     public static bool CanOpenWindow(out string problem)
     {
@@ -20,10 +24,15 @@ public static partial class DisplayCheck
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         try
         {
+            if (held != IntPtr.Zero)
+            {
+                return true;
+            }
+
             var handle = XOpenDisplay(IntPtr.Zero);
             if (handle != IntPtr.Zero)
             {
-                _ = XCloseDisplay(handle);
+                held = handle;
                 return true;
             }
         }
@@ -36,6 +45,16 @@ public static partial class DisplayCheck
         var which = string.IsNullOrEmpty(display) ? "DISPLAY is not set" : $"DISPLAY={display} cannot be opened";
         problem = $"KickPark cannot open its window: no display ({which}). Run it on a virtual display with `xvfb-run -a dotnet run --project src/KickPark.Desktop -c Release`, or without a window using --headless.";
         return false;
+    }
+
+    /// <summary>Lets go of the connection the check made, once the window holds its own.</summary>
+    public static void Release()
+    {
+        if (held != IntPtr.Zero)
+        {
+            _ = XCloseDisplay(held);
+            held = IntPtr.Zero;
+        }
     }
 
     [LibraryImport("libX11.so.6")]

@@ -14,6 +14,10 @@ public sealed class RaylibPlatform : IPlatform
 
     public bool CanOpen(out string problem) => DisplayCheck.CanOpenWindow(out problem);
 
+    public void Open(HostOptions options, Logger log) => WindowHost.OpenEarly(options, log);
+
+    public void Close() => WindowHost.CloseEarly();
+
     public IAudioBackend OpenAudio(Logger log) => RaylibAudioBackend.Open(log);
 
     public IPlatformInput? OpenInput() => new RaylibInputDevices();

@@ -59,6 +59,9 @@ public sealed class WindowHost
 
     private const float FixedFrameTime = 1f / 60f;
 
+    // A window opened by OpenEarly that no loop has taken over yet.
+    private static bool openedEarly;
+
     private readonly HostOptions options;
     private readonly EngineLoop engine;
     private readonly WindowHooks hooks;
@@ -132,11 +135,52 @@ public sealed class WindowHost
     /// <summary>Where F12 saves pictures: the data folder's screenshots/.</summary>
     public static string ScreenshotFolder(HostOptions options) => DataFolder.Resolve(options.DataDir).PathOf("screenshots");
 
+    /// <summary>
+    /// Opens the game's window ahead of its run (the game's start goes on on a worker meanwhile);
+    /// the next <see cref="Run(EngineLoop, HostOptions, RaylibInputDevices, DataFolder, Logger)"/> draws in it.
+    /// </summary>
+    public static void OpenEarly(HostOptions options, Logger log)
+    {
+        if (openedEarly || !DisplayCheck.CanOpenWindow(out _))
+        {
+            return;
+        }
+
+        NativeLog.RouteTo(log);
+        OpenWindow(options, vsync: true);
+        openedEarly = true;
+    }
+
+    /// <summary>Closes a window opened early whose run will not take place.</summary>
+    public static void CloseEarly()
+    {
+        if (openedEarly)
+        {
+            openedEarly = false;
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void OpenWindow(HostOptions options, bool vsync)
+    {
+        Raylib.SetConfigFlags(vsync ? ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), "KickPark");
+        DisplayCheck.Release();
+    }
+
     private int Loop()
     {
         NativeLog.RouteTo(engine.Log);
-        Raylib.SetConfigFlags(hooks.VSync ? ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), "KickPark");
+        if (openedEarly && hooks.VSync)
+        {
+            openedEarly = false;
+        }
+        else
+        {
+            CloseEarly();
+            OpenWindow(options, hooks.VSync);
+        }
+
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);

@@ -12,7 +12,8 @@ public readonly record struct PlatformRunResult(RunEnd End, double RunTime, int 
 /// <summary>
 /// What the game needs from the machine it runs on: a window and its frame pacing, a renderer,
 /// input devices, audio output and screenshots. The game's run asks for them in this order:
-/// <see cref="CanOpen"/>, <see cref="OpenAudio"/>, <see cref="OpenInput"/>, <see cref="Run"/>.
+/// <see cref="CanOpen"/>; then <see cref="Open"/> on the running thread while <see cref="OpenAudio"/>
+/// and <see cref="OpenInput"/> are called on a worker; then <see cref="Run"/>.
 /// </summary>
 public interface IPlatform
 {
@@ -24,6 +25,19 @@ public interface IPlatform
     /// this machine cannot run the platform (no display).
     /// </summary>
     bool CanOpen(out string problem);
+
+    /// <summary>
+    /// Opens the window (where the platform has one) before the run, while the game's start goes
+    /// on on a worker; <see cref="Run"/> then uses it. Called on the thread that runs.
+    /// </summary>
+    void Open(HostOptions options, Logger log)
+    {
+    }
+
+    /// <summary>Closes what <see cref="Open"/> opened when the run will not take place (or stopped on an error).</summary>
+    void Close()
+    {
+    }
 
     /// <summary>The audio output; a silent one when there is no sound device.</summary>
     IAudioBackend OpenAudio(Logger log);
