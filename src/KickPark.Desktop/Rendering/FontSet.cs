@@ -49,81 +49,82 @@ internal sealed class FontSet : IDisposable
     private static readonly string[] RegularNames = { "DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "FreeSans.ttf", "Arial.ttf" };
     private static readonly string[] BoldNames = { "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "FreeSansBold.ttf", "Arial Bold.ttf" };
 
-    private readonly List<FontFace> regular = new();
-    private readonly List<FontFace> bold = new();
-    private bool ownsFonts;
+    // PERF: each size is rasterised the first time text asks for it: the largest takes most of
+    // the time and the memory (an atlas of 2048 × 2048 per face) and a 720p screen never asks.
+    private readonly FontFace?[] regular = new FontFace?[Sizes.Length];
+    private readonly FontFace?[] bold = new FontFace?[Sizes.Length];
+    private FontFace? builtIn;
+    private string? boldPath;
+    private int[] codepoints = [];
 
     /// <summary>Where the regular face came from, or null for the built-in font.</summary>
     public string? RegularPath { get; private set; }
 
-    /// <summary>True when a separate bold face is loaded (otherwise bold is drawn twice, offset).</summary>
-    public bool HasBold => bold.Count > 0;
+    /// <summary>True when a separate bold face is found (otherwise bold is drawn twice, offset).</summary>
+    public bool HasBold => boldPath is not null;
 
+    /// <summary>Finds the faces; each size is loaded when first picked. Needs the window.</summary>
     public void Load()
     {
         RegularPath = FindFont(RegularNames);
-        var boldPath = FindFont(BoldNames);
-        var codepoints = Codepoints();
-        if (RegularPath is not null)
+        boldPath = RegularPath is null ? null : FindFont(BoldNames);
+        codepoints = Codepoints();
+        if (RegularPath is null)
         {
-            foreach (var size in Sizes)
-            {
-                regular.Add(LoadFace(RegularPath, size, codepoints));
-                if (boldPath is not null)
-                {
-                    bold.Add(LoadFace(boldPath, size, codepoints));
-                }
-            }
-
-            ownsFonts = true;
-        }
-        else
-        {
-            regular.Add(new FontFace(Raylib.GetFontDefault(), builtIn: true));
+            builtIn = new FontFace(Raylib.GetFontDefault(), builtIn: true);
         }
     }
 
-    /// <summary>The face to draw <paramref name="pixelSize"/> text with: the smallest loaded size not much below it.</summary>
+    /// <summary>The face to draw <paramref name="pixelSize"/> text with: the smallest size not much below it.</summary>
     public FontFace Pick(float pixelSize, bool wantBold, out bool fakeBold)
     {
-        var list = wantBold && bold.Count > 0 ? bold : regular;
-        fakeBold = wantBold && bold.Count == 0;
-        for (var i = 0; i < list.Count; i++)
+        fakeBold = wantBold && boldPath is null;
+        if (RegularPath is null)
         {
-            if (list[i].BaseSize >= pixelSize * 0.92f)
-            {
-                return list[i];
-            }
+            return builtIn ??= new FontFace(Raylib.GetFontDefault(), builtIn: true);
         }
 
-        return list[^1];
+        var useBold = wantBold && boldPath is not null;
+        var faces = useBold ? bold : regular;
+        var i = 0;
+        while (i < Sizes.Length - 1 && Sizes[i] < pixelSize * 0.92f)
+        {
+            i++;
+        }
+
+        return faces[i] ??= LoadFace(useBold ? boldPath! : RegularPath, Sizes[i], codepoints);
     }
 
     public void Dispose()
     {
-        if (!ownsFonts)
+        for (var i = 0; i < Sizes.Length; i++)
         {
-            return;
+            Unload(ref regular[i]);
+            Unload(ref bold[i]);
         }
-
-        foreach (var f in regular)
-        {
-            Raylib.UnloadFont(f.Font);
-        }
-
-        foreach (var f in bold)
-        {
-            Raylib.UnloadFont(f.Font);
-        }
-
-        regular.Clear();
-        bold.Clear();
     }
 
-    private static FontFace LoadFace(string path, int size, int[] codepoints)
+    private static void Unload(ref FontFace? face)
+    {
+        if (face is not null)
+        {
+            Raylib.UnloadFont(face.Font);
+            face = null;
+        }
+    }
+
+    private static unsafe FontFace LoadFace(string path, int size, int[] codepoints)
     {
         var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+
+        // Text is drawn from the atlas alone: the glyphs' own pictures would only take memory.
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+
         return new FontFace(font, builtIn: false);
     }
 
