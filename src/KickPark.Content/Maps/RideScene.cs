@@ -59,11 +59,13 @@ public static class RideScene
 
         var controlObj = new GameObject(engine, "GameControl");
         var gc = controlObj.AddComponent<GameControl>();
+        var restart = controlObj.AddComponent<QuickRestart>();
+        restart.gc = gc;
 
         var canvasObj = new GameObject(engine, "Canvas");
         canvasObj.AddComponent<Canvas>().SortOrder = 1;
         gc.GameUI = GameUIPanel.Build(engine, canvasObj.Transform);
-        gc.EndGameGUI = EndGameGUIPanel.Build(engine, canvasObj.Transform, gc);
+        gc.EndGameGUI = EndGameGUIPanel.Build(engine, canvasObj.Transform, gc, restart);
         gc.playCamera = playCamera;
         gc.demoCamera = demoObj;
         return gc;

@@ -68,6 +68,9 @@ public static class ControlsLayout
     /// <summary>Opens and closes the pause overlay on a gamepad.</summary>
     public const PadButton PausePadButton = PadButton.Start;
 
+    /// <summary>Restarts a ride on a gamepad (the keyboard's is R).</summary>
+    public const PadButton RestartPadButton = PadButton.Back;
+
     public const Key FullscreenKey = Key.F11;
     public const Key ScreenshotKey = Key.F12;
     public const Key FrameCounterKey = Key.F3;

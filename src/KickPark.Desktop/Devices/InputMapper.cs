@@ -1,6 +1,7 @@
 using System.Numerics;
 using KickPark.Desktop.OnScreen;
 using KickPark.Engine.Input;
+using KickPark.Game.Flow;
 
 namespace KickPark.Desktop.Devices;
 
@@ -83,6 +84,12 @@ public sealed class InputMapper
         for (var k = 0; k < (int)Key.Count; k++)
         {
             frame.SetKey((Key)k, state.Keys[k]);
+        }
+
+        // The pad's Back is the restart key of a ride.
+        if (pad && FreshPad(state, ControlsLayout.RestartPadButton))
+        {
+            frame.PressKey(QuickRestart.RestartKey);
         }
 
         Array.Copy(state.Keys, keysBefore, keysBefore.Length);
