@@ -66,6 +66,7 @@ public static class RideScene
         canvasObj.AddComponent<Canvas>().SortOrder = 1;
         gc.GameUI = GameUIPanel.Build(engine, canvasObj.Transform);
         gc.EndGameGUI = EndGameGUIPanel.Build(engine, canvasObj.Transform, gc, restart);
+        AttractPanel.Build(engine, canvasObj.Transform, controlObj, gc);
         gc.playCamera = playCamera;
         gc.demoCamera = demoObj;
         return gc;

@@ -25,6 +25,7 @@ public sealed class InputMapper
     private bool padFlickedOut;
     private bool screenFlickedOut;
     private bool pointerBefore;
+    private InputDevice lastDevice;
 
     public InputMapper(OnScreenControls? onScreen = null)
     {
@@ -33,10 +34,14 @@ public sealed class InputMapper
 
     public OnScreenControls OnScreen { get; }
 
+    /// <summary>The device the player used last: a fresh key, a pad button or a push of its stick, a press of the mouse or a finger.</summary>
+    public InputDevice LastDevice => lastDevice;
+
     /// <summary>Writes <paramref name="state"/> into <paramref name="frame"/> (cleared of last frame's events by the engine).</summary>
     public void Map(DeviceState state, InputFrame frame)
     {
         frame.ScreenSize = state.ScreenSize;
+        var pointerWasDown = pointerBefore;
         MapPointerAndTouches(state, frame);
         OnScreen.Update(pointers.AsSpan(0, PointerCount(state)), state.ScreenSize);
 
@@ -92,6 +97,9 @@ public sealed class InputMapper
             frame.PressKey(QuickRestart.RestartKey);
         }
 
+        lastDevice = UsedNow(state, pad, padStick, pointerWasDown) ?? lastDevice;
+        frame.LastDevice = lastDevice;
+
         Array.Copy(state.Keys, keysBefore, keysBefore.Length);
         if (pad)
         {
@@ -101,6 +109,40 @@ public sealed class InputMapper
         {
             Array.Clear(padBefore);
         }
+    }
+
+    private InputDevice? UsedNow(DeviceState state, bool pad, Vector2 padStick, bool pointerWasDown)
+    {
+        if (PointerCount(state) > 0 && !pointerWasDown)
+        {
+            return InputDevice.Pointer;
+        }
+
+        for (var k = 1; k < (int)Key.Count; k++)
+        {
+            if (state.Keys[k] && !keysBefore[k])
+            {
+                return InputDevice.Keyboard;
+            }
+        }
+
+        if (pad)
+        {
+            if (padStick != Vector2.Zero)
+            {
+                return InputDevice.Gamepad;
+            }
+
+            for (var b = 0; b < (int)PadButton.Count; b++)
+            {
+                if (state.PadButtons[b] && !padBefore[b])
+                {
+                    return InputDevice.Gamepad;
+                }
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Radial dead zone: 0 inside <paramref name="deadZone"/>, then rescaled so the rim still reads 1.</summary>

@@ -39,6 +39,7 @@ public sealed class ScriptInputSource : IInputSource
     private bool pointerHeld;
     private bool pointerPressed;
     private bool pointerReleased;
+    private InputDevice? scriptedDevice;
     private bool releasePointerNextFrame;
     private bool pointerTouchActive;
     private Vector2 pointerPosition;
@@ -117,6 +118,16 @@ public sealed class ScriptInputSource : IInputSource
 
     private void Apply(in ScriptEvent e, Vector2 screen)
     {
+        // Prompts follow the scripted device as they follow a real one; virtual buttons name none.
+        if (e.Action is ScriptAction.KeyDown or ScriptAction.KeyTap)
+        {
+            scriptedDevice = InputDevice.Keyboard;
+        }
+        else if (e.Action is ScriptAction.PointerDown or ScriptAction.Click or ScriptAction.ClickUi or ScriptAction.TouchDown)
+        {
+            scriptedDevice = InputDevice.Pointer;
+        }
+
         switch (e.Action)
         {
             case ScriptAction.Stick:
@@ -300,6 +311,12 @@ public sealed class ScriptInputSource : IInputSource
     private void Write(InputFrame frame, Vector2 screen)
     {
         frame.ScreenSize = screen;
+        if (scriptedDevice is { } device)
+        {
+            frame.LastDevice = device;
+            scriptedDevice = null;
+        }
+
         if (horizontal != 0f || vertical != 0f || live is null)
         {
             frame.Horizontal = horizontal;
