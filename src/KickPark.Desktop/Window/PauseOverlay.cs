@@ -245,7 +245,7 @@ internal sealed class PauseOverlay
         text.DrawSimple("Gamepad", x2, y, px, head, true);
         y += px * 1.7f;
         // The page prints the bindings the input mapper uses, so it cannot disagree with them.
-        foreach (var row in ControlsLayout.Rows)
+        foreach (var row in ControlsLayout.FixedRows)
         {
             text.DrawSimple(row.Action, x0, y, px, Color.White);
             text.DrawSimple(row.Keyboard, x1, y, px, new Color(210, 216, 226, 255));

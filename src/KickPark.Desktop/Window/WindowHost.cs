@@ -112,6 +112,9 @@ public sealed class WindowHost
             return (RunEnd.Failed, 0, NoDisplayExitCode);
         }
 
+        devices.Mapper.Bindings.Load(engine.Settings, log);
+        engine.Input.ControlNames = new BindingNames(devices.Mapper.Bindings);
+
         OnScreenRenderer? onScreen = null;
         WindowHost? host = null;
         host = new WindowHost(options, engine, new WindowHooks
