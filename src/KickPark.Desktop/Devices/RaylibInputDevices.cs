@@ -108,6 +108,53 @@ public sealed class RaylibInputDevices : IPlatformInput
         }
     }
 
+    /// <summary>The engine key of a Raylib key; <see cref="Key.None"/> for one the game does not know.</summary>
+    public static Key FromRaylib(KeyboardKey key)
+    {
+        for (var k = 1; k < KeyMap.Length; k++)
+        {
+            if (KeyMap[k] == key)
+            {
+                return (Key)k;
+            }
+        }
+
+        return Key.None;
+    }
+
+    /// <summary>The key pressed this frame, if any (controls page capture); needs an open window.</summary>
+    public static Key PressedKey()
+    {
+        for (var k = 1; k < KeyMap.Length; k++)
+        {
+            if (Raylib.IsKeyPressed(KeyMap[k]))
+            {
+                return (Key)k;
+            }
+        }
+
+        return Key.None;
+    }
+
+    /// <summary>The first gamepad's button pressed this frame, if any; needs an open window.</summary>
+    public static PadButton PressedPadButton()
+    {
+        if (!Raylib.IsGamepadAvailable(Gamepad))
+        {
+            return PadButton.Count;
+        }
+
+        for (var b = 0; b < PadMap.Length; b++)
+        {
+            if (Raylib.IsGamepadButtonPressed(Gamepad, PadMap[b]))
+            {
+                return (PadButton)b;
+            }
+        }
+
+        return PadButton.Count;
+    }
+
     /// <summary>The Raylib key for an engine key.</summary>
     public static KeyboardKey ToRaylib(Key key) => (uint)key < (uint)KeyMap.Length ? KeyMap[(int)key] : KeyboardKey.Null;
 
