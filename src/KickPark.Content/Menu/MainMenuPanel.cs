@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickPark.Engine.Core;
+using KickPark.Engine.Input;
 using KickPark.Engine.UI;
 using KickPark.Game.Menu;
 using static KickPark.Content.Menu.MenuUi;
@@ -39,6 +40,12 @@ internal static class MainMenuPanel
 
         var hint = Label(panel, "Hint", BottomRight, new Vector2(-28f, 20f), new Vector2(760f, 30f), "Arrows or stick: choose      Enter or A: select      Esc or B: back", 20f, SoftInk, TextAlignment.MiddleRight);
         hint.Shadow = true;
+        hint.GameObject.AddComponent<DevicePrompt>().build = static (device, _) => device switch
+        {
+            InputDevice.Gamepad => "D-pad or stick: choose      A: select      B: back",
+            InputDevice.Pointer => "Click a button to choose      Esc: back",
+            _ => "Arrows: choose      Enter: select      Esc: back",
+        };
         return panel;
     }
 

@@ -4,20 +4,24 @@ using KickPark.Game.Flow;
 
 namespace KickPark.Content.Menu;
 
-/// <summary>One line of the trick book: the trick, how to do it, its points.</summary>
-internal readonly record struct TrickLine(string Trick, string Input, string Points);
+/// <summary>One line of the trick book: the trick, how to do it (for the device in hand when <paramref name="InputFor"/> is given), its points.</summary>
+internal readonly record struct TrickLine(string Trick, string Input, string Points, Func<InputDevice, IControlNames, string>? InputFor = null);
 
 /// <summary>One page: a title, a line on how this family of tricks works, and its tricks.</summary>
-internal sealed record TrickPage(string Title, string Intro, TrickLine[] Lines, string Footnote);
+internal sealed record TrickPage(string Title, string Intro, TrickLine[] Lines, string Footnote, Func<InputDevice, IControlNames, string>? FootnoteFor = null);
 
 /// <summary>
 /// What the five pages of the trick book say: every trick of the game with the input that does
-/// it. Buttons are named as on the on-screen controls; the keys and pad buttons are on page 1.
+/// it, named for the device in hand: the player's keys, the pad's buttons, or the buttons of the
+/// on-screen controls; page 1's footnote lists the whole layout of that device.
 /// Names, inputs and points come from the trick table; only the moves it has no row for (the
 /// stalls) and the tap gestures are written here.
 /// </summary>
 internal static class TrickBookPages
 {
+    // Before the pages: their pointer texts are built with it.
+    private static readonly DefaultControlNames ShippedNames = new();
+
     public static readonly TrickPage[] All =
     {
         new(
@@ -30,7 +34,8 @@ internal static class TrickBookPages
                 Line(Trick.HeelWhip),
                 Line(Trick.TailWhip),
             },
-            "Keys: <color=#FFBD29>Space</color> Jump   <color=#FFBD29>J</color> Hand   <color=#FFBD29>L</color> Foot   <color=#FFBD29>Shift</color> Grind   <color=#FFBD29>WASD</color> or arrows steer\nPad: <color=#FFBD29>A</color> Jump   <color=#FFBD29>X</color> Hand   <color=#FFBD29>B</color> Foot   <color=#FFBD29>RB</color> Grind   left stick steers"),
+            "On screen: the stick bottom left steers, the buttons bottom right jump, grind and trick.",
+            Layout),
         new(
             "FOOT AND BAR TRICKS",
             "Jump with <b>Foot</b> to flip and turn the scooter, with <b>Hand</b> to spin the bar or grab.",
@@ -85,11 +90,27 @@ internal static class TrickBookPages
     };
 
     // A trick as the table picks it: "Jump + stick back", "Hand in the air, stick in the middle".
-    private static TrickLine Line(Trick trick) => new(Book(trick).BookName, Input(trick), Points(trick));
+    private static TrickLine Line(Trick trick) =>
+        new(Book(trick).BookName, Input(trick), Points(trick), (d, n) => Input(trick, d, n));
 
     // Two tricks of one button and the same points on one line: "Foot + stick forward / back".
     private static TrickLine Line(Trick first, Trick second) =>
-        new(Book(first).BookName + " / " + Book(second).BookName, Input(first) + " / " + Direction(Book(second).Stick), Points(first));
+        new(Book(first).BookName + " / " + Book(second).BookName, Input(first) + " / " + Direction(Book(second).Stick), Points(first),
+            (d, n) => Input(first, d, n) + " / " + Direction(Book(second).Stick, d, n));
+
+    // Page 1's list of every control of the device in hand.
+    private static string Layout(InputDevice device, IControlNames names)
+    {
+        string Key(VirtualButton b) => "<color=#FFBD29>" + names.NameOf(b, device) + "</color> ";
+        return device switch
+        {
+            InputDevice.Keyboard => "Keys: " + Key(VirtualButton.Jump) + "Jump   " + Key(VirtualButton.Hand) + "Hand   " + Key(VirtualButton.Foot) + "Foot   "
+                + Key(VirtualButton.Grind) + "Grind   " + Key(VirtualButton.Move) + "or arrows steer   <color=#FFBD29>R</color> restart",
+            InputDevice.Gamepad => "Pad: " + Key(VirtualButton.Jump) + "Jump   " + Key(VirtualButton.Hand) + "Hand   " + Key(VirtualButton.Foot) + "Foot   "
+                + Key(VirtualButton.Grind) + "Grind   left stick steers   <color=#FFBD29>Back</color> restart",
+            _ => "On screen: the stick bottom left steers, the buttons bottom right jump, grind and trick.",
+        };
+    }
 
     private static TrickLine Line(Trick trick, string input) => new(Book(trick).BookName, input, Points(trick));
 
@@ -97,13 +118,29 @@ internal static class TrickBookPages
 
     private static string Points(Trick trick) => TrickTable.PointsOf(trick).ToString(CultureInfo.InvariantCulture);
 
-    private static string Input(Trick trick)
+    private static string Input(Trick trick) => Input(trick, InputDevice.Pointer, ShippedNames);
+
+    private static string Input(Trick trick, InputDevice device, IControlNames names)
     {
         var row = Book(trick);
-        var button = VirtualButtons.NameOf(row.Button!.Value);
+        var button = names.NameOf(row.Button!.Value, device);
         var how = row.Kind == TrickKind.HandAir ? button + " in the air" : button;
-        return row.Stick == StickDirection.Neutral ? how + ", stick in the middle" : how + " + stick " + Direction(row.Stick);
+        if (row.Stick == StickDirection.Neutral)
+        {
+            return how + (device == InputDevice.Keyboard ? ", no direction key" : ", stick in the middle");
+        }
+
+        return how + " + " + Direction(row.Stick, device, names);
     }
+
+    private static string Direction(StickDirection stick, InputDevice device, IControlNames names) => stick switch
+    {
+        StickDirection.Forward => names.DirectionName(VirtualAxis.Vertical, true, device),
+        StickDirection.Back => names.DirectionName(VirtualAxis.Vertical, false, device),
+        StickDirection.Left => names.DirectionName(VirtualAxis.Horizontal, false, device),
+        StickDirection.Right => names.DirectionName(VirtualAxis.Horizontal, true, device),
+        _ => device == InputDevice.Keyboard ? "no direction key" : "stick in the middle",
+    };
 
     private static string Direction(StickDirection stick) => stick switch
     {

@@ -61,11 +61,19 @@ internal static class TrickBookPanel
 
             var row = "Row" + i.ToString(CultureInfo.InvariantCulture);
             Label(page, row + "Trick", TopLeft, new Vector2(60f, y), new Vector2(330f, rowHeight - 4f), line.Trick, 26f, Ink, TextAlignment.MiddleLeft, bold: true);
-            Label(page, row + "Input", TopLeft, new Vector2(400f, y), new Vector2(480f, rowHeight - 4f), line.Input, 24f, Ink);
+            var input = Label(page, row + "Input", TopLeft, new Vector2(400f, y), new Vector2(480f, rowHeight - 4f), line.Input, 24f, Ink);
+            if (line.InputFor is { } inputFor)
+            {
+                input.GameObject.AddComponent<DevicePrompt>().build = inputFor;
+            }
             Label(page, row + "Points", TopRight, new Vector2(-60f, y), new Vector2(200f, rowHeight - 4f), line.Points, 24f, Teal, TextAlignment.MiddleRight, bold: true);
         }
 
-        Label(page, "Footnote", BottomLeft, new Vector2(60f, 24f), new Vector2(920f, 64f), content.Footnote, 22f, SoftInk, TextAlignment.LowerLeft);
+        var footnote = Label(page, "Footnote", BottomLeft, new Vector2(60f, 24f), new Vector2(920f, 64f), content.Footnote, 22f, SoftInk, TextAlignment.LowerLeft);
+        if (content.FootnoteFor is { } footnoteFor)
+        {
+            footnote.GameObject.AddComponent<DevicePrompt>().build = footnoteFor;
+        }
         return page;
     }
 }

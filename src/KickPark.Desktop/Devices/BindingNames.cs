@@ -11,6 +11,7 @@ public sealed class BindingNames : IControlNames
     private readonly ControlBindings bindings;
     private readonly string[] keys = new string[VirtualButtons.Count];
     private readonly string[] pads = new string[VirtualButtons.Count];
+    private readonly string[] directions = new string[4];
     private int builtFor = -1;
 
     public BindingNames(ControlBindings bindings)
@@ -33,6 +34,28 @@ public sealed class BindingNames : IControlNames
         };
     }
 
+    public string DirectionName(VirtualAxis axis, bool positive, InputDevice device)
+    {
+        if (device != InputDevice.Keyboard)
+        {
+            return DefaultControlNames.StickWord(axis, positive);
+        }
+
+        var action = (axis, positive) switch
+        {
+            (VirtualAxis.Vertical, true) => ControlAction.Up,
+            (VirtualAxis.Vertical, false) => ControlAction.Down,
+            (VirtualAxis.Horizontal, true) => ControlAction.Right,
+            _ => ControlAction.Left,
+        };
+        if (builtFor != bindings.Version)
+        {
+            Build();
+        }
+
+        return directions[(int)action];
+    }
+
     private void Build()
     {
         builtFor = bindings.Version;
@@ -52,6 +75,11 @@ public sealed class BindingNames : IControlNames
                 keys[v] = First(ControlAction.Up) + First(ControlAction.Left) + First(ControlAction.Down) + First(ControlAction.Right);
                 pads[v] = "Left stick";
             }
+        }
+
+        for (var a = ControlAction.Up; a <= ControlAction.Right; a++)
+        {
+            directions[(int)a] = First(a) is { Length: > 0 } name ? name : DefaultControlNames.StickWord(a is ControlAction.Up or ControlAction.Down ? VirtualAxis.Vertical : VirtualAxis.Horizontal, a is ControlAction.Up or ControlAction.Right);
         }
     }
 
