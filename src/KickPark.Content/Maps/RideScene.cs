@@ -61,6 +61,7 @@ public static class RideScene
         var gc = controlObj.AddComponent<GameControl>();
         var restart = controlObj.AddComponent<QuickRestart>();
         restart.gc = gc;
+        controlObj.AddComponent<Audio.ParkMusic>().tune = look.Music;
 
         var canvasObj = new GameObject(engine, "Canvas");
         canvasObj.AddComponent<Canvas>().SortOrder = 1;

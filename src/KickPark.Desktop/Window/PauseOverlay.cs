@@ -623,7 +623,7 @@ internal sealed class PauseOverlay
         {
             var r = rows[i];
             var half = (i - ControlBindings.ActionCount) % 2;
-            var x = half == 0 ? x0 : panel.X + (panel.Width * 0.52f);
+            var x = half == 0 ? x0 : panel.X + (layout.Row(0).Width * 0.55f);
             var entry = r.Gamepad.Length > 0 ? r.Action + ":  " + r.Keyboard + " / " + r.Gamepad : r.Action + ":  " + r.Keyboard;
             text.DrawSimple(entry, x, y, small, dim);
             if (half == 1)
@@ -632,9 +632,22 @@ internal sealed class PauseOverlay
             }
         }
 
+        // The classic mode's gestures in a column of their own on the right.
+        var gx = layout.GestureColumnX;
+        var gy = headY;
+        var gpx = 16f * scale;
+        text.DrawSimple("Classic mode: one finger or the mouse", gx, gy, px, head, true);
+        gy += px * 1.8f;
+        foreach (var (gesture, move) in ControlsLayout.ClassicGestures)
+        {
+            text.DrawSimple(gesture, gx, gy, gpx, Color.White);
+            text.DrawSimple(move, gx, gy + (gpx * 1.1f), gpx, new Color(150, 230, 205, 255));
+            gy += gpx * 2.5f;
+        }
+
         if (message.Length > 0)
         {
-            text.DrawSimple(message, panel.X + ((panel.Width - text.MeasureSimple(message, px)) * 0.5f), panel.Y + panel.Height - (58f * scale), px, new Color(120, 220, 255, 255));
+            text.DrawSimple(message, layout.Row(0).X + ((layout.Row(0).Width - text.MeasureSimple(message, px)) * 0.5f), panel.Y + panel.Height - (58f * scale), px, new Color(120, 220, 255, 255));
         }
     }
 
@@ -724,13 +737,19 @@ internal sealed class PauseOverlay
         public Rectangle Panel => page switch
         {
             OverlayPage.Settings => Centered(560f, 690f),
-            OverlayPage.Controls => Centered(820f, 700f),
+            OverlayPage.Controls => Centered(ControlsTableWidth + GestureColumnWidth, 700f),
             _ => Centered(460f, 400f),
         };
 
-        public float KeyColumnX => Panel.X + (Panel.Width * 0.36f);
+        // The controls page: the bindings' table on the left, the classic gestures on the right.
+        private const float ControlsTableWidth = 820f;
+        private const float GestureColumnWidth = 400f;
 
-        public float PadColumnX => Panel.X + (Panel.Width * 0.66f);
+        public float KeyColumnX => Panel.X + (ControlsTableWidth * 0.36f * scale);
+
+        public float PadColumnX => Panel.X + (ControlsTableWidth * 0.66f * scale);
+
+        public float GestureColumnX => Panel.X + ((ControlsTableWidth - 8f) * scale);
 
         public Rectangle Row(int i)
         {
@@ -741,7 +760,8 @@ internal sealed class PauseOverlay
                 OverlayPage.Controls => (98f, 36f, 5f),
                 _ => (84f, 54f, 12f),
             };
-            return new Rectangle(p.X + (32f * scale), p.Y + (top * scale) + (i * (rowH + gap) * scale), p.Width - (64f * scale), rowH * scale);
+            var width = page == OverlayPage.Controls ? ControlsTableWidth * scale : p.Width;
+            return new Rectangle(p.X + (32f * scale), p.Y + (top * scale) + (i * (rowH + gap) * scale), width - (64f * scale), rowH * scale);
         }
 
         public Rectangle Cell(int i, int col)
