@@ -40,6 +40,8 @@ public sealed class ScriptInputSource : IInputSource
     private bool pointerPressed;
     private bool pointerReleased;
     private InputDevice? scriptedDevice;
+    private InputDevice? shownDevice;
+    private InputDevice lastLiveDevice;
     private bool releasePointerNextFrame;
     private bool pointerTouchActive;
     private Vector2 pointerPosition;
@@ -311,11 +313,20 @@ public sealed class ScriptInputSource : IInputSource
     private void Write(InputFrame frame, Vector2 screen)
     {
         frame.ScreenSize = screen;
+        // The scripted device holds until the player's own devices report a switch of theirs.
+        var liveDevice = frame.LastDevice;
         if (scriptedDevice is { } device)
         {
-            frame.LastDevice = device;
+            shownDevice = device;
             scriptedDevice = null;
         }
+        else if (live is not null && liveDevice != lastLiveDevice)
+        {
+            shownDevice = liveDevice;
+        }
+
+        lastLiveDevice = liveDevice;
+        frame.LastDevice = shownDevice ?? liveDevice;
 
         if (horizontal != 0f || vertical != 0f || live is null)
         {
