@@ -1,8 +1,10 @@
 using System.Numerics;
 using KickPark.Engine.Core;
+using KickPark.Engine.Input;
 using KickPark.Engine.Rendering;
 using KickPark.Engine.UI;
 using KickPark.Game.Flow;
+using KickPark.Game.Menu;
 
 namespace KickPark.Content.Hud;
 
@@ -47,11 +49,19 @@ public static class EndGameGUIPanel
         results.Alignment = TextAlignment.MiddleLeft;
         results.Color = Color.White;
 
-        CardButton(engine, cardObj, "RideAgainButton", "Ride again", new Vector2(-140f, 28f), new Color(1f, 0.74f, 0.16f), new Color(0.07f, 0.06f, 0.1f), () =>
+        var rideAgain = CardButton(engine, cardObj, "RideAgainButton", "Ride again", new Vector2(-140f, 28f), new Color(1f, 0.74f, 0.16f), new Color(0.07f, 0.06f, 0.1f), () =>
         {
             gc.PlaySound("Confirm");
             restart.Restart();
         });
+
+        // The caption names the restart key of the device in hand.
+        rideAgain.GameObject.AddComponent<DevicePrompt>().build = static (device, _) => device switch
+        {
+            InputDevice.Keyboard => "Ride again (R)",
+            InputDevice.Gamepad => "Ride again (Back)",
+            _ => "Ride again",
+        };
         CardButton(engine, cardObj, "MenuButton", "Menu", new Vector2(140f, 28f), new Color(0.95f, 0.45f, 0.2f), Color.White, () =>
         {
             gc.PlaySound("Confirm");
@@ -60,7 +70,7 @@ public static class EndGameGUIPanel
         return panel;
     }
 
-    private static void CardButton(EngineLoop engine, GameObject card, string name, string caption, Vector2 position, Color color, Color ink, Action onClick)
+    private static Text CardButton(EngineLoop engine, GameObject card, string name, string caption, Vector2 position, Color color, Color ink, Action onClick)
     {
         var buttonObj = new GameObject(engine, name, card.Transform);
         var face = buttonObj.AddComponent<Image>();
@@ -78,5 +88,6 @@ public static class EndGameGUIPanel
         label.Bold = true;
         label.Alignment = TextAlignment.MiddleCenter;
         label.Color = ink;
+        return label;
     }
 }
