@@ -41,6 +41,9 @@ public sealed class InputMapper
     /// <summary>The device the player used last: a fresh key, a pad button or a push of its stick, a press of the mouse or a finger.</summary>
     public InputDevice LastDevice => lastDevice;
 
+    /// <summary>The device used in the last mapped frame; null when none was.</summary>
+    public InputDevice? UsedThisFrame { get; private set; }
+
     /// <summary>Writes <paramref name="state"/> into <paramref name="frame"/> (cleared of last frame's events by the engine).</summary>
     public void Map(DeviceState state, InputFrame frame)
     {
@@ -105,7 +108,8 @@ public sealed class InputMapper
             frame.PressKey(QuickRestart.RestartKey);
         }
 
-        lastDevice = UsedNow(state, pad, padStick, pointerWasDown) ?? lastDevice;
+        UsedThisFrame = UsedNow(state, pad, padStick, pointerWasDown);
+        lastDevice = UsedThisFrame ?? lastDevice;
         frame.LastDevice = lastDevice;
 
         Array.Copy(state.Keys, keysBefore, keysBefore.Length);

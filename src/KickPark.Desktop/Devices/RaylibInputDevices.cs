@@ -50,6 +50,8 @@ public sealed class RaylibInputDevices : IPlatformInput
         set => OnScreen.Enabled = value;
     }
 
+    public InputDevice? DeviceUsedThisFrame => Mapper.UsedThisFrame;
+
     /// <summary>The state read in the last frame.</summary>
     public DeviceState State { get; } = new();
 

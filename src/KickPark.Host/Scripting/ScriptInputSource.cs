@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using KickPark.Engine.Core;
 using KickPark.Engine.Input;
+using KickPark.Host.Platform;
 
 namespace KickPark.Host.Scripting;
 
@@ -41,7 +42,6 @@ public sealed class ScriptInputSource : IInputSource
     private bool pointerReleased;
     private InputDevice? scriptedDevice;
     private InputDevice? shownDevice;
-    private InputDevice lastLiveDevice;
     private bool releasePointerNextFrame;
     private bool pointerTouchActive;
     private Vector2 pointerPosition;
@@ -313,20 +313,18 @@ public sealed class ScriptInputSource : IInputSource
     private void Write(InputFrame frame, Vector2 screen)
     {
         frame.ScreenSize = screen;
-        // The scripted device holds until the player's own devices report a switch of theirs.
-        var liveDevice = frame.LastDevice;
+        // The scripted device holds until the player uses a device of their own.
         if (scriptedDevice is { } device)
         {
             shownDevice = device;
             scriptedDevice = null;
         }
-        else if (live is not null && liveDevice != lastLiveDevice)
+        else if ((live as IPlatformInput)?.DeviceUsedThisFrame is { } used)
         {
-            shownDevice = liveDevice;
+            shownDevice = used;
         }
 
-        lastLiveDevice = liveDevice;
-        frame.LastDevice = shownDevice ?? liveDevice;
+        frame.LastDevice = shownDevice ?? frame.LastDevice;
 
         if (horizontal != 0f || vertical != 0f || live is null)
         {
