@@ -1,8 +1,10 @@
 using System.Numerics;
 using KickPark.Content.Hud;
+using KickPark.Content.Rider;
 using KickPark.Engine.CameraRig;
 using KickPark.Engine.Core;
 using KickPark.Engine.Mathematics;
+using KickPark.Engine.Physics;
 using KickPark.Engine.Rendering;
 using KickPark.Engine.UI;
 using KickPark.Game.Flow;
@@ -49,6 +51,9 @@ public static class RideScene
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = 62f;
         camera.Far = 400f;
+        var sight = cameraObj.AddComponent<CameraLineOfSight>();
+        sight.Rig = rig;
+        sight.LayerMask = PhysicsWorld.AllLayers & ~((1 << RiderLayers.Rider) | (1 << RiderLayers.Ragdoll));
 
         var demoObj = new GameObject(engine, "DemoCamera");
         demoObj.Transform.Position = demoRoute[0];
