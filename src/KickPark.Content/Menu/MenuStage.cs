@@ -12,7 +12,7 @@ namespace KickPark.Content.Menu;
 /// rider's wheels stand on, so the foot kicks find it), a park corner behind it, sun and sky,
 /// and the menu camera.
 /// </summary>
-internal static class MenuStage
+public static class MenuStage
 {
     /// <summary>Height of the ground under the rider standing at the origin.</summary>
     public const float GroundY = -RiderPhysicsSettings.RideHeight - 0.005f;

@@ -92,6 +92,7 @@ public sealed partial class MainMenuControl : Component
         confirmButton = Child(CustomRideGUI, "Player/ConfirmButton");
         loadRideScene = LoadRideScene;
 
+        CaptureMenuView();
         Ads.currentMapInt = 0;
         SetupCurrentMap();
         SetupScooter();
@@ -107,6 +108,7 @@ public sealed partial class MainMenuControl : Component
         TrickGUI.SetActive(false);
         LoadingUI.SetActive(false);
         StopConfirmPulse();
+        CameraToMenuView();
         var ads = Ads;
         if (ads.playTimeToAd > AdInterval)
         {
