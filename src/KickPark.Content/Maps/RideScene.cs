@@ -69,6 +69,8 @@ public static class RideScene
         canvasObj.AddComponent<Canvas>().SortOrder = 1;
         gc.GameUI = GameUIPanel.Build(engine, canvasObj.Transform);
         gc.EndGameGUI = EndGameGUIPanel.Build(engine, canvasObj.Transform, gc);
+        var feedback = controlObj.AddComponent<TrickFeedback>();
+        feedback.popup = gc.GameUI.Transform.FindDeep("PointsText")!.GameObject.GetComponent<Text>()!;
         gc.playCamera = playCamera;
         gc.demoCamera = demoObj;
         return gc;

@@ -63,7 +63,8 @@ public static class RiderBody
         Piece(head, "Face", RiderMeshes.Sphere, look.Skin, new Vector3(0f, 0.1f, 0.01f), new Vector3(0.19f, 0.23f, 0.21f));
         Piece(head, "Nose", RiderMeshes.Box, look.Skin, new Vector3(0f, 0.09f, 0.115f), new Vector3(0.03f, 0.05f, 0.04f));
         Piece(head, "Helmet", RiderMeshes.Sphere, look.Helmet, new Vector3(0f, 0.15f, -0.005f), new Vector3(0.235f, 0.2f, 0.255f));
-        Piece(head, "Visor", RiderMeshes.Box, look.Dark, new Vector3(0f, 0.17f, 0.12f), new Vector3(0.2f, 0.025f, 0.06f));
+        // A cap's brim: helmet-coloured, over the forehead and sticking out forward, tipped up a little.
+        RiderMeshes.Part(head, "Visor", RiderMeshes.Box, look.Helmet, new Vector3(0f, 0.19f, 0.15f), new Vector3(0.19f, 0.014f, 0.11f), new Vector3(-10f, 0f, 0f));
 
         Arm(chest, -1f, LeftUpperArm, LeftForearm, LeftHand, look);
         Arm(chest, 1f, RightUpperArm, RightForearm, RightHand, look);

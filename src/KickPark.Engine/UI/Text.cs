@@ -48,6 +48,9 @@ public sealed class Text : Graphic
     /// <summary>Draws a soft dark copy under the text for reading over busy backgrounds.</summary>
     public bool Shadow { get; set; }
 
+    /// <summary>Draws a thin dark outline round every glyph, so the text reads on any background.</summary>
+    public bool Outline { get; set; }
+
     public bool Bold { get; set; }
 
     /// <summary>Bumped when the content changes (for drawing caches).</summary>
