@@ -4,6 +4,7 @@ using KickPark.Content.Audio;
 using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 using KickPark.Engine.Services;
+using KickPark.Game.Flow;
 using KickPark.Host.Cli;
 using KickPark.Host.OnScreen;
 using KickPark.Host.Platform;
@@ -67,6 +68,9 @@ public static class GameHost
             }
         }
 
+        // The sounds are synthesised on a worker while the rest starts; the first scene waits for them if it must.
+        GameSounds.Prepare();
+
         // Without a display the window would crash the process: say so and stop first.
         if (!platform.CanOpen(out var noDisplay))
         {
@@ -87,8 +91,6 @@ public static class GameHost
         var analyticsSink = new ReportAnalyticsSink(JsonLinesAnalyticsSink.InFolder(folder));
         using var analytics = new Analytics(analyticsSink, log);
 
-        // Sounds are synthesised once, before the first scene asks for them.
-        _ = GameSounds.Default;
         var audio = platform.OpenAudio(log);
 
         var seed = options.Seed ?? (options.Headless ? HeadlessSeed : (uint)Environment.TickCount64);
@@ -140,6 +142,8 @@ public static class GameHost
             startScene?.Invoke();
             report.Add(new GameReportContributor());
             report.Add(new RiderReportContributor());
+            report.Add(new EdgeJumpReportContributor());
+            report.Add(new LegacyReportContributor());
             var result = platform.Run(engine, options, devices, folder, log);
             (report.End, runTime, exitCode) = (result.End, result.RunTime, result.ExitCode);
         }
@@ -188,13 +192,13 @@ public static class GameHost
         load = null;
         if (scene is null)
         {
-            if (scenes.IsRegistered(0))
+            if (scenes.IsRegistered(SceneIds.Start))
             {
-                load = () => engine.LoadSceneNow(0);
+                load = () => engine.LoadSceneNow(SceneIds.Start);
             }
             else
             {
-                engine.Log.Warning(LogTag, "No scene 0 is registered; the run starts in an empty scene.");
+                engine.Log.Warning(LogTag, $"No scene {SceneIds.Start} is registered; the run starts in an empty scene.");
             }
 
             return true;

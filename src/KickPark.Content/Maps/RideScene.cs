@@ -1,6 +1,5 @@
 using System.Numerics;
 using KickPark.Content.Hud;
-using KickPark.Content.Rider;
 using KickPark.Engine.CameraRig;
 using KickPark.Engine.Core;
 using KickPark.Engine.Mathematics;
@@ -53,7 +52,7 @@ public static class RideScene
         camera.Far = 400f;
         var sight = cameraObj.AddComponent<CameraLineOfSight>();
         sight.Rig = rig;
-        sight.LayerMask = PhysicsWorld.AllLayers & ~((1 << RiderLayers.Rider) | (1 << RiderLayers.Ragdoll));
+        sight.LayerMask = PhysicsWorld.AllLayers & ~((1 << Layers.ShadowCasters) | (1 << Layers.Ragdoll));
 
         var demoObj = new GameObject(engine, "DemoCamera");
         demoObj.Transform.Position = demoRoute[0];
@@ -64,6 +63,7 @@ public static class RideScene
 
         var controlObj = new GameObject(engine, "GameControl");
         var gc = controlObj.AddComponent<GameControl>();
+        controlObj.AddComponent<Audio.ParkMusic>().tune = look.Music;
 
         var canvasObj = new GameObject(engine, "Canvas");
         canvasObj.AddComponent<Canvas>().SortOrder = 1;

@@ -51,6 +51,7 @@ public sealed class CameraLineOfSight : Component
     /// <summary>True while something keeps the camera away from its place on the rig.</summary>
     public bool IsMoved { get; private set; }
 
+    /// <summary>Takes the camera's place on the rig and its aim as the scene built them.</summary>
     protected internal override void OnStart()
     {
         restLocal = Transform.LocalPosition;
@@ -65,8 +66,10 @@ public sealed class CameraLineOfSight : Component
         aimOffset = Quaternion.Inverse(MathK.LookRotation(focusLocal - restLocal, Vector3.UnitY)) * restRotation;
     }
 
+    /// <summary>Switched on again, the camera starts at its goal without a glide.</summary>
     protected internal override void OnEnabled() => placed = false;
 
+    /// <summary>Moves the camera to where it sees the rider, after the rig has followed it.</summary>
     protected internal override void OnAfterFrame()
     {
         var target = Rig?.Target;

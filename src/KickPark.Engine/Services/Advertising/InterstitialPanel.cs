@@ -12,14 +12,18 @@ namespace KickPark.Engine.Services.Advertising;
 /// </summary>
 public sealed class InterstitialPanel
 {
+    /// <summary>Name of the panel's canvas object.</summary>
     public const string CanvasName = "AdsInterstitial";
+
+    /// <summary>Canvas sort order, above the game's UI.</summary>
     public const int SortOrder = 1000;
+
+    /// <summary>The number of house campaigns shown in turn.</summary>
     public const int CampaignCount = 3;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     // PERF: the countdown texts are made once; the panel builds no text while it counts.
     private static readonly string[] CountdownTexts = BuildCountdownTexts(30);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KickPark.Content.Maps;
 using KickPark.Content.Rider;
 using KickPark.Engine.CameraRig;
 using KickPark.Engine.Core;
@@ -18,12 +19,12 @@ public sealed class CameraSightTests
     private const float OutFromFace = 1.2f;
 
     [Theory]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void AlongEveryWall_NothingSolidStandsBetweenTheCameraAndTheRider(int scene)
+    [InlineData(HarbourPlaza.MapNumber)]
+    [InlineData(SunsetBowl.MapNumber)]
+    [InlineData(NightYard.MapNumber)]
+    public void AlongEveryWall_NothingSolidStandsBetweenTheCameraAndTheRider(int map)
     {
-        using var f = new RideSceneFixture(scene);
+        using var f = new RideSceneFixture(map);
         f.StartRound();
         f.Host.Step(2);
         f.Pc.Enabled = false;
