@@ -51,7 +51,7 @@ public static class MenuStage
         light.Color = new Color(1f, 0.93f, 0.84f);
         light.Intensity = 1.1f;
         light.ShadowStrength = 0.75f;
-        light.ShadowDistance = 18f;
+        light.ShadowDistance = 7f;
 
         var sky = new GameObject(engine, "Sky").AddComponent<SkySettings>();
         sky.TopColor = new Color(0.16f, 0.2f, 0.42f);
