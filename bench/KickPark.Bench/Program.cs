@@ -17,7 +17,9 @@ switch (args.Length > 0 ? args[0] : "")
         return 0;
     case "render":
         return RenderBench.Run();
+    case "soak":
+        return SoakBench.Run(args);
     default:
-        Console.Error.WriteLine("usage: KickPark.Bench <engine|physics|ride|render>");
+        Console.Error.WriteLine("usage: KickPark.Bench <engine|physics|ride|render|soak>");
         return 2;
 }

@@ -96,6 +96,7 @@ public static class NightYard
         };
 
         park.Ground("Yard", new Vector2(0f, 4f), new Vector2(600f, 600f), darkGround, -0.02f, 0.5f);
+        park.Enclose(new Vector2(-22f, -20f), new Vector2(22f, 28f));
         park.Ground("Ground", new Vector2(0f, 4f), new Vector2(44f, 48f), asphalt);
 
         // The mini ramp in the north: two quarter pipes facing each other across a flat bottom.

@@ -61,6 +61,16 @@ public sealed class ParkBuilder
         return piece;
     }
 
+    /// <summary>Marks the rideable area: a rectangle from <paramref name="min"/> to <paramref name="max"/> (x, z) above the floor at y = 0.</summary>
+    public ParkBounds Enclose(Vector2 min, Vector2 max)
+    {
+        var bounds = Map.AddComponent<ParkBounds>();
+        bounds.min = min;
+        bounds.max = max;
+        bounds.floor = 0f;
+        return bounds;
+    }
+
     /// <summary>A flat decorative surface (water, grass verge) with no collider.</summary>
     public GameObject Decal(string name, Vector3 centre, Vector2 size, Material material)
     {
