@@ -13,7 +13,7 @@ public sealed partial class PlayerControl
 
     protected override void OnFrame()
     {
-        if (crashed)
+        if (crashed || held)
         {
             return;
         }

@@ -96,6 +96,11 @@ public sealed partial class PlayerControl : Component
     public int spinSkill = 0;
     /// <summary>Speed skill level, loaded on reset.</summary>
     public int speedSkill = 0;
+    /// <summary>
+    /// The scene holds the rider still (attract mode, the results): its body stays kinematic when a
+    /// move ends, it does not travel and the stick and buttons do not ride it; its speed is kept.
+    /// </summary>
+    public bool held = false;
 
     // Ground probe length below the rider, units.
     private const float GroundProbeLength = 1.25f;
@@ -146,6 +151,38 @@ public sealed partial class PlayerControl : Component
         maxSpeed = originalMaxSpeed * SkillFactor(speedSkill);
     }
 
+    /// <summary>
+    /// Ends every move at once, without scoring it and without its end moves: no grind, balance,
+    /// hand plant, big jump or crash runs afterwards, the rider's tweens and its crash recovery are
+    /// cancelled, its rotation is frozen again, the rig is back at rest and the rider counts as on
+    /// the ground. A scene that borrows the rider starts from this.
+    /// </summary>
+    public void ClearMoves()
+    {
+        Engine.Tweens.Cancel(GameObject);
+        if (grinding)
+        {
+            StopSound("Grind");
+            pa.StopGrind();
+        }
+
+        grinding = false;
+        grindTime = 0;
+        balancing = false;
+        balancingTime = 0;
+        balancingDirection = 0;
+        handPlant = false;
+        bigJump = false;
+        crashed = false;
+        grounded = true;
+        wasGrounded = true;
+        airTime = 0;
+        rb.FreezeRotation = true;
+        rb.AngularVelocity = Vector3.Zero;
+        pa.trickTime = 0;
+        pa.ResetAnim();
+    }
+
     /// <summary>Plays "Audio/" + soundName; with overlap false a playing sound only takes the new volume and pitch.</summary>
     public void PlaySound(string soundName, bool overlap, float volume, float pitch)
     {
@@ -173,7 +210,9 @@ public sealed partial class PlayerControl : Component
     protected override void OnPhysicsStep()
     {
         var dt = Engine.Time.DeltaTime;
-        if (!crashed)
+
+        // NOTE: a held body is kinematic; moved by code it would pass through walls, so it rests.
+        if (!crashed && !held)
         {
             if (RideStep(dt))
             {
