@@ -108,7 +108,17 @@ public sealed partial class PlayerControl : Component
     // Ground alignment rate, degrees per second.
     private const float AlignRate = 120f;
 
+    // Surfaces steeper than 60° (their normal's y below this) stop forward travel.
+    private const float WallNormalY = 0.5f;
+
+    // Forward travel looks for walls from this far behind the rider, so one it touches is still found, units.
+    private const float TravelBackOff = 0.05f;
+
+    // How far the rider reaches into a wall it rides against, so the physics reports the contact, units.
+    private const float WallReach = 0.01f;
+
     private Transform audioRoot = null!;
+    private BoxCollider[] wallSweepers = Array.Empty<BoxCollider>();
     private AudioSource roll = null!;
 
     /// <summary>0.85 × (s / 100 + 1): 1.02 at the default level 20.</summary>
@@ -129,8 +139,26 @@ public sealed partial class PlayerControl : Component
         audioRoot = Transform.FindDeep("Audio")
             ?? throw new InvalidOperationException($"PlayerControl on '{Name}' needs a descendant 'Audio' holding the rider sounds.");
         roll = SoundSource("Roll");
+        wallSweepers = WallSweepers();
         bigJumpCompleted = BigJumpComplete;
         crashCompleted = CrashComplete;
+    }
+
+    // The front ("Hitter") and the body ("StuckHitter") boxes meet walls; the deck rides the ground.
+    private BoxCollider[] WallSweepers()
+    {
+        var found = new List<BoxCollider>();
+        var boxes = new List<BoxCollider>();
+        GameObject.GetComponentsInChildren(boxes);
+        foreach (var box in boxes)
+        {
+            if (box.GameObject != GameObject && (box.GameObject.CompareTag(HitterTag) || box.GameObject.Name == StuckHitterName))
+            {
+                found.Add(box);
+            }
+        }
+
+        return found.ToArray();
     }
 
     /// <summary>Puts the rider at its start pose, stops it and reloads the skill levels.</summary>
@@ -239,7 +267,7 @@ public sealed partial class PlayerControl : Component
 
         if (!grinding && !bigJump && !handPlant)
         {
-            rb.MovePosition(Transform.Position + Transform.Forward * speed * dt);
+            Travel(Transform.Forward * (speed * dt));
         }
 
         ProbeGround();
@@ -298,6 +326,62 @@ public sealed partial class PlayerControl : Component
         }
 
         speed = MathK.Clamp(speed, 0, maxSpeed);
+    }
+
+    /// <summary>
+    /// Forward travel that stops at walls: the rider's front and body reach a hair into the face
+    /// they meet (so the physics reports the contact) and slide along it with what is left of the
+    /// step. The deck is not swept: ground, ramps and slopes gentler than 60° do not stop the
+    /// rider, and the physics lifts it onto them as before.
+    /// </summary>
+    private void Travel(Vector3 step)
+    {
+        var from = Transform.Position;
+        var distance = step.Length();
+        if (!(distance > 0))
+        {
+            rb.MovePosition(from);
+            return;
+        }
+
+        var direction = step / distance;
+        var free = FreeTravel(Vector3.Zero, direction, distance, out var normal);
+        var at = from + (direction * free);
+        if (free < distance)
+        {
+            var slide = (direction - (normal * Vector3.Dot(direction, normal))) * (distance - free);
+            var slideLength = slide.Length();
+            if (slideLength > 1e-4f)
+            {
+                var along = slide / slideLength;
+                at += along * FreeTravel(at - from, along, slideLength, out _);
+            }
+        }
+
+        rb.MovePosition(at);
+    }
+
+    /// <summary>How far the front and the body can move from their place shifted by offset before meeting a wall.</summary>
+    private float FreeTravel(Vector3 offset, Vector3 direction, float distance, out Vector3 normal)
+    {
+        normal = default;
+        var free = distance;
+        var physics = Engine.Physics;
+        var back = offset - (direction * TravelBackOff);
+        for (var i = 0; i < wallSweepers.Length; i++)
+        {
+            if (physics.Sweep(wallSweepers[i], back, direction, distance + TravelBackOff, out var hit, WallNormalY))
+            {
+                var reach = MathK.Clamp(hit.Distance - TravelBackOff + WallReach, 0, distance);
+                if (reach < free)
+                {
+                    free = reach;
+                    normal = hit.Normal;
+                }
+            }
+        }
+
+        return free;
     }
 
     private void ProbeGround()
