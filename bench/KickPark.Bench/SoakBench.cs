@@ -251,7 +251,7 @@ internal static class SoakBench
             if (!inside && !outside)
             {
                 result.OutOfPark++;
-                Say($"out of park at {p} in {state}, scene {scene}");
+                Say($"out of park at {p} in {state}, scene {scene}: speed {pc.speed:F2}, grounded {pc.grounded}, crashed {pc.crashed}, grinding {pc.grinding}, plant {pc.handPlant}, big jump {pc.bigJump}, air {pc.airTime:F2}");
             }
 
             outside = !inside;

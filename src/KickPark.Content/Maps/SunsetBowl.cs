@@ -76,7 +76,7 @@ public static class SunsetBowl
         var glow = new Material("LanternGlow", new Color(1f, 0.8f, 0.5f)) { Unlit = true };
 
         park.Ground("Desert", new Vector2(0f, 4f), new Vector2(600f, 600f), dirt, -0.02f, 0.5f);
-        park.Enclose(new Vector2(-20f, -18f), new Vector2(20f, 26f));
+        park.Enclose(new Vector2(-21.2f, -19.4f), new Vector2(21.2f, 28f));
         park.Ground("Ground", new Vector2(0f, 4f), new Vector2(40f, 44f), basin);
 
         // The ring of transitions: a tall wall at each end, lower ones along the sides.

@@ -11,17 +11,19 @@ public sealed partial class PhysicsWorld
     private Collider? sweepSelf;
     private Vector3 sweepDirection;
     private float sweepMaxNormalY;
+    private float sweepHeadOn;
 
     /// <summary>
     /// Sweeps a box collider, shifted by <paramref name="offset"/> (world units) from where it
     /// stands, along a world direction, and finds the nearest surface of another collider it would
     /// meet within <paramref name="maxDistance"/> units: the hit's distance is how far it can
     /// travel before touching. Colliders of its own body, triggers, layers it does not collide
-    /// with, shapes it already overlaps at the start, and surfaces whose normal (facing the sweep)
-    /// has a y above <paramref name="maxNormalY"/> (ground and gentle slopes, with 0.5) are passed
-    /// through.
+    /// with and shapes it already overlaps at the start are passed through, and so are surfaces
+    /// whose normal (facing the sweep) has a y above <paramref name="maxNormalY"/> (ground and
+    /// gentle slopes, with 0.5) unless they are met within the angle whose cosine is
+    /// <paramref name="headOn"/> of head-on (the floor under a rider diving nose first).
     /// </summary>
-    public bool Sweep(BoxCollider box, Vector3 offset, Vector3 direction, float maxDistance, out RaycastHit hit, float maxNormalY = 1f)
+    public bool Sweep(BoxCollider box, Vector3 offset, Vector3 direction, float maxDistance, out RaycastHit hit, float maxNormalY = 1f, float headOn = 1f)
     {
         hit = default;
         var lengthSq = direction.LengthSquared();
@@ -36,6 +38,7 @@ public sealed partial class PhysicsWorld
         var dir = direction / MathF.Sqrt(lengthSq);
         sweepDirection = dir;
         sweepMaxNormalY = maxNormalY;
+        sweepHeadOn = headOn;
         sweepSelf = box;
         var t = box.Transform;
         var half = Vector3.Max(Vector3.Abs(box.Size * t.LossyScale) * 0.5f, new Vector3(1e-4f)).J();
@@ -84,6 +87,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        return FacingSweep(n.N()).Y <= sweepMaxNormalY;
+        var facing = FacingSweep(n.N());
+        return facing.Y <= sweepMaxNormalY || -Vector3.Dot(facing, sweepDirection) >= sweepHeadOn;
     }
 }

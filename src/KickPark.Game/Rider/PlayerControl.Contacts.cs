@@ -20,6 +20,9 @@ public sealed partial class PlayerControl
     // Lift that frees a stuck collider, units.
     private const float UnstickLift = 0.5f;
 
+    // The lift frees a body held from below: the contact's normal must point up at least this much.
+    private const float UnstickNormalY = 0.5f;
+
     protected override void OnContactBegin(Collision collision) => ContactBegan(collision);
 
     protected override void OnContactStay(Collision collision) => ContactStayed(collision);
@@ -104,7 +107,10 @@ public sealed partial class PlayerControl
             StartGrind(RailPathOf(rail), collision);
         }
 
-        if (collision.GetContact(0).ThisCollider.GameObject.Name == StuckHitterName)
+        // NOTE: only a body stuck in something under it is lifted out; against a wall the lift
+        // would climb it, half a unit a step, up and over the park's fence.
+        var first = collision.GetContact(0);
+        if (first.ThisCollider.GameObject.Name == StuckHitterName && first.Normal.Y > UnstickNormalY)
         {
             Transform.Position += Vector3.UnitY * UnstickLift;
         }

@@ -111,6 +111,12 @@ public sealed partial class PlayerControl : Component
     // Surfaces steeper than 60° (their normal's y below this) stop forward travel.
     private const float WallNormalY = 0.5f;
 
+    // Steps at a wall before it holds the rider's speed to what it travels.
+    private const int StepsBeforeWallHolds = 2;
+
+    // Any surface met within 45° of head-on stops forward travel too (the floor under a nose-first fall).
+    private const float HeadOnCosine = 0.7f;
+
     // Forward travel looks for walls from this far behind the rider, so one it touches is still found, units.
     private const float TravelBackOff = 0.05f;
 
@@ -119,6 +125,7 @@ public sealed partial class PlayerControl : Component
 
     private Transform audioRoot = null!;
     private BoxCollider[] wallSweepers = Array.Empty<BoxCollider>();
+    private int stepsAgainstWall;
     private AudioSource roll = null!;
 
     /// <summary>0.85 × (s / 100 + 1): 1.02 at the default level 20.</summary>
@@ -205,10 +212,28 @@ public sealed partial class PlayerControl : Component
         grounded = true;
         wasGrounded = true;
         airTime = 0;
+        rb.IsKinematic = held;
         rb.FreezeRotation = true;
         rb.AngularVelocity = Vector3.Zero;
+        if (cameraRig.Alive())
+        {
+            cameraRig.UpdateMode = FollowCameraUpdateMode.PhysicsStep;
+        }
+
         pa.trickTime = 0;
         pa.ResetAnim();
+    }
+
+    /// <summary>Puts the rider back at a place on the ground, stopped, with every move ended (the park's safety net).</summary>
+    public void PutBack(Vector3 position, Quaternion rotation)
+    {
+        ClearMoves();
+        rb.CancelMoves();
+        Transform.SetPositionAndRotation(position, rotation);
+        GetComponent<DontGoThroughThings>()?.Placed();
+        rb.Velocity = Vector3.Zero;
+        speed = 0;
+        targetSpeed = 0;
     }
 
     /// <summary>Plays "Audio/" + soundName; with overlap false a playing sound only takes the new volume and pitch.</summary>
@@ -267,7 +292,7 @@ public sealed partial class PlayerControl : Component
 
         if (!grinding && !bigJump && !handPlant)
         {
-            Travel(Transform.Forward * (speed * dt));
+            Travel(Transform.Forward * (speed * dt), dt);
         }
 
         ProbeGround();
@@ -329,17 +354,18 @@ public sealed partial class PlayerControl : Component
     }
 
     /// <summary>
-    /// Forward travel that stops at walls: the rider's front and body reach a hair into the face
-    /// they meet (so the physics reports the contact) and slide along it with what is left of the
-    /// step. The deck is not swept: ground, ramps and slopes gentler than 60° do not stop the
-    /// rider, and the physics lifts it onto them as before.
+    /// Forward travel that stops at walls: the rider's front reaches a hair into the face it meets
+    /// (so the physics reports the contact), its body stops a hair short, and it slides along it with what is left of the
+    /// step, its speed held to what it travelled. The deck is not swept: ground, ramps and slopes gentler than 60° do not stop the
+    /// rider unless it meets them nose first, and the physics lifts it onto them as before.
     /// </summary>
-    private void Travel(Vector3 step)
+    private void Travel(Vector3 step, float dt)
     {
         var from = Transform.Position;
         var distance = step.Length();
         if (!(distance > 0))
         {
+            stepsAgainstWall = 0;
             rb.MovePosition(from);
             return;
         }
@@ -356,6 +382,18 @@ public sealed partial class PlayerControl : Component
                 var along = slide / slideLength;
                 at += along * FreeTravel(at - from, along, slideLength, out _);
             }
+
+            // A rider held up by a wall rolls only as fast as it gets on. NOTE: not in the first
+            // steps at the wall: the contact they make (a grind, a hit) is reported a step later
+            // and must still see the speed the rider came with.
+            if (++stepsAgainstWall > StepsBeforeWallHolds)
+            {
+                speed = MathF.Min(speed, Vector3.Distance(from, at) / dt);
+            }
+        }
+        else
+        {
+            stepsAgainstWall = 0;
         }
 
         rb.MovePosition(at);
@@ -370,9 +408,11 @@ public sealed partial class PlayerControl : Component
         var back = offset - (direction * TravelBackOff);
         for (var i = 0; i < wallSweepers.Length; i++)
         {
-            if (physics.Sweep(wallSweepers[i], back, direction, distance + TravelBackOff, out var hit, WallNormalY))
+            if (physics.Sweep(wallSweepers[i], back, direction, distance + TravelBackOff, out var hit, WallNormalY, HeadOnCosine))
             {
-                var reach = MathK.Clamp(hit.Distance - TravelBackOff + WallReach, 0, distance);
+                // NOTE: the body stops short: a body in contact is lifted out of what it touches.
+                var depth = wallSweepers[i].GameObject.Name == StuckHitterName ? -WallReach : WallReach;
+                var reach = MathK.Clamp(hit.Distance - TravelBackOff + depth, 0, distance);
                 if (reach < free)
                 {
                     free = reach;

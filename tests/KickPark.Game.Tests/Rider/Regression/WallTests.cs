@@ -15,7 +15,7 @@ public sealed class WallTests
     [InlineData(1f, 1f / 30f, 1f / 60f)]
     [InlineData(0.08f, 1f / 144f, 1f / 60f)]
     [InlineData(0.6f, 1f / 50f, 1f / 50f)]
-    public void RidingIntoAWall_StopsAtItsFace_HalvesTheSpeedOnce_AndSteeringAwayFreesTheRider(float thickness, float frameTime, float physicsStep)
+    public void RidingIntoAWall_StopsAtItsFace_StopsRolling_AndSteeringAwayFreesTheRider(float thickness, float frameTime, float physicsStep)
     {
         using var f = new RideFixture(frameTime: frameTime, physicsStep: physicsStep);
         var wall = f.Box("Wall", new Vector3(0f, 0.7f, Face + (thickness / 2f)), new Vector3(8f, 1.4f, thickness));
@@ -26,24 +26,24 @@ public sealed class WallTests
         f.Input.SetStick(0f, 1f);
 
         var deepest = float.NegativeInfinity;
-        var slowest = f.Pc.maxSpeed;
         for (var t = 0f; t < 3f; t += frameTime)
         {
             f.Step();
             deepest = MathF.Max(deepest, MathF.Max(f.Hitter.Bounds.Max.Z, f.StuckHitter.Bounds.Max.Z) - Face);
-            slowest = MathF.Min(slowest, f.Pc.speed);
             Assert.True(f.Position.Z < Face, $"through the wall: at {f.Position}");
         }
 
         Assert.True(deepest < 0.05f, $"the rider reached {deepest:0.000} into the wall");
         Assert.True(deepest > -0.05f, $"the rider stopped {-deepest:0.000} short of the wall");
-        Assert.InRange(slowest, f.Pc.maxSpeed * 0.4f, f.Pc.maxSpeed * 0.6f);
         Assert.False(f.Pc.crashed);
+
+        // Held up by the wall, the rider does not claim to roll on.
+        Assert.True(f.Pc.speed < 0.2f, $"speed {f.Pc.speed} against the wall");
 
         // Turning along the wall frees the rider at once.
         var pinned = f.Position;
         f.Input.SetStick(1f, 1f);
-        f.StepSeconds(0.5f);
+        f.StepSeconds(1f);
         Assert.True(Vector3.Distance(pinned, f.Position) > 0.5f, $"still at the wall: {pinned} then {f.Position}");
         Assert.True(f.Position.Z < Face);
     }
