@@ -30,6 +30,7 @@ internal static class SoakBench
         int seed = 1;
         int threads = Math.Max(1, Environment.ProcessorCount / 2);
         bool verbose = false;
+        int only = -1;
         for (int i = 1; i < args.Length; i++)
         {
             switch (args[i])
@@ -46,8 +47,12 @@ internal static class SoakBench
                 case "--verbose":
                     verbose = true;
                     break;
+                case "--run" when i + 1 < args.Length:
+                    only = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    verbose = true;
+                    break;
                 default:
-                    Console.Error.WriteLine("usage: KickPark.Bench soak [--hours H] [--seed S] [--threads N] [--verbose]");
+                    Console.Error.WriteLine("usage: KickPark.Bench soak [--hours H] [--seed S] [--threads N] [--verbose] [--run I]");
                     return 2;
             }
         }
@@ -72,6 +77,12 @@ internal static class SoakBench
         var gate = new object();
         Parallel.For(0, lengths.Count, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
         {
+            if (only >= 0 && i != only)
+            {
+                results[i] = new RunResult { Index = i };
+                return;
+            }
+
             var result = PlayRun(seed, i, lengths[i], verbose);
             results[i] = result;
             var rss = Process.GetCurrentProcess().WorkingSet64;
@@ -245,6 +256,11 @@ internal static class SoakBench
             {
                 result.NanFrames++;
                 return;
+            }
+
+            if (Environment.GetEnvironmentVariable("SOAK_TRACE") is { } from && result.Simulated > double.Parse(from, CultureInfo.InvariantCulture) && result.Simulated < double.Parse(from, CultureInfo.InvariantCulture) + 3)
+            {
+                Say($"trace {p} v {pc.GetComponent<KickPark.Engine.Physics.Rigidbody>()!.Velocity} g {pc.grounded} c {pc.crashed} gr {pc.grinding} hp {pc.handPlant} bj {pc.bigJump} sp {pc.speed:F2} held {pc.held} fwd {pc.Transform.Forward}");
             }
 
             bool inside = bounds.Contains(p);

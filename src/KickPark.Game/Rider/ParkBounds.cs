@@ -25,14 +25,19 @@ public sealed class ParkBounds : Component
     // A rider this far below the floor has fallen through it, units.
     private const float BelowFloorMargin = 0.5f;
 
+    // The rider's origin may come this close to the fence, and a little into it while the physics
+    // pushes the rider back out: about the rider's half width, units.
+    private const float EdgeMargin = 0.25f;
+
     private PlayerControl? pc;
     private bool hasSafe;
     private Vector3 safePosition;
     private Quaternion safeRotation;
 
-    /// <summary>True when a point lies inside the rideable area and not below the floor.</summary>
+    /// <summary>True when a point lies inside the rideable area (or less than a rider's half width beyond its edge) and not below the floor.</summary>
     public bool Contains(Vector3 point) =>
-        point.X >= min.X && point.X <= max.X && point.Z >= min.Y && point.Z <= max.Y && point.Y >= floor - BelowFloorMargin;
+        point.X >= min.X - EdgeMargin && point.X <= max.X + EdgeMargin && point.Z >= min.Y - EdgeMargin && point.Z <= max.Y + EdgeMargin
+        && point.Y >= floor - BelowFloorMargin;
 
     /// <summary>Times the rider was put back into the park.</summary>
     public int PutBacks { get; private set; }

@@ -111,8 +111,11 @@ public sealed partial class PlayerControl : Component
     // Surfaces steeper than 60° (their normal's y below this) stop forward travel.
     private const float WallNormalY = 0.5f;
 
-    // Steps at a wall before it holds the rider's speed to what it travels.
-    private const int StepsBeforeWallHolds = 2;
+    // Steps held up before the rider's speed is held to what it travels.
+    private const int StepsBeforeHeldUp = 2;
+
+    // Only a rider faster than this (units per second) counts as held up; slower ones start off freely.
+    private const float HeldUpSpeed = 1f;
 
     // Any surface met within 45° of head-on stops forward travel too (the floor under a nose-first fall).
     private const float HeadOnCosine = 0.7f;
@@ -125,7 +128,10 @@ public sealed partial class PlayerControl : Component
 
     private Transform audioRoot = null!;
     private BoxCollider[] wallSweepers = Array.Empty<BoxCollider>();
-    private int stepsAgainstWall;
+    private int stepsHeldUp;
+    private Vector3 travelFrom;
+    private Vector3 travelDirection;
+    private float travelPlanned;
     private AudioSource roll = null!;
 
     /// <summary>0.85 × (s / 100 + 1): 1.02 at the default level 20.</summary>
@@ -294,6 +300,10 @@ public sealed partial class PlayerControl : Component
         {
             Travel(Transform.Forward * (speed * dt), dt);
         }
+        else
+        {
+            travelPlanned = 0;
+        }
 
         ProbeGround();
         var rotation = Transform.Rotation;
@@ -356,16 +366,16 @@ public sealed partial class PlayerControl : Component
     /// <summary>
     /// Forward travel that stops at walls: the rider's front reaches a hair into the face it meets
     /// (so the physics reports the contact), its body stops a hair short, and it slides along it with what is left of the
-    /// step, its speed held to what it travelled. The deck is not swept: ground, ramps and slopes gentler than 60° do not stop the
+    /// step. The deck is not swept: ground, ramps and slopes gentler than 60° do not stop the
     /// rider unless it meets them nose first, and the physics lifts it onto them as before.
     /// </summary>
     private void Travel(Vector3 step, float dt)
     {
         var from = Transform.Position;
+        HeldUp(from, dt);
         var distance = step.Length();
         if (!(distance > 0))
         {
-            stepsAgainstWall = 0;
             rb.MovePosition(from);
             return;
         }
@@ -382,21 +392,38 @@ public sealed partial class PlayerControl : Component
                 var along = slide / slideLength;
                 at += along * FreeTravel(at - from, along, slideLength, out _);
             }
-
-            // A rider held up by a wall rolls only as fast as it gets on. NOTE: not in the first
-            // steps at the wall: the contact they make (a grind, a hit) is reported a step later
-            // and must still see the speed the rider came with.
-            if (++stepsAgainstWall > StepsBeforeWallHolds)
-            {
-                speed = MathF.Min(speed, Vector3.Distance(from, at) / dt);
-            }
-        }
-        else
-        {
-            stepsAgainstWall = 0;
         }
 
+        travelFrom = from;
+        travelDirection = direction;
+        travelPlanned = distance;
         rb.MovePosition(at);
+    }
+
+    /// <summary>
+    /// A rider held up (a wall, a face the physics pushes it back from) rolls only as fast as it
+    /// gets on along its heading. NOTE: not in the first steps: the contact they make (a grind, a
+    /// hit) is reported a step later and must still see the speed the rider came with.
+    /// </summary>
+    private void HeldUp(Vector3 now, float dt)
+    {
+        if (travelPlanned * (1f / dt) <= HeldUpSpeed)
+        {
+            stepsHeldUp = 0;
+            return;
+        }
+
+        var progress = Vector3.Dot(now - travelFrom, travelDirection);
+        if (progress >= travelPlanned * 0.5f)
+        {
+            stepsHeldUp = 0;
+        }
+        else if (++stepsHeldUp > StepsBeforeHeldUp)
+        {
+            speed = MathF.Min(speed, MathF.Max(progress, 0f) / dt);
+        }
+
+        travelPlanned = 0;
     }
 
     /// <summary>How far the front and the body can move from their place shifted by offset before meeting a wall.</summary>
