@@ -37,6 +37,7 @@ public sealed partial class PlayerControl
         }
 
         pa.SmallJump();
+        lastJumpTime = Engine.Time.TotalTime;
         rb.AddForce(Vector3.UnitY * (jumpPower * SkillFactor(jumpSkill)));
         PlaySound("Jump", false, 0.2f, 1);
     }

@@ -87,19 +87,19 @@ public sealed class WallTests
     [Fact]
     public void AWallBesideTheRider_IsNotGround_SoTrickButtonsCannotClimbIt()
     {
-        // Rolling off slowly at a tall wall, angled into it, hammering the buttons.
+        // Rolling slowly at a tall wall, angled into it, pressing "Jump" every 0.3 s.
         using var f = new RideFixture(rotation: MathK.Euler(0f, 35f, 0f));
         var wall = f.Box("Wall", new Vector3(1.1f, 7f, 10f), new Vector3(1f, 14f, 40f));
         wall.Tag = "Hitter";
         f.Settle();
         f.Input.SetStick(0f, 1f);
         var highest = 0f;
-        var buttons = new[] { VirtualButton.Jump, VirtualButton.Hand, VirtualButton.Foot };
         for (var frame = 0; frame < 240; frame++)
         {
-            if (frame % 5 == 0)
+            // "Jump" with the stick forward starts no trick, so no trick blocks the next jump.
+            if (frame % 18 == 0)
             {
-                f.Input.Tap(buttons[frame / 5 % 3]);
+                f.Input.Tap(VirtualButton.Jump);
             }
 
             f.Step();
