@@ -1,4 +1,5 @@
 using System.Numerics;
+using KickPark.Content.Rider;
 using KickPark.Engine.Core;
 using KickPark.Engine.Rendering;
 
@@ -15,7 +16,8 @@ public static class HarbourPlaza
     public const string DisplayName = "Harbour Plaza";
     public const int MapNumber = 0;
 
-    public static readonly Vector3 Start = new(0f, 0.15f, -14f);
+    /// <summary>The start pose's position: the rider standing on the ground.</summary>
+    public static readonly Vector3 Start = new(0f, RiderPhysicsSettings.RideHeight, -14f);
 
     private static readonly MapLook Look = new()
     {

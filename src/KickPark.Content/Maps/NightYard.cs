@@ -1,4 +1,5 @@
 using System.Numerics;
+using KickPark.Content.Rider;
 using KickPark.Engine.Core;
 using KickPark.Engine.Rendering;
 
@@ -15,7 +16,8 @@ public static class NightYard
     public const string DisplayName = "Night Yard";
     public const int MapNumber = 2;
 
-    public static readonly Vector3 Start = new(-10f, 0.15f, -12f);
+    /// <summary>The start pose's position: the rider standing on the ground.</summary>
+    public static readonly Vector3 Start = new(-10f, RiderPhysicsSettings.RideHeight, -12f);
 
     private static readonly MapLook Look = new()
     {

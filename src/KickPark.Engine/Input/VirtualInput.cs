@@ -54,6 +54,9 @@ public sealed class VirtualInput
     public bool GetButtonUp(VirtualButton button) => buttonUp[(int)button];
     public bool GetButton(string name) => buttonHeld[(int)ButtonOf(name)];
     public bool GetButtonDown(string name) => buttonDown[(int)ButtonOf(name)];
+    /// <summary>Spends a button's press: for the rest of this frame it no longer reads as gone down (a press that started something else).</summary>
+    public void UsePress(VirtualButton button) => buttonDown[(int)button] = false;
+
     public bool GetKey(Key key) => keyHeld[(int)key];
     public bool GetKeyDown(Key key) => keyDown[(int)key];
 

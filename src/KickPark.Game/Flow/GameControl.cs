@@ -108,6 +108,8 @@ public sealed partial class GameControl : Component
     {
         if (gameState == GameState.Demo && PrimaryPressed())
         {
+            // The press that starts the round does nothing else: the rider does not hop on it.
+            Engine.Input.UsePress(VirtualButton.Jump);
             StartGame();
         }
 
