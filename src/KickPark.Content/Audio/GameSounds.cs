@@ -22,6 +22,7 @@ public sealed class GameSounds
     public const string Cheer = "Cheer";
     public const string Click = "Click";
     public const string Select = "Select";
+    public const string Swipe = "Swipe";
     public const string Upgrade = "Upgrade";
     public const string Confirm = "Confirm";
     public const string Cancel = "Cancel";
@@ -45,6 +46,7 @@ public sealed class GameSounds
         Add(Cheer, Effects.Cheer(r), r);
         Add(Click, Effects.Click(r), r);
         Add(Select, Effects.Select(r), r);
+        Add(Swipe, Effects.Swipe(r), r);
         Add(Upgrade, Effects.Upgrade(r), r);
         Add(Confirm, Effects.Confirm(r), r);
         Add(Cancel, Effects.Cancel(r), r);
