@@ -72,6 +72,8 @@ internal static class SoakBench
         long peakRss = 0;
         long rssAfterFirstHour = 0;
         long rssLast = 0;
+        long heapAfterFirstHour = 0;
+        long heapLast = 0;
         double simulated = 0;
         var start = Stopwatch.GetTimestamp();
         var gate = new object();
@@ -85,17 +87,21 @@ internal static class SoakBench
 
             var result = PlayRun(seed, i, lengths[i], verbose);
             results[i] = result;
-            var rss = Process.GetCurrentProcess().WorkingSet64;
             lock (gate)
             {
+                // What stays alive once a run has ended: a leak grows it run after run.
+                var heap = GC.GetTotalMemory(forceFullCollection: true);
+                var rss = Process.GetCurrentProcess().WorkingSet64;
                 simulated += result.Simulated;
                 peakRss = Math.Max(peakRss, rss);
                 if (simulated >= 3600 && rssAfterFirstHour == 0)
                 {
                     rssAfterFirstHour = rss;
+                    heapAfterFirstHour = heap;
                 }
 
                 rssLast = rss;
+                heapLast = heap;
             }
         });
 
@@ -126,6 +132,8 @@ internal static class SoakBench
         Print("soak_peak_rss", (peakRss / (1024 * 1024)).ToString(CultureInfo.InvariantCulture), "MiB");
         Print("soak_rss_after_first_hour", (rssAfterFirstHour / (1024 * 1024)).ToString(CultureInfo.InvariantCulture), "MiB");
         Print("soak_rss_at_end", (rssLast / (1024 * 1024)).ToString(CultureInfo.InvariantCulture), "MiB");
+        Print("soak_heap_after_first_hour", (heapAfterFirstHour / (1024 * 1024)).ToString(CultureInfo.InvariantCulture), "MiB");
+        Print("soak_heap_at_end", (heapLast / (1024 * 1024)).ToString(CultureInfo.InvariantCulture), "MiB");
         Print("soak_speed_factor", (simulated / wall).ToString("F0", CultureInfo.InvariantCulture), "x");
         return failed == 0 ? 0 : 1;
     }
