@@ -15,11 +15,14 @@ switch (args.Length > 0 ? args[0] : "")
     case "ride":
         RideBench.Run();
         return 0;
+    case "classic":
+        LegacyRideBench.Run();
+        return 0;
     case "render":
         return RenderBench.Run();
     case "soak":
         return SoakBench.Run(args);
     default:
-        Console.Error.WriteLine("usage: KickPark.Bench <engine|physics|ride|render|soak>");
+        Console.Error.WriteLine("usage: KickPark.Bench <engine|physics|ride|classic|render|soak>");
         return 2;
 }

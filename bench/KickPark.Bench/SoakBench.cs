@@ -148,7 +148,7 @@ internal static class SoakBench
         int frames = (int)(seconds / FrameTime);
         try
         {
-            host.LoadScene(0);
+            host.LoadScene(SceneIds.Start);
             for (int f = 0; f < frames; f++)
             {
                 bot.BeforeFrame();
@@ -224,7 +224,7 @@ internal static class SoakBench
                 pinnedFor = 0;
             }
 
-            var gc = active >= 2 ? Engine.FindObjectOfType<GameControl>() : null;
+            var gc = SceneIds.IsRideScene(active) ? Engine.FindObjectOfType<GameControl>() : null;
             var now = gc?.gameState ?? GameState.Menu;
             if (now != state)
             {
@@ -246,7 +246,7 @@ internal static class SoakBench
 
         public void AfterFrame()
         {
-            if (scene < 2)
+            if (!SceneIds.IsRideScene(scene))
             {
                 return;
             }

@@ -1,269 +1,29 @@
-using System.Globalization;
-using KickPark.Content;
-using KickPark.Content.Audio;
-using KickPark.Desktop.Cli;
-using KickPark.Desktop.Devices;
-using KickPark.Desktop.OnScreen;
-using KickPark.Desktop.Scripting;
-using KickPark.Engine.Audio;
-using KickPark.Engine.Core;
-using KickPark.Engine.Input;
-using KickPark.Engine.Services;
+using KickPark.Desktop.Window;
+using KickPark.Host;
+using KickPark.Host.Cli;
+using KickPark.Host.Platform;
 
 namespace KickPark.Desktop;
 
-/// <summary>
-/// The game's executable. Reads top to bottom: options, data folder and services, engine and
-/// scenes, the run (headless or in the window), then the report, the recording and the settings.
-/// </summary>
+/// <summary>The game's executable: options, the window (or none for --headless), the run, the end.</summary>
 public static class Program
 {
-    /// <summary>Frame time of a headless run: fixed, never the wall clock.</summary>
-    public const float HeadlessFrameTime = 1f / 60f;
-
-    /// <summary>Seed of a headless run without --seed, so that two runs of a script agree.</summary>
-    public const uint HeadlessSeed = 12345;
-
-    public const int FailureExitCode = 1;
-
-    private const string LogTag = "Host";
-
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
-
-    /// <summary>
-    /// Runs the game with a command line. <paramref name="registerScenes"/> replaces the game's
-    /// scenes (tests register small ones). Returns the exit code.
-    /// </summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Action<SceneManager>? registerScenes = null)
+    public static int Main(string[] args)
     {
-        // Options; a malformed input script is a usage error too, found before anything opens.
-        var parsed = DesktopCommandLine.Parse(args, output, error);
+        // Options: --help, --version and usage errors end here.
+        var parsed = HostCommandLine.Parse(args, Console.Out, Console.Error);
         if (!parsed.ShouldRun)
         {
             return parsed.ExitCode;
         }
 
         var options = parsed.Options!;
-        InputScript? script = null;
-        if (options.InputScriptPath is { } scriptPath)
-        {
-            try
-            {
-                script = InputScriptParser.ParseFile(scriptPath);
-            }
-            catch (ScriptFormatException e)
-            {
-                error.WriteLine(e.Message);
-                return DesktopCommandLine.UsageExitCode;
-            }
-        }
 
-        // Without a display Raylib would crash the process: say so and stop first.
-        if (!options.Headless && !Window.DisplayCheck.CanOpenWindow(out var noDisplay))
-        {
-            error.WriteLine(noDisplay);
-            return Window.WindowHost.NoDisplayExitCode;
-        }
+        // The platform: the Raylib window, or the fixed-step headless one.
+        IPlatform platform = options.Headless ? new HeadlessPlatform() : new RaylibPlatform();
 
-        // Data folder: --data-dir, else KICKPARK_DATA_DIR, else the user's data folder.
-        var folder = DataFolder.Resolve(options.DataDir);
-        if (!folder.TryCreate())
-        {
-            error.WriteLine($"The data folder {folder.Path} cannot be created; choose another with {DataFolder.CommandLineOption} or {DataFolder.EnvironmentVariable}.");
-            return FailureExitCode;
-        }
-
-        using var log = Logger.ToFile(folder.LogFile);
-        using var settings = SettingsStore.Open(folder, log);
-        var analyticsSink = new ReportAnalyticsSink(JsonLinesAnalyticsSink.InFolder(folder));
-        using var analytics = new Analytics(analyticsSink, log);
-
-        // Sounds are synthesised once, before the first scene asks for them.
-        _ = GameSounds.Default;
-        var audio = options.Headless ? new SilentAudioBackend() : RaylibAudioBackend.Open(log);
-
-        var seed = options.Seed ?? (options.Headless ? HeadlessSeed : (uint)Environment.TickCount64);
-        var engine = new EngineLoop(new EngineOptions
-        {
-            FixedDeltaTime = 1f / 60f,
-            Audio = audio,
-            Settings = settings,
-            Analytics = analytics,
-            Log = log,
-            Seed = seed,
-        });
-        var devices = options.Headless ? null : new RaylibInputDevices();
-        if (devices is not null)
-        {
-            OnScreenVisibility.Follow(engine, devices.OnScreen);
-        }
-
-        var scriptSource = script is null && !options.Headless
-            ? null
-            : new ScriptInputSource(script ?? new InputScript([]), engine, devices, new UiPointResolver())
-            {
-                ScreenSize = new(options.Width, options.Height),
-            };
-        IInputSource input = scriptSource ?? (IInputSource)devices!;
-        var recorder = options.RecordPath is null ? null : new InputRecorder(input, engine);
-        engine.InputSource = recorder ?? input;
-
-        // Scenes, and the one to start in.
-        (registerScenes ?? GameScenes.RegisterAll)(engine.Scenes);
-        if (!FindStartScene(engine, options.Scene, error, out var startScene))
-        {
-            (audio as IDisposable)?.Dispose();
-            return DesktopCommandLine.UsageExitCode;
-        }
-
-        var report = new RunReport(engine, analyticsSink)
-        {
-            Mode = options.Headless ? "headless" : "window",
-            Seed = seed,
-            InputScriptPath = options.InputScriptPath,
-        };
-
-        // The run.
-        var exitCode = 0;
-        var runTime = 0.0;
-        try
-        {
-            startScene?.Invoke();
-            report.Add(new GameReportContributor());
-            report.Add(new RiderReportContributor());
-            if (options.Headless)
-            {
-                runTime = RunHeadless(engine, options);
-                report.End = RunEnd.Bound;
-            }
-            else
-            {
-                (report.End, runTime, exitCode) = RunWindow(engine, options, devices!, audio, folder, log);
-            }
-        }
-        catch (Exception e)
-        {
-            log.Error(LogTag, "The game stopped on an error: " + e);
-            report.End = RunEnd.Failed;
-            exitCode = FailureExitCode;
-            runTime = engine.Time.TotalTime;
-        }
-
-        // The end: the recording, the report, the settings on disk.
-        if (recorder is not null)
-        {
-            SaveQuietly(log, "recording", options.RecordPath!, recorder.Save);
-        }
-
-        if (options.ReportPath is { } reportPath)
-        {
-            report.ExitCode = exitCode;
-            report.RunTime = runTime;
-            if (scriptSource is not null && script is not null)
-            {
-                report.ScriptProgress = (scriptSource.Applied, script.Events.Count);
-            }
-
-            SaveQuietly(log, "report", reportPath, report.WriteFile);
-        }
-
-        if (!settings.Flush())
-        {
-            log.Warning(LogTag, "The settings could not be saved; see the lines above.");
-        }
-
-        (audio as IDisposable)?.Dispose();
-        return exitCode;
-    }
-
-    /// <summary>Steps the engine at the fixed frame time until the bound; returns the seconds run.</summary>
-    private static double RunHeadless(EngineLoop engine, DesktopOptions options)
-    {
-        var frames = options.FrameLimit(HeadlessFrameTime) ?? 0;
-        for (long i = 0; i < frames; i++)
-        {
-            engine.Frame(HeadlessFrameTime);
-        }
-
-        return frames * (double)HeadlessFrameTime;
-    }
-
-    private static (RunEnd End, double RunTime, int ExitCode) RunWindow(
-        EngineLoop engine, DesktopOptions options, RaylibInputDevices devices, IAudioBackend audio, DataFolder folder, Logger log)
-    {
-        // The window host owns the windowed loop, drawing, the pause overlay and screenshots; it
-        // draws the devices' on-screen controls over the game and lists ControlsLayout.Rows on the
-        // pause overlay's controls page.
-        return Window.WindowHost.Run(engine, options, devices, audio, folder, log);
-    }
-
-    /// <summary>
-    /// Finds the scene "--scene" names (a number or a name), or scene 0, and gives the call that
-    /// loads it; false, with the list of scenes, when there is no such scene.
-    /// </summary>
-    private static bool FindStartScene(EngineLoop engine, string? scene, TextWriter error, out Action? load)
-    {
-        var scenes = engine.Scenes;
-        load = null;
-        if (scene is null)
-        {
-            if (scenes.IsRegistered(0))
-            {
-                load = () => engine.LoadSceneNow(0);
-            }
-            else
-            {
-                engine.Log.Warning(LogTag, "No scene 0 is registered; the run starts in an empty scene.");
-            }
-
-            return true;
-        }
-
-        if (int.TryParse(scene, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var index))
-        {
-            if (scenes.IsRegistered(index))
-            {
-                load = () => engine.LoadSceneNow(index);
-                return true;
-            }
-        }
-        else if (scenes.IsRegistered(scene))
-        {
-            load = () => engine.LoadSceneNow(scene);
-            return true;
-        }
-
-        error.WriteLine($"--scene '{scene}': no such scene. The scenes are: {SceneList(scenes)}.");
-        return false;
-    }
-
-    private static string SceneList(SceneManager scenes)
-    {
-        var list = new List<(int Index, string Name)>(scenes.Registered());
-        if (list.Count == 0)
-        {
-            return "(none registered)";
-        }
-
-        list.Sort(static (a, b) => a.Index.CompareTo(b.Index));
-        var parts = new string[list.Count];
-        for (var i = 0; i < list.Count; i++)
-        {
-            parts[i] = string.Create(CultureInfo.InvariantCulture, $"{list[i].Index} {list[i].Name}");
-        }
-
-        return string.Join(", ", parts);
-    }
-
-    private static void SaveQuietly(Logger log, string what, string path, Action<string> save)
-    {
-        try
-        {
-            save(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error(LogTag, $"The {what} could not be written to {path}: {e.Message}");
-        }
+        // Start-up, the frame loop until the window closes or the run's bound, then the report
+        // and the settings; the window is closed by the time this returns.
+        return GameHost.Run(options, platform, Console.Error);
     }
 }

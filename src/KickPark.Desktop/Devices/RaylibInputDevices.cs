@@ -1,6 +1,7 @@
 using System.Numerics;
 using KickPark.Desktop.OnScreen;
 using KickPark.Engine.Input;
+using KickPark.Host.Platform;
 using Raylib_cs;
 
 namespace KickPark.Desktop.Devices;
@@ -10,7 +11,7 @@ namespace KickPark.Desktop.Devices;
 /// into a <see cref="DeviceState"/> and hands it to the <see cref="InputMapper"/>. Needs an open
 /// window; Raylib updates its device state when the window host ends a frame.
 /// </summary>
-public sealed class RaylibInputDevices : IInputSource
+public sealed class RaylibInputDevices : IPlatformInput
 {
     private const int Gamepad = 0;
 
@@ -42,6 +43,12 @@ public sealed class RaylibInputDevices : IInputSource
     public InputMapper Mapper { get; }
 
     public OnScreenControls OnScreen => Mapper.OnScreen;
+
+    public bool OnScreenControlsShown
+    {
+        get => OnScreen.Enabled;
+        set => OnScreen.Enabled = value;
+    }
 
     /// <summary>The state read in the last frame.</summary>
     public DeviceState State { get; } = new();

@@ -1,12 +1,10 @@
 using System.Numerics;
+using KickPark.Desktop.Devices;
 using KickPark.Desktop.Rendering;
 using KickPark.Engine.Core;
 using Raylib_cs;
 
 namespace KickPark.Desktop.Window;
-
-/// <summary>One line of the controls page.</summary>
-public readonly record struct ControlsPageRow(string Action, string Keyboard, string Gamepad);
 
 /// <summary>What the host should do after the overlay handled a frame's input.</summary>
 public enum PauseRequest
@@ -26,30 +24,11 @@ internal sealed class PauseOverlay
     private static readonly string[] Labels = { "Resume", "Controls", "Master volume", "Music volume", "Effects volume", "Full screen", "Quit" };
     private static readonly string[] Percent = BuildPercent();
 
-    private readonly IReadOnlyList<ControlsPageRow> controls;
     private float savedTimeScale = 1f;
     private bool savedInputEnabled = true;
     private int selected;
     private int dragging = -1;
     private bool controlsPage;
-
-    public PauseOverlay(IReadOnlyList<ControlsPageRow>? controls)
-    {
-        this.controls = controls ?? DefaultControls;
-    }
-
-    public static IReadOnlyList<ControlsPageRow> DefaultControls { get; } = new ControlsPageRow[]
-    {
-        new("Push / brake / steer", "W A S D / arrow keys", "Left stick"),
-        new("Jump", "Space", "A"),
-        new("Hand trick", "J", "X"),
-        new("Foot trick", "L", "B"),
-        new("Grind (hold)", "Left Shift", "RB"),
-        new("Pause", "Esc", "Start"),
-        new("Full screen", "F11", string.Empty),
-        new("Screenshot", "F12", string.Empty),
-        new("Frame counter", "F3", string.Empty),
-    };
 
     public bool IsOpen { get; private set; }
 
@@ -257,20 +236,35 @@ internal sealed class PauseOverlay
     {
         var px = 21f * scale;
         var x0 = panel.X + (32f * scale);
-        var x1 = panel.X + (panel.Width * 0.40f);
-        var x2 = panel.X + (panel.Width * 0.76f);
+        // The keyboard table on the left, the classic mode's gestures on the right.
+        var tableWidth = 760f * scale;
+        var x1 = panel.X + (tableWidth * 0.40f);
+        var x2 = panel.X + (tableWidth * 0.76f);
         var y = panel.Y + (90f * scale);
         var head = new Color(255, 205, 80, 255);
         text.DrawSimple("Action", x0, y, px, head, true);
         text.DrawSimple("Keyboard", x1, y, px, head, true);
         text.DrawSimple("Gamepad", x2, y, px, head, true);
         y += px * 1.7f;
-        foreach (var row in controls)
+        // The page prints the bindings the input mapper uses, so it cannot disagree with them.
+        foreach (var row in ControlsLayout.Rows)
         {
             text.DrawSimple(row.Action, x0, y, px, Color.White);
             text.DrawSimple(row.Keyboard, x1, y, px, new Color(210, 216, 226, 255));
             text.DrawSimple(row.Gamepad, x2, y, px, new Color(210, 216, 226, 255));
             y += px * 1.45f;
+        }
+
+        var gx = panel.X + tableWidth;
+        var gy = panel.Y + (90f * scale);
+        var gpx = 17f * scale;
+        text.DrawSimple("Classic mode: one finger or the mouse", gx, gy, px, head, true);
+        gy += px * 1.7f;
+        foreach (var (gesture, move) in Devices.ControlsLayout.ClassicGestures)
+        {
+            text.DrawSimple(gesture, gx, gy, gpx, Color.White);
+            text.DrawSimple(move, gx, gy + (gpx * 1.1f), gpx, new Color(150, 230, 205, 255));
+            gy += gpx * 2.3f;
         }
 
         var hint = "Touch or click the on-screen stick and buttons too.  Esc, Enter or a click goes back";
@@ -354,7 +348,7 @@ internal sealed class PauseOverlay
 
         public Rectangle Panel => Centered(520f, 600f);
 
-        public Rectangle ControlsPanel => Centered(760f, 560f);
+        public Rectangle ControlsPanel => Centered(1220f, 560f);
 
         public Rectangle Row(int i)
         {

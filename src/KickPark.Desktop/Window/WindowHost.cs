@@ -1,12 +1,12 @@
-using KickPark.Desktop.Cli;
 using KickPark.Desktop.Devices;
 using KickPark.Desktop.OnScreen;
 using KickPark.Desktop.Rendering;
-using KickPark.Desktop.Scripting;
-using KickPark.Engine.Audio;
 using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 using KickPark.Engine.Services;
+using KickPark.Host;
+using KickPark.Host.Cli;
+using KickPark.Host.Scripting;
 using Raylib_cs;
 
 namespace KickPark.Desktop.Window;
@@ -22,9 +22,6 @@ public sealed class WindowHooks
 
     /// <summary>After each engine frame, before drawing (recording input, reports).</summary>
     public Action<EngineLoop>? AfterFrame { get; init; }
-
-    /// <summary>The lines of the pause overlay's controls page; a default list when null.</summary>
-    public IReadOnlyList<ControlsPageRow>? ControlsPage { get; init; }
 
     /// <summary>Start in full screen; null means --fullscreen or the player's last choice.</summary>
     public bool? StartFullscreen { get; init; }
@@ -54,11 +51,11 @@ public sealed class WindowHooks
 public sealed class WindowHost
 {
     /// <summary>Exit code when no window could be opened.</summary>
-    public const int NoDisplayExitCode = 2;
+    public const int NoDisplayExitCode = GameHost.NoDisplayExitCode;
 
     private const float FixedFrameTime = 1f / 60f;
 
-    private readonly DesktopOptions options;
+    private readonly HostOptions options;
     private readonly EngineLoop engine;
     private readonly WindowHooks hooks;
     private readonly SceneRenderer scene = new();
@@ -68,12 +65,12 @@ public sealed class WindowHost
     private bool fullscreen;
     private bool quit;
 
-    private WindowHost(DesktopOptions options, EngineLoop engine, WindowHooks? hooks)
+    private WindowHost(HostOptions options, EngineLoop engine, WindowHooks? hooks)
     {
         this.options = options;
         this.engine = engine;
         this.hooks = hooks ?? new WindowHooks();
-        pause = new PauseOverlay(this.hooks.ControlsPage);
+        pause = new PauseOverlay();
     }
 
     /// <summary>Frames drawn so far.</summary>
@@ -90,7 +87,7 @@ public sealed class WindowHost
     /// ends; a bounded run steps fixed 1/60 s frames so a script plays as it does headless, and
     /// saves --screenshot at its end. Returns the process exit code (0, or 2 without a display).
     /// </summary>
-    public static int Run(DesktopOptions options, EngineLoop engine, WindowHooks? hooks = null)
+    public static int Run(HostOptions options, EngineLoop engine, WindowHooks? hooks = null)
     {
         if (!DisplayCheck.CanOpenWindow(out var problem))
         {
@@ -104,9 +101,9 @@ public sealed class WindowHost
     /// <summary>
     /// The game's window run: the devices already feed the engine (directly, through a script or
     /// a recorder); their on-screen controls are drawn over the game and the controls page lists
-    /// the default layout. F12 pictures go to the data folder.
+    /// the controls layout. F12 pictures go to the data folder.
     /// </summary>
-    public static (RunEnd End, double RunTime, int ExitCode) Run(EngineLoop engine, DesktopOptions options, RaylibInputDevices devices, IAudioBackend audio, DataFolder folder, Logger log)
+    public static (RunEnd End, double RunTime, int ExitCode) Run(EngineLoop engine, HostOptions options, RaylibInputDevices devices, DataFolder folder, Logger log)
     {
         if (!DisplayCheck.CanOpenWindow(out var problem))
         {
@@ -115,18 +112,10 @@ public sealed class WindowHost
             return (RunEnd.Failed, 0, NoDisplayExitCode);
         }
 
-        _ = audio;
-        var rows = new List<ControlsPageRow>();
-        foreach (var row in ControlsLayout.Rows)
-        {
-            rows.Add(new ControlsPageRow(row.Action, row.Keyboard, row.Gamepad));
-        }
-
         OnScreenRenderer? onScreen = null;
         WindowHost? host = null;
         host = new WindowHost(options, engine, new WindowHooks
         {
-            ControlsPage = rows,
             ScreenshotFolder = folder.PathOf("screenshots"),
             WindowOpened = () => onScreen = new OnScreenRenderer(host!.ui.Text),
             DrawOverlay = () => onScreen?.Draw(devices.OnScreen, Raylib.GetScreenHeight()),
@@ -137,11 +126,11 @@ public sealed class WindowHost
     }
 
     /// <summary>Where F12 saves pictures: the data folder's screenshots/.</summary>
-    public static string ScreenshotFolder(DesktopOptions options) => DataFolder.Resolve(options.DataDir).PathOf("screenshots");
+    public static string ScreenshotFolder(HostOptions options) => DataFolder.Resolve(options.DataDir).PathOf("screenshots");
 
     private int Loop()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.RouteTo(engine.Log);
         Raylib.SetConfigFlags(hooks.VSync ? ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), "KickPark");
         try

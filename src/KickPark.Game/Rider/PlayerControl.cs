@@ -381,16 +381,19 @@ public sealed partial class PlayerControl : Component
         }
 
         var direction = step / distance;
-        var free = FreeTravel(Vector3.Zero, direction, distance, out var normal);
-        var at = from + (direction * free);
-        if (free < distance)
+        var at = from + step;
+        var touch = Touch(Vector3.Zero, direction, distance, out var normal, out var front);
+        if (touch < distance)
         {
-            var slide = (direction - (normal * Vector3.Dot(direction, normal))) * (distance - free);
+            // NOTE: the front reaches a hair into the face, whatever the angle it meets it at; the
+            // body stops a hair short, since a body in contact is lifted out of what it touches.
+            at = from + (direction * touch) + (normal * (front ? -WallReach : WallReach));
+            var slide = (direction - (normal * Vector3.Dot(direction, normal))) * (distance - MathF.Max(touch, 0f));
             var slideLength = slide.Length();
             if (slideLength > 1e-4f)
             {
                 var along = slide / slideLength;
-                at += along * FreeTravel(at - from, along, slideLength, out _);
+                at += along * MathK.Clamp(Touch(at - from, along, slideLength, out _, out _), 0f, slideLength);
             }
         }
 
@@ -426,29 +429,29 @@ public sealed partial class PlayerControl : Component
         travelPlanned = 0;
     }
 
-    /// <summary>How far the front and the body can move from their place shifted by offset before meeting a wall.</summary>
-    private float FreeTravel(Vector3 offset, Vector3 direction, float distance, out Vector3 normal)
+    /// <summary>
+    /// How far the front and the body, shifted by offset, can move before touching a wall (a
+    /// little less than 0 when they already press into it); the full distance when none is met.
+    /// </summary>
+    private float Touch(Vector3 offset, Vector3 direction, float distance, out Vector3 normal, out bool front)
     {
         normal = default;
-        var free = distance;
+        front = false;
+        var touch = distance;
         var physics = Engine.Physics;
         var back = offset - (direction * TravelBackOff);
         for (var i = 0; i < wallSweepers.Length; i++)
         {
-            if (physics.Sweep(wallSweepers[i], back, direction, distance + TravelBackOff, out var hit, WallNormalY, HeadOnCosine))
+            if (physics.Sweep(wallSweepers[i], back, direction, distance + TravelBackOff, out var hit, WallNormalY, HeadOnCosine)
+                && hit.Distance - TravelBackOff < touch)
             {
-                // NOTE: the body stops short: a body in contact is lifted out of what it touches.
-                var depth = wallSweepers[i].GameObject.Name == StuckHitterName ? -WallReach : WallReach;
-                var reach = MathK.Clamp(hit.Distance - TravelBackOff + depth, 0, distance);
-                if (reach < free)
-                {
-                    free = reach;
-                    normal = hit.Normal;
-                }
+                touch = hit.Distance - TravelBackOff;
+                normal = hit.Normal;
+                front = wallSweepers[i].GameObject.Name != StuckHitterName;
             }
         }
 
-        return free;
+        return touch;
     }
 
     private void ProbeGround()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using KickPark.Content.Maps;
 using KickPark.Content.Rider;
 using KickPark.Engine.Input;
 using KickPark.Engine.Physics;
@@ -58,7 +57,7 @@ public sealed class RoundEndMidMoveTests
         Assert.True(body.IsKinematic);
         Assert.True(UiSystem.For(f.Engine).ClickPath("Canvas/EndGameGUI/Card/MenuButton"));
         f.Host.StepSeconds(0.2f);
-        Assert.Equal(1, f.Engine.Scenes.Active.Index);
+        Assert.Equal(SceneIds.Menu, f.Engine.Scenes.Active.Index);
 
         // The menu holds a rider at rest; the rise's completion never runs there.
         f.Host.StepSeconds(2.5f);
@@ -105,7 +104,7 @@ public sealed class RoundEndMidMoveTests
 
         f.Menu.StartNewGame();
         f.Host.StepSeconds(0.2f);
-        Assert.Equal(MapCatalog.SceneOf(map), f.Engine.Scenes.Active.Index);
+        Assert.Equal(SceneIds.RideScene(map), f.Engine.Scenes.Active.Index);
         f.Host.Step(1);
         return f.Engine.FindObjectOfType<GameControl>()!;
     }

@@ -9,13 +9,13 @@ namespace KickPark.Game.Tests.Flow.Regression;
 public sealed class RoundStartTests
 {
     [Theory]
+    [InlineData(0, VirtualButton.Jump)]
+    [InlineData(1, VirtualButton.Jump)]
     [InlineData(2, VirtualButton.Jump)]
-    [InlineData(3, VirtualButton.Jump)]
-    [InlineData(4, VirtualButton.Jump)]
-    [InlineData(2, null)]
-    public void TricksTriedInAttractMode_AndThePressThatStarts_LeaveTheRiderOnTheGround_WithoutACrashOrAHop(int scene, VirtualButton? starter)
+    [InlineData(0, null)]
+    public void TricksTriedInAttractMode_AndThePressThatStarts_LeaveTheRiderOnTheGround_WithoutACrashOrAHop(int map, VirtualButton? starter)
     {
-        using var f = new RideSceneFixture(scene);
+        using var f = new RideSceneFixture(map);
         var tricks = new List<Trick>();
         f.Tc.TrickRegistered += (t, _, _) => tricks.Add(t);
         var start = f.Engine.Find("Map/StartingPos")!.Transform.Position;

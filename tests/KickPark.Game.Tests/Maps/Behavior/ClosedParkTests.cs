@@ -14,14 +14,14 @@ namespace KickPark.Game.Tests.Maps.Behavior;
 public sealed class ClosedParkTests
 {
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
     [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void RidingFlatOutInEveryDirection_WithHops_NeverLeavesThePark(int scene)
+    public void RidingFlatOutInEveryDirection_WithHops_NeverLeavesThePark(int map)
     {
         for (var heading = 0; heading < 360; heading += 45)
         {
-            using var f = new RideSceneFixture(scene);
+            using var f = new RideSceneFixture(map);
             var bounds = f.Engine.FindObjectOfType<ParkBounds>()!;
             f.StartRound();
             Place(f, f.Pc.Transform.Position, heading);
@@ -49,7 +49,7 @@ public sealed class ClosedParkTests
     [InlineData("QuayEdge", false)]
     public void HarbourPlazasEdges_HoldAHopAndACrash(string edge, bool crash)
     {
-        using var f = new RideSceneFixture(2);
+        using var f = new RideSceneFixture(0);
         var bounds = f.Engine.FindObjectOfType<ParkBounds>()!;
         f.StartRound();
         var wall = f.Engine.Find("Map/" + edge)!.Transform.Position;
@@ -80,7 +80,7 @@ public sealed class ClosedParkTests
     [InlineData(0f, 5f, 80f)]
     public void ARiderFoundOutside_IsPutBackOnTheGround_WithOneWarning_AndTheRoundGoesOn(float x, float y, float z)
     {
-        using var f = new RideSceneFixture(2);
+        using var f = new RideSceneFixture(0);
         var bounds = f.Engine.FindObjectOfType<ParkBounds>()!;
         f.StartRound();
         f.Host.Input.SetStick(0.3f, 1f);

@@ -1,4 +1,3 @@
-using KickPark.Engine.Core;
 using KickPark.Engine.UI;
 
 namespace KickPark.Game.Tests.Menu.Behavior;

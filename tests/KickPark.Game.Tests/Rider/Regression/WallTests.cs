@@ -1,7 +1,6 @@
 using System.Numerics;
 using KickPark.Engine.Input;
 using KickPark.Engine.Mathematics;
-using KickPark.Engine.Physics;
 
 namespace KickPark.Game.Tests.Rider.Regression;
 

@@ -1,0 +1,28 @@
+using KickPark.Desktop.Devices;
+using KickPark.Engine.Audio;
+using KickPark.Engine.Core;
+using KickPark.Engine.Services;
+using KickPark.Host.Cli;
+using KickPark.Host.Platform;
+
+namespace KickPark.Desktop.Window;
+
+/// <summary>The desktop on Raylib: the window and its loop, the renderer, the devices, the sound device.</summary>
+public sealed class RaylibPlatform : IPlatform
+{
+    public string Mode => "window";
+
+    public bool CanOpen(out string problem) => DisplayCheck.CanOpenWindow(out problem);
+
+    public IAudioBackend OpenAudio(Logger log) => RaylibAudioBackend.Open(log);
+
+    public IPlatformInput? OpenInput() => new RaylibInputDevices();
+
+    public PlatformRunResult Run(EngineLoop engine, HostOptions options, IPlatformInput? input, DataFolder folder, Logger log)
+    {
+        // The window draws the on-screen controls of the devices it was given.
+        var devices = input as RaylibInputDevices ?? new RaylibInputDevices();
+        var (end, runTime, exitCode) = WindowHost.Run(engine, options, devices, folder, log);
+        return new PlatformRunResult(end, runTime, exitCode);
+    }
+}

@@ -1,0 +1,321 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace KickPark.Host.Cli;
+
+/// <summary>What parsing the command line decided: run with options, or exit at once with a code.</summary>
+public readonly record struct CommandLineOutcome(HostOptions? Options, int ExitCode)
+{
+    /// <summary>True when the game should run (false after --help, --version or a usage error).</summary>
+    public bool ShouldRun => Options is not null;
+}
+
+/// <summary>
+/// The game's command line. A usage error (unknown option, bad value, options that contradict
+/// each other) prints what is wrong and a pointer to --help, and ends the program with exit code 2.
+/// </summary>
+public sealed class HostCommandLine
+{
+    /// <summary>Exit code for a wrong command line or a malformed input script.</summary>
+    public const int UsageExitCode = 2;
+
+    /// <summary>The line after a usage error.</summary>
+    public const string HelpPointer = "Run with --help to list the options.";
+
+    // NOTE: options are per instance: an option remembers every command it was added to.
+
+    private readonly Option<bool> WindowedOption = new("--windowed")
+    {
+        Description = "Play in a window (the default).",
+    };
+
+    private readonly Option<bool> FullscreenOption = new("--fullscreen")
+    {
+        Description = "Play full screen.",
+    };
+
+    private readonly Option<(int Width, int Height)?> ResolutionOption = new("--resolution")
+    {
+        Description = "Window size, or the screen size of a headless run, e.g. 1280x720.",
+        HelpName = "WxH",
+        CustomParser = ParseResolution,
+    };
+
+    private readonly Option<string?> DataDirOption = new("--data-dir")
+    {
+        Description = "Folder for settings, analytics, log and screenshots (else $KICKPARK_DATA_DIR, else the user's data folder).",
+        HelpName = "DIR",
+    };
+
+    private readonly Option<string?> SceneOption = new("--scene")
+    {
+        Description = "Scene to start in, by number or registered name (default 0).",
+        HelpName = "N|NAME",
+    };
+
+    private readonly Option<uint?> SeedOption = new("--seed")
+    {
+        Description = "Seed of the game's random numbers.",
+        HelpName = "N",
+        CustomParser = ParseSeed,
+    };
+
+    private readonly Option<string?> ScreenshotOption = new("--screenshot")
+    {
+        Description = "Save a PNG of the window at the end of a bounded run.",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<bool> HeadlessOption = new("--headless")
+    {
+        Description = "Run without a window at a fixed 1/60 s frame time (needs --seconds or --frames).",
+    };
+
+    private readonly Option<string?> InputOption = new("--input")
+    {
+        Description = "Feed timed input from a JSON script (see docs/scripting.md).",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<float?> SecondsOption = new("--seconds")
+    {
+        Description = "End the run after this many seconds.",
+        HelpName = "S",
+        CustomParser = ParseSeconds,
+    };
+
+    private readonly Option<int?> FramesOption = new("--frames")
+    {
+        Description = "End the run after this many frames.",
+        HelpName = "N",
+        CustomParser = ParseFrames,
+    };
+
+    private readonly Option<string?> ReportOption = new("--report")
+    {
+        Description = "Write a JSON report of the run at its end (see docs/scripting.md).",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<string?> RecordOption = new("--record")
+    {
+        Description = "Record the input of the run as a script that --input can replay.",
+        HelpName = "FILE",
+    };
+
+    private HostCommandLine()
+    {
+        Root = new RootCommand("KickPark, a freestyle kick-scooter trick game.")
+        {
+            WindowedOption,
+            FullscreenOption,
+            ResolutionOption,
+            DataDirOption,
+            SceneOption,
+            SeedOption,
+            ScreenshotOption,
+            HeadlessOption,
+            InputOption,
+            SecondsOption,
+            FramesOption,
+            ReportOption,
+            RecordOption,
+        };
+        Root.Validators.Add(CheckCombinations);
+        DataDirOption.Validators.Add(CheckDataDir);
+    }
+
+    /// <summary>The command with every option.</summary>
+    public RootCommand Root { get; }
+
+    /// <summary>
+    /// Parses <paramref name="args"/>. Help and version are written to <paramref name="output"/>
+    /// (exit 0); errors and a pointer to --help to <paramref name="error"/> (exit 2).
+    /// </summary>
+    public static CommandLineOutcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var cli = new HostCommandLine();
+        var result = cli.Root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors)
+            {
+                error.WriteLine(e.Message);
+            }
+
+            // The line says what is wrong; the whole usage would bury it.
+            error.WriteLine(HelpPointer);
+            return new CommandLineOutcome(null, UsageExitCode);
+        }
+
+        // --help and --version carry their own actions; the root command has none.
+        if (result.Action is not null)
+        {
+            var code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return new CommandLineOutcome(null, code);
+        }
+
+        return new CommandLineOutcome(cli.Read(result), 0);
+    }
+
+    private HostOptions Read(ParseResult result)
+    {
+        var resolution = result.GetValue(ResolutionOption);
+        return new HostOptions
+        {
+            Windowed = result.GetValue(WindowedOption),
+            Fullscreen = result.GetValue(FullscreenOption),
+            ResolutionGiven = resolution is not null,
+            Width = resolution?.Width ?? HostOptions.DefaultWidth,
+            Height = resolution?.Height ?? HostOptions.DefaultHeight,
+            DataDir = result.GetValue(DataDirOption),
+            Scene = result.GetValue(SceneOption),
+            Seed = result.GetValue(SeedOption),
+            ScreenshotPath = result.GetValue(ScreenshotOption),
+            Headless = result.GetValue(HeadlessOption),
+            InputScriptPath = result.GetValue(InputOption),
+            Seconds = result.GetValue(SecondsOption),
+            Frames = result.GetValue(FramesOption),
+            ReportPath = result.GetValue(ReportOption),
+            RecordPath = result.GetValue(RecordOption),
+        };
+    }
+
+    private void CheckCombinations(CommandResult r)
+    {
+        var headless = r.GetValue(HeadlessOption);
+        // Presence only: a bad value has its own error and must not be read here.
+        var bounded = r.GetResult(SecondsOption) is not null || r.GetResult(FramesOption) is not null;
+        if (r.GetValue(WindowedOption) && r.GetValue(FullscreenOption))
+        {
+            r.AddError("--windowed and --fullscreen cannot be used together.");
+        }
+
+        if (headless && (r.GetValue(WindowedOption) || r.GetValue(FullscreenOption)))
+        {
+            r.AddError("--headless runs without a window: drop --windowed / --fullscreen.");
+        }
+
+        if (headless && !bounded)
+        {
+            r.AddError("--headless needs --seconds or --frames to know when to stop.");
+        }
+
+        if (r.GetResult(ScreenshotOption) is not null)
+        {
+            if (headless)
+            {
+                r.AddError("--screenshot needs the window: drop --headless.");
+            }
+            else if (!bounded)
+            {
+                r.AddError("--screenshot is saved at the end of a bounded run: add --seconds or --frames.");
+            }
+        }
+
+        if (r.GetValue(SceneOption) is { } scene && string.IsNullOrWhiteSpace(scene))
+        {
+            r.AddError("--scene needs a scene number or name.");
+        }
+    }
+
+    /// <summary>Caught before anything starts: an empty value would quietly mean the player's own folder.</summary>
+    private static void CheckDataDir(OptionResult r)
+    {
+        if (r.Tokens.Count == 0)
+        {
+            // Without a value the parser has its own error.
+            return;
+        }
+
+        var dir = r.Tokens[^1].Value;
+        if (string.IsNullOrWhiteSpace(dir))
+        {
+            r.AddError("--data-dir needs a folder.");
+            return;
+        }
+
+        string full;
+        try
+        {
+            full = Path.GetFullPath(dir);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            r.AddError($"--data-dir '{dir}' is not a usable path ({e.Message}).");
+            return;
+        }
+
+        // The folder may be made later, but not inside a file.
+        for (var at = full; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (File.Exists(at))
+            {
+                r.AddError(at == full
+                    ? $"--data-dir '{dir}' is a file, not a folder."
+                    : $"--data-dir '{dir}' cannot be made: '{at}' is a file.");
+                return;
+            }
+
+            if (Directory.Exists(at))
+            {
+                return;
+            }
+        }
+    }
+
+    private static (int Width, int Height)? ParseResolution(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+        var x = text.IndexOfAny(['x', 'X', '*']);
+        if (x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 64 and <= 16384
+            && h is >= 64 and <= 16384)
+        {
+            return (w, h);
+        }
+
+        r.AddError($"--resolution '{text}' is not a size like 1280x720 (each side 64 to 16384 pixels).");
+        return null;
+    }
+
+    private static uint? ParseSeed(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+        if (uint.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+        {
+            return seed;
+        }
+
+        r.AddError($"--seed '{text}' is not a whole number from 0 to {uint.MaxValue.ToString(CultureInfo.InvariantCulture)}.");
+        return null;
+    }
+
+    private static float? ParseSeconds(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+        if (float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s)
+            && s > 0f && float.IsFinite(s))
+        {
+            return s;
+        }
+
+        r.AddError($"--seconds '{text}' is not a positive number of seconds (like 10 or 2.5).");
+        return null;
+    }
+
+    private static int? ParseFrames(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
+        {
+            return n;
+        }
+
+        r.AddError($"--frames '{text}' is not a positive whole number.");
+        return null;
+    }
+}

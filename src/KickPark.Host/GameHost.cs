@@ -1,0 +1,253 @@
+using System.Globalization;
+using KickPark.Content;
+using KickPark.Content.Audio;
+using KickPark.Engine.Core;
+using KickPark.Engine.Input;
+using KickPark.Engine.Services;
+using KickPark.Game.Flow;
+using KickPark.Host.Cli;
+using KickPark.Host.OnScreen;
+using KickPark.Host.Platform;
+using KickPark.Host.Scripting;
+
+namespace KickPark.Host;
+
+/// <summary>
+/// The game's run on any platform. Reads top to bottom: input script, data folder and services,
+/// engine and scenes, the run on the platform, then the report, the recording and the settings.
+/// </summary>
+public static class GameHost
+{
+    /// <summary>Seed of a headless run without --seed, so that two runs of a script agree.</summary>
+    public const uint HeadlessSeed = 12345;
+
+    public const int FailureExitCode = 1;
+
+    /// <summary>Exit code when the platform cannot open (no display for the window).</summary>
+    public const int NoDisplayExitCode = 2;
+
+    private const string LogTag = "Host";
+
+    /// <summary>
+    /// Parses a command line and runs the game on the platform <paramref name="choosePlatform"/>
+    /// picks for the options (the headless platform when null). <paramref name="registerScenes"/>
+    /// replaces the game's scenes (tests register small ones). Returns the exit code.
+    /// </summary>
+    public static int Run(
+        IReadOnlyList<string> args,
+        TextWriter output,
+        TextWriter error,
+        Func<HostOptions, IPlatform>? choosePlatform = null,
+        Action<SceneManager>? registerScenes = null)
+    {
+        var parsed = HostCommandLine.Parse(args, output, error);
+        if (!parsed.ShouldRun)
+        {
+            return parsed.ExitCode;
+        }
+
+        var options = parsed.Options!;
+        return Run(options, choosePlatform?.Invoke(options) ?? new HeadlessPlatform(), error, registerScenes);
+    }
+
+    /// <summary>Runs the game with parsed options on <paramref name="platform"/>; returns the exit code.</summary>
+    public static int Run(HostOptions options, IPlatform platform, TextWriter error, Action<SceneManager>? registerScenes = null)
+    {
+        // A malformed input script is a usage error, found before anything opens.
+        InputScript? script = null;
+        if (options.InputScriptPath is { } scriptPath)
+        {
+            try
+            {
+                script = InputScriptParser.ParseFile(scriptPath);
+            }
+            catch (ScriptFormatException e)
+            {
+                error.WriteLine(e.Message);
+                return HostCommandLine.UsageExitCode;
+            }
+        }
+
+        // Without a display the window would crash the process: say so and stop first.
+        if (!platform.CanOpen(out var noDisplay))
+        {
+            error.WriteLine(noDisplay);
+            return NoDisplayExitCode;
+        }
+
+        // Data folder: --data-dir, else KICKPARK_DATA_DIR, else the user's data folder.
+        var folder = DataFolder.Resolve(options.DataDir);
+        if (!folder.TryCreate())
+        {
+            error.WriteLine($"The data folder {folder.Path} cannot be created; choose another with {DataFolder.CommandLineOption} or {DataFolder.EnvironmentVariable}.");
+            return FailureExitCode;
+        }
+
+        using var log = Logger.ToFile(folder.LogFile);
+        using var settings = SettingsStore.Open(folder, log);
+        var analyticsSink = new ReportAnalyticsSink(JsonLinesAnalyticsSink.InFolder(folder));
+        using var analytics = new Analytics(analyticsSink, log);
+
+        // Sounds are synthesised once, before the first scene asks for them.
+        _ = GameSounds.Default;
+        var audio = platform.OpenAudio(log);
+
+        var seed = options.Seed ?? (options.Headless ? HeadlessSeed : (uint)Environment.TickCount64);
+        var engine = new EngineLoop(new EngineOptions
+        {
+            FixedDeltaTime = 1f / 60f,
+            Audio = audio,
+            Settings = settings,
+            Analytics = analytics,
+            Log = log,
+            Seed = seed,
+        });
+        var devices = platform.OpenInput();
+        if (devices is not null)
+        {
+            OnScreenVisibility.Follow(engine, devices);
+        }
+
+        var scriptSource = script is null && devices is not null
+            ? null
+            : new ScriptInputSource(script ?? new InputScript([]), engine, devices, new UiPointResolver())
+            {
+                ScreenSize = new(options.Width, options.Height),
+            };
+        IInputSource input = scriptSource ?? (IInputSource)devices!;
+        var recorder = options.RecordPath is null ? null : new InputRecorder(input, engine);
+        engine.InputSource = recorder ?? input;
+
+        // Scenes, and the one to start in.
+        (registerScenes ?? GameScenes.RegisterAll)(engine.Scenes);
+        if (!FindStartScene(engine, options.Scene, error, out var startScene))
+        {
+            (audio as IDisposable)?.Dispose();
+            return HostCommandLine.UsageExitCode;
+        }
+
+        var report = new RunReport(engine, analyticsSink)
+        {
+            Mode = platform.Mode,
+            Seed = seed,
+            InputScriptPath = options.InputScriptPath,
+        };
+
+        // The run.
+        var exitCode = 0;
+        var runTime = 0.0;
+        try
+        {
+            startScene?.Invoke();
+            report.Add(new GameReportContributor());
+            report.Add(new RiderReportContributor());
+            report.Add(new EdgeJumpReportContributor());
+            report.Add(new LegacyReportContributor());
+            var result = platform.Run(engine, options, devices, folder, log);
+            (report.End, runTime, exitCode) = (result.End, result.RunTime, result.ExitCode);
+        }
+        catch (Exception e)
+        {
+            log.Error(LogTag, "The game stopped on an error: " + e);
+            report.End = RunEnd.Failed;
+            exitCode = FailureExitCode;
+            runTime = engine.Time.TotalTime;
+        }
+
+        // The end: the recording, the report, the settings on disk.
+        if (recorder is not null)
+        {
+            SaveQuietly(log, "recording", options.RecordPath!, recorder.Save);
+        }
+
+        if (options.ReportPath is { } reportPath)
+        {
+            report.ExitCode = exitCode;
+            report.RunTime = runTime;
+            if (scriptSource is not null && script is not null)
+            {
+                report.ScriptProgress = (scriptSource.Applied, script.Events.Count);
+            }
+
+            SaveQuietly(log, "report", reportPath, report.WriteFile);
+        }
+
+        if (!settings.Flush())
+        {
+            log.Warning(LogTag, "The settings could not be saved; see the lines above.");
+        }
+
+        (audio as IDisposable)?.Dispose();
+        return exitCode;
+    }
+
+    /// <summary>
+    /// Finds the scene "--scene" names (a number or a name), or scene 0, and gives the call that
+    /// loads it; false, with the list of scenes, when there is no such scene.
+    /// </summary>
+    private static bool FindStartScene(EngineLoop engine, string? scene, TextWriter error, out Action? load)
+    {
+        var scenes = engine.Scenes;
+        load = null;
+        if (scene is null)
+        {
+            if (scenes.IsRegistered(SceneIds.Start))
+            {
+                load = () => engine.LoadSceneNow(SceneIds.Start);
+            }
+            else
+            {
+                engine.Log.Warning(LogTag, $"No scene {SceneIds.Start} is registered; the run starts in an empty scene.");
+            }
+
+            return true;
+        }
+
+        if (int.TryParse(scene, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var index))
+        {
+            if (scenes.IsRegistered(index))
+            {
+                load = () => engine.LoadSceneNow(index);
+                return true;
+            }
+        }
+        else if (scenes.IsRegistered(scene))
+        {
+            load = () => engine.LoadSceneNow(scene);
+            return true;
+        }
+
+        error.WriteLine($"--scene '{scene}': no such scene. The scenes are: {SceneList(scenes)}.");
+        return false;
+    }
+
+    private static string SceneList(SceneManager scenes)
+    {
+        var list = new List<(int Index, string Name)>(scenes.Registered());
+        if (list.Count == 0)
+        {
+            return "(none registered)";
+        }
+
+        list.Sort(static (a, b) => a.Index.CompareTo(b.Index));
+        var parts = new string[list.Count];
+        for (var i = 0; i < list.Count; i++)
+        {
+            parts[i] = string.Create(CultureInfo.InvariantCulture, $"{list[i].Index} {list[i].Name}");
+        }
+
+        return string.Join(", ", parts);
+    }
+
+    private static void SaveQuietly(Logger log, string what, string path, Action<string> save)
+    {
+        try
+        {
+            save(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error(LogTag, $"The {what} could not be written to {path}: {e.Message}");
+        }
+    }
+}

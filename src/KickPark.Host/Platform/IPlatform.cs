@@ -1,0 +1,39 @@
+using KickPark.Engine.Audio;
+using KickPark.Engine.Core;
+using KickPark.Engine.Services;
+using KickPark.Host.Cli;
+using KickPark.Host.Scripting;
+
+namespace KickPark.Host.Platform;
+
+/// <summary>How a platform's run ended: the report's end, the seconds run and the exit code.</summary>
+public readonly record struct PlatformRunResult(RunEnd End, double RunTime, int ExitCode);
+
+/// <summary>
+/// What the game needs from the machine it runs on: a window and its frame pacing, a renderer,
+/// input devices, audio output and screenshots. The game's run asks for them in this order:
+/// <see cref="CanOpen"/>, <see cref="OpenAudio"/>, <see cref="OpenInput"/>, <see cref="Run"/>.
+/// </summary>
+public interface IPlatform
+{
+    /// <summary>The run's mode as the report names it ("window", "headless").</summary>
+    string Mode { get; }
+
+    /// <summary>
+    /// Checked before anything is opened or written: false, with a message for the player, when
+    /// this machine cannot run the platform (no display).
+    /// </summary>
+    bool CanOpen(out string problem);
+
+    /// <summary>The audio output; a silent one when there is no sound device.</summary>
+    IAudioBackend OpenAudio(Logger log);
+
+    /// <summary>The input devices, or null when the platform has none (a script alone plays).</summary>
+    IPlatformInput? OpenInput();
+
+    /// <summary>
+    /// Runs frames of <paramref name="engine"/> until the run ends: the window closed, Quit, or the
+    /// --seconds / --frames bound. Draws each frame and saves --screenshot at the bound.
+    /// </summary>
+    PlatformRunResult Run(EngineLoop engine, HostOptions options, IPlatformInput? input, DataFolder folder, Logger log);
+}
