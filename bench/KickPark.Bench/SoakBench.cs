@@ -155,6 +155,11 @@ internal static class SoakBench
                 host.Step(1);
                 bot.AfterFrame();
                 result.Simulated += FrameTime;
+                if (verbose && f % (int)(600 / FrameTime) == 0)
+                {
+                    // Every ten simulated minutes: what this run holds (meaningful with one thread).
+                    Console.Error.WriteLine($"run {index} at {result.Simulated / 60:F0} min: heap {GC.GetTotalMemory(forceFullCollection: true) / 1024} KiB");
+                }
             }
         }
         catch (Exception e)
