@@ -77,33 +77,50 @@ internal static class SoakBench
         double simulated = 0;
         var start = Stopwatch.GetTimestamp();
         var gate = new object();
-        Parallel.For(0, lengths.Count, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
+        // NOTE: a fixed set of threads, each keeping at most the engine it ran last as its
+        // current one, so what stays alive does not grow with the pool's threads.
+        int next = -1;
+        var workers = new Thread[Math.Min(threads, lengths.Count)];
+        for (int w = 0; w < workers.Length; w++)
         {
-            if (only >= 0 && i != only)
+            workers[w] = new Thread(() =>
             {
-                results[i] = new RunResult { Index = i };
-                return;
-            }
-
-            var result = PlayRun(seed, i, lengths[i], verbose);
-            results[i] = result;
-            lock (gate)
-            {
-                // What stays alive once a run has ended: a leak grows it run after run.
-                var heap = GC.GetTotalMemory(forceFullCollection: true);
-                var rss = Process.GetCurrentProcess().WorkingSet64;
-                simulated += result.Simulated;
-                peakRss = Math.Max(peakRss, rss);
-                if (simulated >= 3600 && rssAfterFirstHour == 0)
+                int i;
+                while ((i = Interlocked.Increment(ref next)) < lengths.Count)
                 {
-                    rssAfterFirstHour = rss;
-                    heapAfterFirstHour = heap;
-                }
+                    if (only >= 0 && i != only)
+                    {
+                        results[i] = new RunResult { Index = i };
+                        continue;
+                    }
 
-                rssLast = rss;
-                heapLast = heap;
-            }
-        });
+                    var result = PlayRun(seed, i, lengths[i], verbose);
+                    results[i] = result;
+                    lock (gate)
+                    {
+                        // What stays alive once a run has ended: a leak grows it run after run.
+                        var heap = GC.GetTotalMemory(forceFullCollection: true);
+                        var rss = Process.GetCurrentProcess().WorkingSet64;
+                        simulated += result.Simulated;
+                        peakRss = Math.Max(peakRss, rss);
+                        if (simulated >= 3600 && rssAfterFirstHour == 0)
+                        {
+                            rssAfterFirstHour = rss;
+                            heapAfterFirstHour = heap;
+                        }
+
+                        rssLast = rss;
+                        heapLast = heap;
+                    }
+                }
+            });
+            workers[w].Start();
+        }
+
+        foreach (var worker in workers)
+        {
+            worker.Join();
+        }
 
         var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
         int failed = 0;
