@@ -19,7 +19,7 @@ internal static class LegacyPanels
         mc.MenuGUI = Menu(canvas, mc, back);
         mc.CustomRideGUI = Custom(canvas, mc);
         mc.ModeGUI = Mode(canvas, mc);
-        mc.TutorialGUI = Tutorial(canvas);
+        mc.TutorialGUI = Tutorial(canvas, mc);
         mc.TrickGUI = Simple(canvas, "TrickGUI", "TrickText", mc.ShowMenu);
         mc.ChallengeGUI = Simple(canvas, "ChallengeGUI", "ChallengeText", mc.HideChallengeGUI);
         mc.LineGUI = Lines(canvas, mc);
@@ -88,21 +88,26 @@ internal static class LegacyPanels
         var free = Button(panel, "FreestylePlayButton", Centre, new Vector2(0f, 50f), new Vector2(460f, 90f), "Freestyle", mc.StartNewGameFreeStyle, primary: true);
         free.GameObject.Transform.Find("Caption")!.GameObject.GetComponent<RectTransform>()!.Set(new Vector2(0f, 0.45f), new Vector2(1f, 1f), Centre, Vector2.Zero, Vector2.Zero);
         Label(free.GameObject, "FreestyleScoreText", Bottom, new Vector2(0f, 6f), new Vector2(440f, 34f), "Best: N/A", 22f, DarkInk, TextAlignment.MiddleCenter, pivot: Bottom);
-        var line = Rect(panel, "LineMode", Centre, new Vector2(0f, -60f), new Vector2(460f, 60f)).GameObject;
-        Label(line, "LineText", Centre, Vector2.Zero, new Vector2(460f, 60f), "0 / 0 completed", 26f, SoftInk, TextAlignment.MiddleCenter);
+        var line = Button(panel, "LineMode", Centre, new Vector2(0f, -60f), new Vector2(460f, 90f), "Line challenges", mc.ShowLineGUI);
+        line.GameObject.Transform.Find("Caption")!.GameObject.GetComponent<RectTransform>()!.Set(new Vector2(0f, 0.45f), new Vector2(1f, 1f), Centre, Vector2.Zero, Vector2.Zero);
+        Label(line.GameObject, "LineText", Bottom, new Vector2(0f, 6f), new Vector2(440f, 34f), "0 / 0 completed", 22f, SoftInk, TextAlignment.MiddleCenter, pivot: Bottom);
         Button(panel, "BackButton", Centre, new Vector2(0f, -160f), new Vector2(300f, 64f), "Back", mc.ShowMenu);
         return panel;
     }
 
-    private static GameObject Tutorial(Transform canvas)
+    private static GameObject Tutorial(Transform canvas, OldMenuControl mc)
     {
         var panel = Panel(canvas, "TutorialGUI");
         var text = Label(panel, "TutorialText", Top, new Vector2(0f, -90f), new Vector2(900f, 200f), string.Empty, 34f, Ink, TextAlignment.UpperCenter, bold: true, pivot: Top);
         text.Shadow = true;
-        var finger = Rect(panel, "Finger", Centre, new Vector2(10000f, 10000f), new Vector2(70f, 70f)).GameObject.AddComponent<Image>();
+        // The fingertip is the marker's left edge: at 160 it lies just beside the deck, on the
+        // side where pushes and brakes begin; at 0 it lies on the deck.
+        var finger = Rect(panel, "Finger", Centre, new Vector2(10000f, 10000f), new Vector2(64f, 64f), Left).GameObject.AddComponent<Image>();
         finger.Shape = ImageShape.Circle;
         finger.Color = Coral;
         finger.RaycastTarget = false;
+        Button(panel, "Previous", BottomRight, new Vector2(-210f, 24f), new Vector2(170f, 60f), "Previous", mc.PreviousTutorialStep, pivot: BottomRight, fontSize: 24f);
+        Button(panel, "Next", BottomRight, new Vector2(-24f, 24f), new Vector2(170f, 60f), "Next", mc.NextTutorialStep, primary: true, pivot: BottomRight, fontSize: 24f);
         return panel;
     }
 
@@ -119,7 +124,11 @@ internal static class LegacyPanels
     {
         var panel = Panel(canvas, "LineGUI");
         Plate(panel, "Plate", Centre, Vector2.Zero, new Vector2(620f, 460f), PlateColor);
-        Rect(panel, "ButtonPanel", Centre, new Vector2(0f, 30f), new Vector2(560f, 340f));
+        Label(panel, "Title", Centre, new Vector2(0f, 180f), new Vector2(560f, 60f), "Line challenges", 36f, Mint, TextAlignment.MiddleCenter, bold: true);
+        var bars = Rect(panel, "ButtonPanel", Centre, new Vector2(0f, 0f), new Vector2(560f, 280f)).GameObject.AddComponent<LayoutGroup>();
+        bars.Direction = LayoutDirection.Column;
+        bars.Spacing = 14f;
+        bars.Padding = 8f;
         Button(panel, "BackButton", Centre, new Vector2(0f, -190f), new Vector2(300f, 56f), "Back", mc.ShowModeGUI);
         return panel;
     }
