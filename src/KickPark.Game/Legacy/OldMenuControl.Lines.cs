@@ -64,8 +64,7 @@ public sealed partial class OldMenuControl
         var spline = route.Spline;
         lineObj.SetActive(true);
 
-        // NOTE: at least one coin, or a short route could only be left through the menu.
-        int coins = Math.Max(1, (int)Math.Round(spline.Length / 200.0 * CoinsPer200Units, MidpointRounding.ToEven));
+        int coins = (int)Math.Round(spline.Length / 200.0 * CoinsPer200Units, MidpointRounding.ToEven);
         int points = renderer.PositionCount;
         for (int k = 0; k < points; k++)
         {
@@ -77,6 +76,14 @@ public sealed partial class OldMenuControl
         for (int i = 0; i < coins; i++)
         {
             template.Instantiate(Engine, spline.PointAt((float)i / coins) + (Vector3.UnitY * CoinLift), Quaternion.Identity);
+        }
+
+        // NOTE: a route too short for a coin still gets one, or its run could only be left through
+        // the menu. It stands at the end: one at the start would be taken before the rider moved.
+        if (coins == 0)
+        {
+            coins = 1;
+            template.Instantiate(Engine, spline.PointAt(1f) + (Vector3.UnitY * CoinLift), Quaternion.Identity);
         }
 
         ComboText("Follow the line!");
