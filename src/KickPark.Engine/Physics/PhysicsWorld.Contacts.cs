@@ -223,7 +223,11 @@ public sealed partial class PhysicsWorld
             var aIsBody1 = e.Collider1 == pair.A;
             for (var k = 0; k < 4; k++)
             {
-                if ((data.UsageMask & (ContactData.MaskContact0 << k)) == 0)
+                // NOTE: a slot the solver used this step counts even when it broke as the bodies
+                // moved on (bits 4 to 7): a body sliding over a surface breaks its slots every
+                // step, and would otherwise never be reported as touching it.
+                var slot = ContactData.MaskContact0 << k;
+                if ((data.UsageMask & (slot | (slot << 4))) == 0)
                 {
                     continue;
                 }
