@@ -1,5 +1,4 @@
 using System.Numerics;
-using KickPark.Engine.Core;
 using KickPark.Engine.Rendering;
 using KickPark.Engine.Tweening;
 using KickPark.Engine.UI;
