@@ -99,17 +99,42 @@ internal static class LegacyPanels
     private static GameObject Tutorial(Transform canvas, OldMenuControl mc)
     {
         var panel = Panel(canvas, "TutorialGUI");
+        // The fingertip is the marker's left edge: at 160 it lies just beside the deck, on the
+        // side where pushes and brakes begin; at 0 it lies on the deck. Made before the text, so
+        // the text stays readable where the finger passes over it.
+        var finger = Rect(panel, "Finger", Centre, new Vector2(10000f, 10000f), new Vector2(72f, 72f), Left).GameObject.AddComponent<Image>();
+        finger.Texture = Fingertip();
+        finger.RaycastTarget = false;
         var text = Label(panel, "TutorialText", Top, new Vector2(0f, -90f), new Vector2(900f, 200f), string.Empty, 34f, Ink, TextAlignment.UpperCenter, bold: true, pivot: Top);
         text.Shadow = true;
-        // The fingertip is the marker's left edge: at 160 it lies just beside the deck, on the
-        // side where pushes and brakes begin; at 0 it lies on the deck.
-        var finger = Rect(panel, "Finger", Centre, new Vector2(10000f, 10000f), new Vector2(64f, 64f), Left).GameObject.AddComponent<Image>();
-        finger.Shape = ImageShape.Circle;
-        finger.Color = Coral;
-        finger.RaycastTarget = false;
         Button(panel, "Previous", BottomRight, new Vector2(-210f, 24f), new Vector2(170f, 60f), "Previous", mc.PreviousTutorialStep, pivot: BottomRight, fontSize: 24f);
         Button(panel, "Next", BottomRight, new Vector2(-24f, 24f), new Vector2(170f, 60f), "Next", mc.NextTutorialStep, primary: true, pivot: BottomRight, fontSize: 24f);
         return panel;
+    }
+
+    /// <summary>
+    /// The finger marker's picture: a coral fingertip in a dark ring with a pale halo, clear on the
+    /// bright ground and sky. Its own colours show, since the tutorial tints it white.
+    /// </summary>
+    private static Texture Fingertip()
+    {
+        const int size = 64;
+        var texture = new Texture("Fingertip", size, size);
+        var ring = new Color(0.12f, 0.08f, 0.16f);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size * 0.5f)) / (size * 0.5f);
+                Color c = d < 0.62f ? Coral : d < 0.78f ? ring : new Color(1f, 1f, 1f, 0.55f);
+                // A soft edge instead of stair steps.
+                float edge = Math.Clamp((1f - d) * size * 0.5f, 0f, 1f);
+                texture.SetPixel(x, y, c.WithAlpha(c.A * edge));
+            }
+        }
+
+        texture.MarkChanged();
+        return texture;
     }
 
     private static GameObject Simple(Transform canvas, string name, string textName, Action close)
