@@ -10,9 +10,9 @@ using KickPark.Game.Legacy;
 namespace KickPark.Bench;
 
 /// <summary>
-/// The classic rider ridden headless at 60 frames per second (in the tutorial mode, whose HUD has
-/// no clock line; in a freestyle round, whose clock line is rebuilt once a tenth of a second; and
-/// in a coin run, with its turning coins, its drawn line and its coin and time line): side swipes that push with a foot push, held side touches
+/// The classic rider ridden headless at 60 frames per second in a freestyle game (in the
+/// tutorial mode, whose HUD has no clock line, and in a freestyle round, whose clock line is
+/// rebuilt once a tenth of a second): side swipes that push with a foot push, held side touches
 /// that brake, deck drags that steer, over and over. Prints the bytes allocated per frame once
 /// warm, the frames that allocated at all, and the time per frame.
 /// </summary>
@@ -22,39 +22,27 @@ internal static class LegacyRideBench
     private const int WarmFrames = 600;
     private const int MeasuredFrames = 1800;
 
-    private enum Game
-    {
-        Tutorial,
-        Freestyle,
-        Line,
-    }
-
     public static void Run()
     {
-        Ride(Game.Tutorial, print: false);
-        Ride(Game.Tutorial, print: true);
-        Ride(Game.Freestyle, print: true);
-        Ride(Game.Line, print: true);
+        Ride(freestyle: false, print: false);
+        Ride(freestyle: false, print: true);
+        Ride(freestyle: true, print: true);
     }
 
-    private static void Ride(Game game, bool print)
+    private static void Ride(bool freestyle, bool print)
     {
         using var host = new HeadlessHost(FrameTime, FrameTime);
         GameScenes.RegisterAll(host.Engine.Scenes);
         host.LoadScene(LegacyScene.Name);
         host.Step(3);
         var mc = host.Engine.FindObjectOfType<OldMenuControl>()!;
-        switch (game)
+        if (freestyle)
         {
-            case Game.Freestyle:
-                mc.StartNewGameFreeStyle();
-                break;
-            case Game.Line:
-                mc.StartNewGameLine(0);
-                break;
-            default:
-                mc.StartTutorial();
-                break;
+            mc.StartNewGameFreeStyle();
+        }
+        else
+        {
+            mc.StartTutorial();
         }
 
         host.Step(90);
@@ -90,19 +78,14 @@ internal static class LegacyRideBench
             return;
         }
 
-        var name = game switch
-        {
-            Game.Freestyle => "classic_freestyle",
-            Game.Line => "classic_line",
-            _ => "classic_ride",
-        };
+        var name = freestyle ? "classic_freestyle" : "classic_ride";
         Print(name + "_frame_alloc", ((double)allocated / MeasuredFrames).ToString("F1", CultureInfo.InvariantCulture), "bytes");
         Print(name + "_frames_allocating", allocatingFrames.ToString(CultureInfo.InvariantCulture), "of " + MeasuredFrames.ToString(CultureInfo.InvariantCulture));
         Print(name + "_frame_time", (watch.Elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames).ToString("F1", CultureInfo.InvariantCulture), "us");
     }
 
     /// <summary>A three-second pattern: a push swipe down the right side, a held brake on the left, a steering drag on the deck.</summary>
-    private static void Finger(HeadlessHost host, Touch[] touches, int t, Vector2 screen)
+    internal static void Finger(HeadlessHost host, Touch[] touches, int t, Vector2 screen)
     {
         Vector2 at;
         TouchPhase phase;
@@ -131,6 +114,6 @@ internal static class LegacyRideBench
         host.Input.SetTouches(touches);
     }
 
-    private static void Print(string figure, string value, string unit) =>
+    internal static void Print(string figure, string value, string unit) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{figure}: {value} {unit}"));
 }

@@ -19,10 +19,11 @@ internal static class LegacyPanels
         mc.MenuGUI = Menu(canvas, mc, back);
         mc.CustomRideGUI = Custom(canvas, mc);
         mc.ModeGUI = Mode(canvas, mc);
-        mc.TutorialGUI = Tutorial(canvas, mc);
+        mc.TutorialGUI = Tutorial(canvas);
         mc.TrickGUI = Simple(canvas, "TrickGUI", "TrickText", mc.ShowMenu);
         mc.ChallengeGUI = Simple(canvas, "ChallengeGUI", "ChallengeText", mc.HideChallengeGUI);
         mc.LineGUI = Lines(canvas, mc);
+        TutorialButtons(mc.TutorialGUI, mc);
         var topLeft = Panel(canvas, "GameTopLeftGUI");
         Plate(topLeft, "Plate", TopLeft, new Vector2(20f, -90f), new Vector2(300f, 120f), PlateColor);
         mc.GameTopLeftGUI = topLeft;
@@ -96,7 +97,7 @@ internal static class LegacyPanels
         return panel;
     }
 
-    private static GameObject Tutorial(Transform canvas, OldMenuControl mc)
+    private static GameObject Tutorial(Transform canvas)
     {
         var panel = Panel(canvas, "TutorialGUI");
         // The fingertip is the marker's left edge: at 160 it lies just beside the deck, on the
@@ -107,9 +108,13 @@ internal static class LegacyPanels
         finger.RaycastTarget = false;
         var text = Label(panel, "TutorialText", Top, new Vector2(0f, -90f), new Vector2(900f, 200f), string.Empty, 34f, Ink, TextAlignment.UpperCenter, bold: true, pivot: Top);
         text.Shadow = true;
+        return panel;
+    }
+
+    private static void TutorialButtons(GameObject panel, OldMenuControl mc)
+    {
         Button(panel, "Previous", BottomRight, new Vector2(-210f, 24f), new Vector2(170f, 60f), "Previous", mc.PreviousTutorialStep, pivot: BottomRight, fontSize: 24f);
         Button(panel, "Next", BottomRight, new Vector2(-24f, 24f), new Vector2(170f, 60f), "Next", mc.NextTutorialStep, primary: true, pivot: BottomRight, fontSize: 24f);
-        return panel;
     }
 
     /// <summary>
