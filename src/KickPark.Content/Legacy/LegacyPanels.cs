@@ -111,6 +111,28 @@ internal static class LegacyPanels
         return panel;
     }
 
+    private static GameObject Simple(Transform canvas, string name, string textName, Action close)
+    {
+        var panel = Panel(canvas, name);
+        Plate(panel, "Plate", Centre, Vector2.Zero, new Vector2(760f, 520f), PlateColor);
+        Label(panel, textName, Centre, new Vector2(0f, 30f), new Vector2(700f, 420f), string.Empty, 22f, Ink, TextAlignment.UpperLeft);
+        Button(panel, "CloseButton", Centre, new Vector2(0f, -220f), new Vector2(260f, 56f), "Close", close);
+        return panel;
+    }
+
+    private static GameObject Lines(Transform canvas, OldMenuControl mc)
+    {
+        var panel = Panel(canvas, "LineGUI");
+        Plate(panel, "Plate", Centre, Vector2.Zero, new Vector2(620f, 460f), PlateColor);
+        Label(panel, "Title", Centre, new Vector2(0f, 180f), new Vector2(560f, 60f), "Line challenges", 36f, Mint, TextAlignment.MiddleCenter, bold: true);
+        var bars = Rect(panel, "ButtonPanel", Centre, new Vector2(0f, 0f), new Vector2(560f, 280f)).GameObject.AddComponent<LayoutGroup>();
+        bars.Direction = LayoutDirection.Column;
+        bars.Spacing = 14f;
+        bars.Padding = 8f;
+        Button(panel, "BackButton", Centre, new Vector2(0f, -190f), new Vector2(300f, 56f), "Back", mc.ShowModeGUI);
+        return panel;
+    }
+
     private static void TutorialButtons(GameObject panel, OldMenuControl mc)
     {
         Button(panel, "Previous", BottomRight, new Vector2(-210f, 24f), new Vector2(170f, 60f), "Previous", mc.PreviousTutorialStep, pivot: BottomRight, fontSize: 24f);
@@ -140,27 +162,5 @@ internal static class LegacyPanels
 
         texture.MarkChanged();
         return texture;
-    }
-
-    private static GameObject Simple(Transform canvas, string name, string textName, Action close)
-    {
-        var panel = Panel(canvas, name);
-        Plate(panel, "Plate", Centre, Vector2.Zero, new Vector2(760f, 520f), PlateColor);
-        Label(panel, textName, Centre, new Vector2(0f, 30f), new Vector2(700f, 420f), string.Empty, 22f, Ink, TextAlignment.UpperLeft);
-        Button(panel, "CloseButton", Centre, new Vector2(0f, -220f), new Vector2(260f, 56f), "Close", close);
-        return panel;
-    }
-
-    private static GameObject Lines(Transform canvas, OldMenuControl mc)
-    {
-        var panel = Panel(canvas, "LineGUI");
-        Plate(panel, "Plate", Centre, Vector2.Zero, new Vector2(620f, 460f), PlateColor);
-        Label(panel, "Title", Centre, new Vector2(0f, 180f), new Vector2(560f, 60f), "Line challenges", 36f, Mint, TextAlignment.MiddleCenter, bold: true);
-        var bars = Rect(panel, "ButtonPanel", Centre, new Vector2(0f, 0f), new Vector2(560f, 280f)).GameObject.AddComponent<LayoutGroup>();
-        bars.Direction = LayoutDirection.Column;
-        bars.Spacing = 14f;
-        bars.Padding = 8f;
-        Button(panel, "BackButton", Centre, new Vector2(0f, -190f), new Vector2(300f, 56f), "Back", mc.ShowModeGUI);
-        return panel;
     }
 }
