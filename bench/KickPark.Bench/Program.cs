@@ -17,6 +17,7 @@ switch (args.Length > 0 ? args[0] : "")
         return 0;
     case "classic":
         LegacyRideBench.Run();
+        LegacyLineBench.Run();
         return 0;
     case "audio":
         return AudioBench.Run(args.Length > 1 ? args[1] : null);
