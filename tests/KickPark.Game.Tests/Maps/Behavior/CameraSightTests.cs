@@ -5,6 +5,7 @@ using KickPark.Engine.CameraRig;
 using KickPark.Engine.Core;
 using KickPark.Engine.Mathematics;
 using KickPark.Engine.Physics;
+using KickPark.Game.Rider;
 using KickPark.Game.Tests.Flow;
 
 namespace KickPark.Game.Tests.Maps.Behavior;
@@ -34,6 +35,8 @@ public sealed class CameraSightTests
         var camera = f.Engine.Find("PlayCamera/CameraPivot/Camera")!.Transform;
         var sight = camera.GameObject.GetComponent<CameraLineOfSight>()!;
 
+        // Only where a rider can be: inside the park's fence.
+        var bounds = f.Engine.FindObjectOfType<ParkBounds>()!;
         var spots = 0;
         var blocked = new List<string>();
         foreach (var wall in Walls(f.Engine))
@@ -48,7 +51,7 @@ public sealed class CameraSightTests
                 {
                     var offset = side * (half + OutFromFace);
                     var spot = alongX ? new Vector3(b.Center.X + s, 0f, b.Center.Z + offset) : new Vector3(b.Center.X + offset, 0f, b.Center.Z + s);
-                    if (!OnOpenFloor(f.Engine, spot))
+                    if (!bounds.Contains(spot) || !OnOpenFloor(f.Engine, spot))
                     {
                         continue;
                     }
@@ -71,7 +74,7 @@ public sealed class CameraSightTests
             }
         }
 
-        Assert.True(spots > 20, $"only {spots} spots beside the walls");
+        Assert.True(spots > 10, $"only {spots} spots beside the walls");
         Assert.True(blocked.Count == 0, string.Join("\n", blocked));
     }
 
