@@ -223,7 +223,10 @@ public sealed partial class PhysicsWorld
             var aIsBody1 = e.Collider1 == pair.A;
             for (var k = 0; k < 4; k++)
             {
-                if ((data.UsageMask & (ContactData.MaskContact0 << k)) == 0)
+                // A contact the solver used this step counts even when the step's motion broke it:
+                // a box sliding fast over a thin one (a deck along a rail) breaks its points every step.
+                var valid = ContactData.MaskContact0 << k;
+                if ((data.UsageMask & (valid | (valid << 4))) == 0)
                 {
                     continue;
                 }
