@@ -6,6 +6,9 @@ namespace KickPark.Game.Legacy;
 
 public sealed partial class OldPlayerControl
 {
+    // On the ground or a rail at the last tracked frame.
+    private bool trackedDown;
+
     /// <summary>
     /// Names the tricks from what the body did: turn and flip in the air, bars and feet, time on
     /// one wheel and riding backwards. Runs every frame of play, also while crashed.
@@ -26,18 +29,24 @@ public sealed partial class OldPlayerControl
             flipped = false;
             barSpin = false;
             noFooter = false;
+            trackedDown = grounded;
             return;
         }
 
+        // The deck on a rail is not in the air: no air time for a grind, and a jump onto a rail
+        // is named when it lands there.
         var forward = Transform.Forward;
-        if (!grounded)
+        bool down = grounded || grindRail is not null;
+        if (!down)
         {
-            TrackAir(forward, dt);
+            TrackAir(forward, trackedDown, dt);
         }
-        else if (!wasGrounded)
+        else if (!trackedDown)
         {
             NameLanding(forward);
         }
+
+        trackedDown = down;
 
         TrackOneWheel(dt);
         TrackFakie(dt);
@@ -60,9 +69,9 @@ public sealed partial class OldPlayerControl
         }
     }
 
-    private void TrackAir(Vector3 forward, float dt)
+    private void TrackAir(Vector3 forward, bool tookOff, float dt)
     {
-        if (wasGrounded)
+        if (tookOff)
         {
             lastFacing = forward;
             flipped = false;

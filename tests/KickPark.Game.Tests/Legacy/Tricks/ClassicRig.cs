@@ -51,6 +51,43 @@ internal static class ClassicRig
         f.Host.Step(1);
     }
 
+    /// <summary>The flat rail of the first riding area: along +z at x = 7 from z = 2 to 14, its top 0.41 up.</summary>
+    public static readonly Vector3 RailStart = new(7f, 0.41f, 2f);
+
+    /// <summary>
+    /// Puts the rider with its deck a millimetre over the flat rail at <paramref name="z"/>, facing and
+    /// moving at <paramref name="yaw"/> degrees from the rail at <paramref name="speed"/>.
+    /// </summary>
+    public static void OverTheRail(LegacyFixture f, float yaw, float speed, float z = 4f)
+    {
+        var rb = f.Pc.rb;
+        float a = yaw * MathF.PI / 180f;
+        // Set back by the two steps of sideways travel before the carry, so the rider ends up centred on the rail.
+        rb.Position = new Vector3(RailStart.X - (2f * MathF.Sin(a) * speed * f.Host.FrameTime), RailStart.Y + 0.041f, z);
+        rb.Rotation = MathK.Euler(0f, yaw, 0f);
+        rb.AngularVelocity = Vector3.Zero;
+        rb.Velocity = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * speed;
+    }
+
+    /// <summary>A finger held on the deck's back half: it allows grinds, and nudges nothing from a standstill.</summary>
+    public static void FingerOnTheDeck(LegacyFixture f)
+    {
+        f.Down(LegacyFixture.At(0.5f, 0.2f));
+        f.Host.Step(1);
+    }
+
+    /// <summary>Lifts the finger and the rider off the rail to its side, which ends the deck's contact with it.</summary>
+    public static void OffTheRail(LegacyFixture f)
+    {
+        if (f.Engine.Input.TouchCount > 0)
+        {
+            f.Up(f.Engine.Input.GetTouch(0).Position);
+        }
+
+        f.Pc.rb.Position += new Vector3(0.6f, 0.1f, 0f);
+        f.Host.Step(1);
+    }
+
     /// <summary>Quarter turns about the vertical: 90°, 180°, … up to <paramref name="count"/> × 90°.</summary>
     public static Quaternion[] Turns(int count, float startYaw = 0f)
     {

@@ -1,0 +1,93 @@
+using System.Numerics;
+using KickPark.Engine.Audio;
+using KickPark.Engine.Core;
+using KickPark.Engine.Physics;
+using static KickPark.Game.Tests.Legacy.Tricks.ClassicRig;
+
+namespace KickPark.Game.Tests.Legacy.Tricks;
+
+/// <summary>The deck on a rail: grinds carried along it and scored when the deck leaves it.</summary>
+public sealed class GrindTests
+{
+    [Theory]
+    [InlineData(30f, 1f)]
+    [InlineData(-30f, 1f)]
+    [InlineData(150f, -1f)]
+    public void RailMetAt30Degrees_WithAFingerOnTheDeck_CarriesTheRiderTheCloserWay_AtTwoThirdsOfItsSpeed(float yaw, float along)
+    {
+        using var f = new LegacyFixture();
+        f.StartFreestyle();
+        FingerOnTheDeck(f);
+        var grind = f.Pc.Transform.Find("Audio/Grind")!.GameObject.GetComponent<AudioSource>()!;
+
+        OverTheRail(f, yaw, 4f);
+        float before = f.Pc.Speed;
+        Assert.True(f.Host.StepUntil(() => f.Pc.grindRail is not null, 0.1f), "no grind began");
+
+        var v = f.Pc.rb.Velocity;
+        Assert.Equal(0f, v.X, 3);
+        Assert.Equal(0f, v.Y, 3);
+        Assert.Equal(along, MathF.Sign(v.Z));
+        // Two thirds of the speed the deck still had at the touch, which the touch's friction trims.
+        Assert.InRange(v.Length() / before, 0.62f, 0.68f);
+
+        float x = f.Pc.Transform.Position.X;
+        float z = f.Pc.Transform.Position.Z;
+        f.Host.StepSeconds(0.5f);
+        Assert.NotNull(f.Pc.grindRail);
+        Assert.Equal(x, f.Pc.Transform.Position.X, 1);
+        Assert.InRange((f.Pc.Transform.Position.Z - z) * along, 1.2f, 1.5f);
+        Assert.True(grind.IsPlaying);
+        Assert.True(f.Pc.grindSparks!.ActiveSelf);
+        Assert.DoesNotContain(ScoredLines(f), l => l.StartsWith("Wicked Air", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void DeckMeetsARailWithNoFinger_DoesNotGrind_AndAGentleTouchIsSilent()
+    {
+        using var f = new LegacyFixture();
+        f.StartFreestyle();
+        var land = f.Pc.Transform.Find("Audio/Land")!.GameObject.GetComponent<AudioSource>()!;
+
+        OverTheRail(f, 30f, 0.3f);
+        f.Host.StepSeconds(0.2f);
+
+        Assert.Null(f.Pc.grindRail);
+        Assert.Equal(0f, f.Pc.grindSpeed);
+        Assert.Equal(0f, f.Pc.grindTime);
+        Assert.True(f.Pc.Speed < 0.35f, $"speed {f.Pc.Speed}: the rider was carried");
+        Assert.True(land.IsPlaying);
+        Assert.Equal(0f, land.Volume);
+    }
+
+    [Theory]
+    [InlineData(0.4f, false, null)]
+    [InlineData(1.2f, false, "BoardSlide Grind 1.2s - 84 pts")]
+    [InlineData(1.2f, true, "Smith Grind 1.2s - 90 pts")]
+    public void GrindIsScoredWhenTheDeckLeavesTheRail_AfterHalfASecond_NamedByTheWheelItLeantOn(float seconds, bool backWheelDown, string? expected)
+    {
+        using var f = new LegacyFixture();
+        f.StartFreestyle();
+        if (backWheelDown)
+        {
+            // A plank beside the rail that only the back wheel passes over, below the deck.
+            var plank = new GameObject(f.Engine, "Plank");
+            plank.Transform.Position = new Vector3(RailStart.X - 0.125f, 0.3f, 5.5f);
+            plank.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 0.06f, 0.4f);
+        }
+
+        FingerOnTheDeck(f);
+        f.Mc.ClearComboText();
+        OverTheRail(f, 30f, 4f);
+        Assert.True(f.Host.StepUntil(() => f.Pc.grindTime >= seconds - 0.001f, seconds + 0.2f));
+        Assert.Equal(backWheelDown, f.Pc.smithGrind);
+        Assert.False(f.Pc.feebleGrind);
+        OffTheRail(f);
+        f.Host.StepSeconds(0.5f);
+
+        Assert.Equal(expected is null ? Array.Empty<string>() : new[] { expected }, ScoredLines(f));
+        Assert.Null(f.Pc.grindRail);
+        Assert.False(f.Pc.grindSparks!.ActiveSelf);
+        Assert.False(f.Pc.Transform.Find("Audio/Grind")!.GameObject.GetComponent<AudioSource>()!.IsPlaying);
+    }
+}
