@@ -84,9 +84,10 @@ internal static class RenderBench
             // A whole ride map, as the game draws it, for scale.
             var map = new EngineLoop();
             KickPark.Content.GameScenes.RegisterAll(map.Scenes);
-            if (map.Scenes.IsRegistered(2))
+            var rideScene = KickPark.Game.Flow.SceneIds.RideScene(0);
+            if (map.Scenes.IsRegistered(rideScene))
             {
-                map.LoadSceneNow(2);
+                map.LoadSceneNow(rideScene);
                 map.Frame(1f / 60f);
                 Measure(() => scene.Render(map, Width, Height), Warm);
                 var mapTimes = new List<double>();
@@ -102,7 +103,7 @@ internal static class RenderBench
 
                 mapFrame = Median(mapTimes);
                 mapStats = scene.Stats;
-                mapName = map.Scenes.NameOf(2) ?? "scene 2";
+                mapName = map.Scenes.NameOf(rideScene) ?? "the first ride scene";
             }
 
             ui.Dispose();
@@ -137,8 +138,8 @@ internal static class RenderBench
     private static EngineLoop NewPark()
     {
         var engine = new EngineLoop();
-        engine.Scenes.Register(0, TestParkScene.Name, TestParkScene.Build);
-        engine.LoadSceneNow(0);
+        engine.Scenes.Register(TestParkScene.Name, TestParkScene.Build);
+        engine.LoadSceneNow(TestParkScene.Name);
         engine.Frame(1f / 60f);
         return engine;
     }

@@ -42,7 +42,7 @@ internal static class RideBench
     {
         using var host = new HeadlessHost(FrameTime, FrameTime);
         GameScenes.RegisterAll(host.Engine.Scenes);
-        host.LoadScene(MapCatalog.SceneOf(map));
+        host.LoadScene(SceneIds.RideScene(map));
         host.Step(1);
         var gc = host.Engine.FindObjectOfType<GameControl>()!;
         host.Input.Click();

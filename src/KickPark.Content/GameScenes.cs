@@ -1,5 +1,6 @@
 using KickPark.Content.Maps;
 using KickPark.Engine.Core;
+using KickPark.Game.Flow;
 
 namespace KickPark.Content;
 
@@ -8,15 +9,17 @@ public static class GameScenes
 {
     public static void RegisterAll(SceneManager scenes)
     {
-        // Scene numbers: 0 start, 1 main menu, n + 2 the ride scene of map n.
-        scenes.Register(0, StartScene.Name, StartScene.Build);
+        scenes.Register(SceneIds.Start, StartScene.Name, StartScene.Build);
         scenes.Register(TestPark.TestParkScene.Name, TestPark.TestParkScene.Build);
 
-        scenes.Register(1, Menu.MenuScene.Name, Menu.MenuScene.Build);
+        scenes.Register(SceneIds.Menu, Menu.MenuScene.Name, Menu.MenuScene.Build);
         scenes.Register(Legacy.LegacyScene.Name, Legacy.LegacyScene.Build);
 
-        scenes.Register(MapCatalog.SceneOf(HarbourPlaza.MapNumber), HarbourPlaza.DisplayName, HarbourPlaza.Build);
-        scenes.Register(MapCatalog.SceneOf(SunsetBowl.MapNumber), SunsetBowl.DisplayName, SunsetBowl.Build);
-        scenes.Register(MapCatalog.SceneOf(NightYard.MapNumber), NightYard.DisplayName, NightYard.Build);
+        scenes.Register(SceneIds.RideScene(HarbourPlaza.MapNumber), HarbourPlaza.DisplayName, HarbourPlaza.Build);
+        scenes.Register(SceneIds.RideScene(SunsetBowl.MapNumber), SunsetBowl.DisplayName, SunsetBowl.Build);
+        scenes.Register(SceneIds.RideScene(NightYard.MapNumber), NightYard.DisplayName, NightYard.Build);
+
+        // The keyboard test rig's playground; no other scene loads it.
+        scenes.Register(EdgeJump.EdgeJumpScene.Name, EdgeJump.EdgeJumpScene.Build);
     }
 }

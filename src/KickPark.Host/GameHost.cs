@@ -4,6 +4,7 @@ using KickPark.Content.Audio;
 using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 using KickPark.Engine.Services;
+using KickPark.Game.Flow;
 using KickPark.Host.Cli;
 using KickPark.Host.OnScreen;
 using KickPark.Host.Platform;
@@ -140,6 +141,7 @@ public static class GameHost
             startScene?.Invoke();
             report.Add(new GameReportContributor());
             report.Add(new RiderReportContributor());
+            report.Add(new EdgeJumpReportContributor());
             report.Add(new LegacyReportContributor());
             var result = platform.Run(engine, options, devices, folder, log);
             (report.End, runTime, exitCode) = (result.End, result.RunTime, result.ExitCode);
@@ -189,13 +191,13 @@ public static class GameHost
         load = null;
         if (scene is null)
         {
-            if (scenes.IsRegistered(0))
+            if (scenes.IsRegistered(SceneIds.Start))
             {
-                load = () => engine.LoadSceneNow(0);
+                load = () => engine.LoadSceneNow(SceneIds.Start);
             }
             else
             {
-                engine.Log.Warning(LogTag, "No scene 0 is registered; the run starts in an empty scene.");
+                engine.Log.Warning(LogTag, $"No scene {SceneIds.Start} is registered; the run starts in an empty scene.");
             }
 
             return true;

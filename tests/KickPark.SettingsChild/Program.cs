@@ -1,9 +1,11 @@
 using System.Globalization;
 using KickPark.Engine.Services;
 
-// Usage: KickPark.SettingsChild <data folder> [culture]
+// Usage: KickPark.SettingsChild <data folder> [culture] [analytics]
 // Continues the counter found in the store, sets it (and keys derived from it) every frame, saves
 // in the background every frame and waits for the disk every fourth; prints "flushed N" once N is on disk.
+// With "analytics" it records analytics events instead, of varied length, and prints "flushed N"
+// once N events of this run are on disk.
 // Ends itself when its standard input closes, so a test that dies leaves no child running.
 if (args.Length < 1)
 {
@@ -28,6 +30,23 @@ var watchdog = new Thread(() =>
 })
 { IsBackground = true };
 watchdog.Start();
+
+if (args.Length > 2 && args[2] == "analytics")
+{
+    using var sink = new JsonLinesAnalyticsSink(Path.Combine(args[0], DataFolder.AnalyticsFileName));
+    var values = new Dictionary<string, object>();
+    for (var e = 1; ; e++)
+    {
+        values["n"] = e;
+        values["pad"] = new string('x', e % 997 * 7);
+        sink.Record(new AnalyticsEvent(DateTimeOffset.UtcNow, "Kill", new Dictionary<string, object>(values)));
+        if (e % 8 == 0)
+        {
+            sink.Flush();
+            Console.WriteLine("flushed " + e.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+}
 
 const int PadKeys = 40;
 var padNames = new string[PadKeys];

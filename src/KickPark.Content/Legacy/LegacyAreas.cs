@@ -36,11 +36,20 @@ public static class LegacyAreas
     {
         return new[]
         {
-            Area(engine, "Area0", TutorialYard, new[] { new Vector3(-8f, 3f, -8f), new Vector3(8f, 3.5f, -6f), new Vector3(8f, 4f, 10f), new Vector3(-8f, 3f, 10f), new Vector3(-8f, 3f, -8f) }),
-            Area(engine, "Area1", Boardwalk, new[] { new Vector3(-14f, 4f, -12f), new Vector3(10f, 3f, -6f), new Vector3(14f, 5f, 16f), new Vector3(-4f, 4f, 26f), new Vector3(-16f, 3.5f, 8f), new Vector3(-14f, 4f, -12f) }),
-            Area(engine, "Area2", Quarry, new[] { new Vector3(12f, 5f, -12f), new Vector3(16f, 4f, 14f), new Vector3(-2f, 6f, 28f), new Vector3(-18f, 4f, 10f), new Vector3(-10f, 5f, -14f), new Vector3(12f, 5f, -12f) }),
-            Area(engine, "Area3", Rooftops, new[] { new Vector3(0f, 6f, -16f), new Vector3(16f, 4f, 4f), new Vector3(6f, 5f, 24f), new Vector3(-16f, 4.5f, 14f), new Vector3(-14f, 5f, -8f), new Vector3(0f, 6f, -16f) }),
+            Area(engine, "Area0", TutorialYard, Route(new Vector3(-9f, 3f, -10f), new Vector3(0f, 2.2f, 2f), new Vector3(9f, 3f, 14f), new Vector3(2f, 3.5f, 18f), new Vector3(-8f, 2.5f, 8f), new Vector3(6f, 2.5f, -6f))),
+            Area(engine, "Area1", Boardwalk, Route(new Vector3(-12f, 3f, -12f), new Vector3(0f, 2.4f, 3f), new Vector3(10f, 3f, 16f), new Vector3(3f, 4f, 25f), new Vector3(-10f, 3f, 16f), new Vector3(-3f, 2.4f, 4f), new Vector3(8f, 3f, -9f))),
+            Area(engine, "Area2", Quarry, Route(new Vector3(12f, 4f, -12f), new Vector3(2f, 2.6f, 4f), new Vector3(-10f, 3.2f, 18f), new Vector3(0f, 4.5f, 27f), new Vector3(12f, 3.2f, 18f), new Vector3(-2f, 2.6f, 6f), new Vector3(-14f, 4f, -10f))),
+            Area(engine, "Area3", Rooftops, Route(new Vector3(-12f, 4f, -10f), new Vector3(0f, 2.4f, 4f), new Vector3(12f, 3f, 18f), new Vector3(0f, 4f, 26f), new Vector3(-12f, 3f, 16f), new Vector3(-2f, 2.4f, 6f), new Vector3(12f, 3.5f, -8f))),
         };
+    }
+
+    /// <summary>An attract route through <paramref name="points"/> and back to the first: each leg crosses the middle of the area.</summary>
+    private static Vector3[] Route(params Vector3[] points)
+    {
+        var route = new Vector3[points.Length + 1];
+        points.CopyTo(route, 0);
+        route[^1] = points[0];
+        return route;
     }
 
     private static GameObject Area(EngineLoop engine, string name, Func<ParkBuilder, Vector3[][]> layout, Vector3[] demo)
@@ -141,13 +150,14 @@ public static class LegacyAreas
         };
     }
 
-    /// <summary>Area 3: a rooftop court in slate and mint, with a manual pad, two rails and a mini quarter.</summary>
+    /// <summary>Area 3: a rooftop court in slate and mint, with a manual box, two rails and a mini quarter.</summary>
     private static Vector3[][] Rooftops(ParkBuilder park)
     {
         var p = Colours(new Color(0.5f, 0.54f, 0.6f), new Color(0.36f, 0.38f, 0.44f), new Color(0.56f, 0.9f, 0.76f), new Color(0.3f, 0.32f, 0.4f), new Color(0.98f, 0.4f, 0.55f), new Color(0.4f, 0.75f, 0.55f));
         park.Ground("Roof", new Vector2(0f, 6f), new Vector2(400f, 400f), p.Verge, -0.02f, 0.5f);
         park.Ground("Ground", new Vector2(0f, 6f), new Vector2(34f, 40f), p.Ground);
-        park.Block("ManualPad", new Vector3(0f, 0f, 10f), 0f, new Vector3(3f, 0.2f, 5f), p.Ramp, obstacle: false);
+        // A low box with a ramp up each end, for manuals along its top.
+        park.FunBox("ManualBox", new Vector3(0f, 0f, 10f), 0f, 3f, 0.25f, 4f, 1.2f, p.Ramp, p.Steel);
         park.Rail("RailLeft", new Vector3(-6f, 0f, 4f), new Vector3(-6f, 0f, 16f), 0.35f, p.Steel);
         park.Rail("RailRight", new Vector3(6f, 0f, 6f), new Vector3(9f, 0f, 16f), 0.35f, p.Steel);
         park.Kicker("Kicker", new Vector3(0f, 0f, 18f), 180f, 2.4f, 0.55f, 2f, p.Ramp);

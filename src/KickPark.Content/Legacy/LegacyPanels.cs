@@ -38,7 +38,8 @@ internal static class LegacyPanels
         var combo = Label(panel, "ComboText", Centre, new Vector2(400f, 323f), new Vector2(900f, 300f), string.Empty, 34f, Ink, TextAlignment.UpperCenter, bold: true, pivot: Top);
         combo.Shadow = true;
         combo.Alpha = 0f;
-        var line = Label(panel, "LineText", Top, new Vector2(0f, -18f), new Vector2(700f, 44f), string.Empty, 30f, Mint, TextAlignment.MiddleCenter, bold: true, pivot: Top);
+        // Top left, clear of the combo lines that slide in at the top centre.
+        var line = Label(panel, "LineText", TopLeft, new Vector2(24f, -18f), new Vector2(640f, 44f), string.Empty, 30f, Mint, TextAlignment.MiddleLeft, bold: true, pivot: TopLeft);
         line.Shadow = true;
         Button(panel, "MenuButton", TopRight, new Vector2(-20f, -20f), new Vector2(150f, 54f), "Menu", mc.ShowMenu, pivot: TopRight, fontSize: 24f);
         Button(panel, "RestartButton", TopRight, new Vector2(-180f, -20f), new Vector2(150f, 54f), "Restart", () => mc.pc.ResetPressed(), pivot: TopRight, fontSize: 24f);

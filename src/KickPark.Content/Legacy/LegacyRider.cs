@@ -6,6 +6,7 @@ using KickPark.Engine.CameraRig;
 using KickPark.Engine.Core;
 using KickPark.Engine.Physics;
 using KickPark.Engine.Rendering;
+using KickPark.Game.Flow;
 using KickPark.Game.Legacy;
 
 namespace KickPark.Content.Legacy;
@@ -183,7 +184,7 @@ public static class LegacyRider
     /// <summary>A shoe: kinematic body, disabled box collider, three variants (the first shown).</summary>
     private static GameObject Shoe(EngineLoop engine, GameObject rider, string name, Vector3 localPosition, float yaw)
     {
-        var shoe = new GameObject(engine, name, rider.Transform) { Layer = RiderLayers.Ragdoll };
+        var shoe = new GameObject(engine, name, rider.Transform) { Layer = Layers.Ragdoll };
         shoe.Transform.SetLocalPositionAndRotation(localPosition, Engine.Mathematics.MathK.Euler(0f, yaw, 0f));
         var body = shoe.AddComponent<Rigidbody>();
         body.Mass = 1f;

@@ -22,9 +22,11 @@ public static class LegacyScene
 {
     public const string Name = "Legacy";
 
+    // Close behind and above: the deck fills the lower middle of the screen and the bars reach
+    // above its middle, where the gestures look for them.
     private static readonly Vector3 PivotPosition = new(0f, 0.9f, 0f);
-    private static readonly Vector3 CameraPosition = new(0f, 1.4f, -3.4f);
-    private const float CameraPitch = 16f;
+    private static readonly Vector3 CameraPosition = new(0f, 0.5f, -1.6f);
+    private const float CameraPitch = 20f;
 
     public static void Build(EngineLoop engine)
     {
@@ -59,7 +61,7 @@ public static class LegacyScene
         camera.Far = 300f;
 
         var customCamera = new GameObject(engine, "CustomCamera");
-        customCamera.Transform.SetPositionAndRotation(LegacyAreas.Start + new Vector3(1.3f, 0.9f, 1.1f), MathK.Euler(28f, -130f, 0f));
+        customCamera.Transform.SetPositionAndRotation(LegacyAreas.Start + new Vector3(1.5f, 1.05f, 1.9f), MathK.Euler(20f, -142f, 0f));
         customCamera.AddComponent<Camera>().FieldOfView = 45f;
 
         var demoObj = new GameObject(engine, "DemoCamera");
@@ -98,6 +100,8 @@ public static class LegacyScene
         var canvasObj = new GameObject(engine, "ClassicCanvas");
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.SortOrder = 1;
+        // Tab, the arrows and Enter reach the panels' controls too.
+        canvas.KeyboardNavigation = true;
         LegacyPanels.Build(canvasObj.Transform, mc, back);
     }
 

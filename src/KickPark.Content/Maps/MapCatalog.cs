@@ -1,6 +1,6 @@
 namespace KickPark.Content.Maps;
 
-/// <summary>The ride maps in menu order: map n is ride scene n + 2.</summary>
+/// <summary>The ride maps in menu order; <see cref="Game.Flow.SceneIds.RideScene"/> gives each one's scene.</summary>
 public static class MapCatalog
 {
     /// <summary>The display names the menu shows, indexed by map number.</summary>
@@ -13,7 +13,4 @@ public static class MapCatalog
 
     /// <summary>Number of ride maps.</summary>
     public static int Count => Names.Count;
-
-    /// <summary>The scene number of map n.</summary>
-    public static int SceneOf(int map) => map + 2;
 }

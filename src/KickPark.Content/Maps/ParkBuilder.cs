@@ -4,6 +4,7 @@ using KickPark.Engine.Mathematics;
 using KickPark.Engine.Physics;
 using KickPark.Engine.Rendering;
 using KickPark.Engine.Splines;
+using KickPark.Game.Flow;
 using KickPark.Game.Rider;
 
 namespace KickPark.Content.Maps;
@@ -13,20 +14,14 @@ namespace KickPark.Content.Maps;
 /// pipes, banks, rails, ledges, boxes, walls and props.
 /// </summary>
 /// <remarks>
-/// Every piece is an object on <see cref="ColliderLayer"/> holding its colliders and markers
+/// Every piece is an object on <see cref="Layers.Default"/> holding its colliders and markers
 /// (<see cref="JumpBox"/>, <see cref="GrindBox"/>), facing its run (a rail's forward is the way
-/// its path runs from ratio 0 to 1), with a child "Mesh" on <see cref="MeshLayer"/> that draws
-/// it. Meshes are static so the renderer merges them by material; layer 8 makes them cast
-/// shadows. The colliders stay off layer 8 because the rider's probes skip the rider's layer.
+/// its path runs from ratio 0 to 1), with a child "Mesh" on <see cref="Layers.ShadowCasters"/>
+/// that draws it. Meshes are static so the renderer merges them by material. The colliders stay
+/// off the shadow layer because the ragdoll ignores that layer and must still hit the level.
 /// </remarks>
 public sealed class ParkBuilder
 {
-    /// <summary>Layer of the drawn level meshes: the ride scene lets these cast shadows.</summary>
-    public const int MeshLayer = 8;
-
-    /// <summary>Layer of the level's colliders (and markers).</summary>
-    public const int ColliderLayer = 0;
-
     /// <summary>The rider's origin rides this far above the surface it rolls on (rails included), units.</summary>
     public const float RideHeight = 0.1f;
 
@@ -116,7 +111,7 @@ public sealed class ParkBuilder
     {
         // A wedge rising along +z, turned a quarter so it rises along the piece's +x.
         var piece = Piece(name, baseCentre, yaw);
-        var inner = new GameObject(engine, "Slope", piece.Transform) { Layer = ColliderLayer };
+        var inner = new GameObject(engine, "Slope", piece.Transform) { Layer = Layers.Default };
         inner.Transform.LocalRotation = MathK.Euler(0f, 90f, 0f);
         var hull = inner.AddComponent<ConvexHullCollider>();
         hull.SetPoints(WedgePoints(length, height, width));
@@ -164,7 +159,7 @@ public sealed class ParkBuilder
         }
 
         // The lip: the top of the wall and the front edge of the deck, up to the coping.
-        var lip = new GameObject(engine, "Lip", piece.Transform) { Layer = ColliderLayer };
+        var lip = new GameObject(engine, "Lip", piece.Transform) { Layer = Layers.Default };
         var lipBox = lip.AddComponent<BoxCollider>();
         lipBox.Center = new Vector3(0f, radius - (LipHeight * 0.5f), radius + (LipDepth * 0.5f));
         lipBox.Size = new Vector3(width, LipHeight, LipDepth);
@@ -181,7 +176,7 @@ public sealed class ParkBuilder
         if (coping is not null)
         {
             var bar = MeshFactory.Cylinder(0.05f, width, 10, name + "Coping");
-            var m = new GameObject(engine, "Coping", piece.Transform) { Layer = MeshLayer };
+            var m = new GameObject(engine, "Coping", piece.Transform) { Layer = Layers.ShadowCasters };
             m.Transform.LocalPosition = new Vector3(0f, radius, radius);
             m.Transform.LocalRotation = MathK.Euler(0f, 0f, 90f);
             Renderer(m, bar, coping);
@@ -223,7 +218,7 @@ public sealed class ParkBuilder
         var top = height + RideHeight;
         Grind(piece, baseCentre + Vector3.Transform(new Vector3(0f, top, -length * 0.5f), q), baseCentre + Vector3.Transform(new Vector3(0f, top, length * 0.5f), q));
         Draw(piece, MeshFactory.Box(new Vector3(depth, height, length), name), body, new Vector3(0f, height * 0.5f, 0f));
-        var edge = new GameObject(engine, "Coping", piece.Transform) { Layer = MeshLayer };
+        var edge = new GameObject(engine, "Coping", piece.Transform) { Layer = Layers.ShadowCasters };
         edge.Transform.LocalPosition = new Vector3(0f, height + 0.01f, 0f);
         Renderer(edge, MeshFactory.Box(new Vector3(depth + 0.02f, 0.03f, length + 0.02f), name + "Coping"), coping);
         return piece;
@@ -265,7 +260,7 @@ public sealed class ParkBuilder
             for (int i = 0; i < 3; i++)
             {
                 float r = height * (0.3f - (i * 0.07f));
-                var crown = new GameObject(engine, "Crown" + i, piece.Transform) { Layer = MeshLayer };
+                var crown = new GameObject(engine, "Crown" + i, piece.Transform) { Layer = Layers.ShadowCasters };
                 crown.Transform.LocalPosition = new Vector3(0f, height * (0.45f + (i * 0.18f)), 0f);
                 crown.Transform.LocalScale = new Vector3(1f, 0.9f, 1f);
                 Renderer(crown, Cone(r, height * 0.35f, 8), leaves);
@@ -273,7 +268,7 @@ public sealed class ParkBuilder
         }
         else
         {
-            var crown = new GameObject(engine, "Crown", piece.Transform) { Layer = MeshLayer };
+            var crown = new GameObject(engine, "Crown", piece.Transform) { Layer = Layers.ShadowCasters };
             crown.Transform.LocalPosition = new Vector3(0f, height * 0.72f, 0f);
             crown.Transform.LocalScale = new Vector3(1f, 0.8f, 1f);
             Renderer(crown, MeshFactory.Sphere(height * 0.3f, 8, name + "Crown"), leaves);
@@ -291,10 +286,10 @@ public sealed class ParkBuilder
         box.Center = new Vector3(0f, height * 0.5f, 0f);
         box.Size = new Vector3(0.2f, height, 0.2f);
         Draw(piece, MeshFactory.Cylinder(0.07f, height, 8, name), pole, new Vector3(0f, height * 0.5f, 0f));
-        var arm = new GameObject(engine, "Arm", piece.Transform) { Layer = MeshLayer };
+        var arm = new GameObject(engine, "Arm", piece.Transform) { Layer = Layers.ShadowCasters };
         arm.Transform.LocalPosition = new Vector3(0f, height, 0.35f);
         Renderer(arm, MeshFactory.Box(new Vector3(0.1f, 0.08f, 0.8f), name + "Arm"), pole);
-        var head = new GameObject(engine, "Head", piece.Transform) { Layer = MeshLayer };
+        var head = new GameObject(engine, "Head", piece.Transform) { Layer = Layers.ShadowCasters };
         head.Transform.LocalPosition = new Vector3(0f, height - 0.08f, 0.7f);
         Renderer(head, MeshFactory.Box(new Vector3(0.3f, 0.12f, 0.5f), name + "Head"), glow);
         return piece;
@@ -329,7 +324,7 @@ public sealed class ParkBuilder
     /// <summary>A drawn-only prop part under a piece.</summary>
     public GameObject Part(GameObject piece, string name, Mesh mesh, Material material, Vector3 localPosition, Vector3? localEuler = null)
     {
-        var part = new GameObject(engine, name, piece.Transform) { Layer = MeshLayer };
+        var part = new GameObject(engine, name, piece.Transform) { Layer = Layers.ShadowCasters };
         part.Transform.LocalPosition = localPosition;
         if (localEuler is { } e)
         {
@@ -391,7 +386,7 @@ public sealed class ParkBuilder
 
     private GameObject Piece(string name, Vector3 position, float yaw)
     {
-        var piece = new GameObject(engine, name, Map.Transform) { Layer = ColliderLayer };
+        var piece = new GameObject(engine, name, Map.Transform) { Layer = Layers.Default };
         piece.Transform.SetPositionAndRotation(position, MathK.Euler(0f, yaw, 0f));
         return piece;
     }
@@ -405,7 +400,7 @@ public sealed class ParkBuilder
 
     private void Draw(GameObject piece, Mesh mesh, Material material, Vector3 localPosition)
     {
-        var m = new GameObject(engine, "Mesh", piece.Transform) { Layer = MeshLayer };
+        var m = new GameObject(engine, "Mesh", piece.Transform) { Layer = Layers.ShadowCasters };
         m.Transform.LocalPosition = localPosition;
         Renderer(m, mesh, material);
     }

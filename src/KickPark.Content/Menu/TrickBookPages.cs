@@ -1,3 +1,7 @@
+using System.Globalization;
+using KickPark.Engine.Input;
+using KickPark.Game.Flow;
+
 namespace KickPark.Content.Menu;
 
 /// <summary>One line of the trick book: the trick, how to do it, its points.</summary>
@@ -9,6 +13,8 @@ internal sealed record TrickPage(string Title, string Intro, TrickLine[] Lines, 
 /// <summary>
 /// What the five pages of the trick book say: every trick of the game with the input that does
 /// it. Buttons are named as on the on-screen controls; the keys and pad buttons are on page 1.
+/// Names, inputs and points come from the trick table; only the moves it has no row for (the
+/// stalls) and the tap gestures are written here.
 /// </summary>
 internal static class TrickBookPages
 {
@@ -19,10 +25,10 @@ internal static class TrickBookPages
             "On the ground, push the stick and press <b>Jump</b>. Land only once the trick is done.",
             new TrickLine[]
             {
-                new("Bunny Hop", "Jump, stick in the middle", "100"),
-                new("Nollie", "Jump + stick back", "100"),
-                new("Heel Whip", "Jump + stick left", "100"),
-                new("Tail Whip", "Jump + stick right", "100"),
+                Line(Trick.BunnyHop),
+                Line(Trick.Nollie),
+                Line(Trick.HeelWhip),
+                Line(Trick.TailWhip),
             },
             "Keys: <color=#FFBD29>Space</color> Jump   <color=#FFBD29>J</color> Hand   <color=#FFBD29>L</color> Foot   <color=#FFBD29>Shift</color> Grind   <color=#FFBD29>WASD</color> or arrows steer\nPad: <color=#FFBD29>A</color> Jump   <color=#FFBD29>X</color> Hand   <color=#FFBD29>B</color> Foot   <color=#FFBD29>RB</color> Grind   left stick steers"),
         new(
@@ -30,14 +36,14 @@ internal static class TrickBookPages
             "Jump with <b>Foot</b> to flip and turn the scooter, with <b>Hand</b> to spin the bar or grab.",
             new TrickLine[]
             {
-                new("No Footer", "Foot, stick in the middle", "150"),
-                new("Front Flip / Back Flip", "Foot + stick forward / back", "150"),
-                new("Right 360 / Left 360", "Foot + stick right / left", "150"),
-                new("Tail Grab", "Hand, stick in the middle", "150"),
-                new("Bar Spin Right", "Hand + stick right", "100"),
-                new("Bar Spin Left", "Hand + stick left", "100"),
-                new("One Hander", "Hand + stick forward", "150"),
-                new("Bri", "Hand + stick back", "200"),
+                Line(Trick.NoFooter),
+                Line(Trick.FrontFlip, Trick.BackFlip),
+                Line(Trick.Right360, Trick.Left360),
+                Line(Trick.TailGrab),
+                Line(Trick.BarSpinRight),
+                Line(Trick.BarSpinLeft),
+                Line(Trick.OneHander),
+                Line(Trick.Bri),
             },
             "Every trick takes about 0.7 s: jump off a ramp to have the air time."),
         new(
@@ -45,11 +51,11 @@ internal static class TrickBookPages
             "Already in the air? Press <b>Hand</b> again for a second trick. Hold left or right to spin.",
             new TrickLine[]
             {
-                new("Bar Spin Bar Spin", "Hand in the air, stick in the middle", "250"),
-                new("Finger Whip Left", "Hand in the air + stick left", "300"),
-                new("Finger Whip Right", "Hand in the air + stick right", "300"),
-                new("CannonBall", "Hand in the air + stick forward", "350"),
-                new("Nothing Front Flip", "Hand in the air + stick back", "350"),
+                Line(Trick.BarSpinBarSpin),
+                Line(Trick.FingerWhipLeft),
+                Line(Trick.FingerWhipRight),
+                Line(Trick.CannonBall),
+                Line(Trick.NothingFrontFlip),
             },
             "The spin skill makes the air spin faster. Land straight, or you crash!"),
         new(
@@ -57,11 +63,11 @@ internal static class TrickBookPages
             "Hold <b>Grind</b> as you touch a rail or a ledge. The stick at that moment picks the grind.",
             new TrickLine[]
             {
-                new("Board Slide", "Grind, stick in the middle", "300"),
-                new("Nose Grind", "Grind + stick forward", "350"),
-                new("Tail Grind", "Grind + stick back", "100"),
-                new("Smith Grind", "Grind + stick right", "350"),
-                new("Feeble Grind", "Grind + stick left", "100"),
+                Line(Trick.BoardSlide),
+                Line(Trick.NoseGrind),
+                Line(Trick.TailGrind),
+                Line(Trick.SmithGrind),
+                Line(Trick.FeebleGrind),
             },
             "Press Jump on the rail to jump off it with a trick."),
         new(
@@ -71,10 +77,40 @@ internal static class TrickBookPages
             {
                 new("Foot Jam", "Tap forward twice in the air, land", "Balance"),
                 new("Hang 5", "Tap back twice in the air, land", "Balance"),
-                new("Balance", "Left / right: keep the marker green", "100 x (1+s)"),
-                new("Hand Plant", "Tap right twice, ride up to a ramp's lip", "500"),
-                new("Egg Plant", "Tap left twice, ride up to a ramp's lip", "500"),
+                new(Book(Trick.Balance).BookName, "Left / right: keep the marker green", Points(Trick.Balance) + " x (1+s)"),
+                Line(Trick.HandPlant, "Tap right twice, ride up to a ramp's lip"),
+                Line(Trick.EggPlant, "Tap left twice, ride up to a ramp's lip"),
             },
             "A balance scores more the longer you hold it (s = seconds held)."),
+    };
+
+    // A trick as the table picks it: "Jump + stick back", "Hand in the air, stick in the middle".
+    private static TrickLine Line(Trick trick) => new(Book(trick).BookName, Input(trick), Points(trick));
+
+    // Two tricks of one button and the same points on one line: "Foot + stick forward / back".
+    private static TrickLine Line(Trick first, Trick second) =>
+        new(Book(first).BookName + " / " + Book(second).BookName, Input(first) + " / " + Direction(Book(second).Stick), Points(first));
+
+    private static TrickLine Line(Trick trick, string input) => new(Book(trick).BookName, input, Points(trick));
+
+    private static TrickInfo Book(Trick trick) => TrickTable.Of(trick);
+
+    private static string Points(Trick trick) => TrickTable.PointsOf(trick).ToString(CultureInfo.InvariantCulture);
+
+    private static string Input(Trick trick)
+    {
+        var row = Book(trick);
+        var button = VirtualButtons.NameOf(row.Button!.Value);
+        var how = row.Kind == TrickKind.HandAir ? button + " in the air" : button;
+        return row.Stick == StickDirection.Neutral ? how + ", stick in the middle" : how + " + stick " + Direction(row.Stick);
+    }
+
+    private static string Direction(StickDirection stick) => stick switch
+    {
+        StickDirection.Forward => "forward",
+        StickDirection.Back => "back",
+        StickDirection.Left => "left",
+        StickDirection.Right => "right",
+        _ => "in the middle",
     };
 }

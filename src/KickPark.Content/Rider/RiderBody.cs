@@ -3,6 +3,7 @@ using KickPark.Engine.Animation;
 using KickPark.Engine.Core;
 using KickPark.Engine.Physics;
 using KickPark.Engine.Rendering;
+using KickPark.Game.Flow;
 
 namespace KickPark.Content.Rider;
 
@@ -108,7 +109,7 @@ public static class RiderBody
     {
         var root = new GameObject(engine, "HumanModelRag");
         BuildSkeleton(root, look);
-        SetLayer(root.Transform, RiderLayers.Ragdoll);
+        SetLayer(root.Transform, Layers.Ragdoll);
         var hips = Find(root, Hips);
         var chest = Find(root, Chest);
         var head = Find(root, Head);

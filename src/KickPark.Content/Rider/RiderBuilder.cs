@@ -45,7 +45,7 @@ public static class RiderBuilder
     public static GameObject Build(EngineLoop engine, Vector3 position, Quaternion rotation)
     {
         var look = new RiderLook();
-        engine.Physics.IgnoreLayerCollision(RiderLayers.Rider, RiderLayers.Ragdoll);
+        engine.Physics.IgnoreLayerCollision(Layers.ShadowCasters, Layers.Ragdoll);
 
         var rider = BuildBody(engine);
         rider.Transform.SetPositionAndRotation(position, rotation);
@@ -73,7 +73,7 @@ public static class RiderBuilder
 
     private static GameObject BuildBody(EngineLoop engine)
     {
-        var rider = new GameObject(engine, RiderName) { Layer = RiderLayers.Rider };
+        var rider = new GameObject(engine, RiderName) { Layer = Layers.ShadowCasters };
         var body = rider.AddComponent<Rigidbody>();
         body.Mass = RiderPhysicsSettings.Mass;
         body.Drag = RiderPhysicsSettings.LinearDrag;
@@ -84,13 +84,13 @@ public static class RiderBuilder
         deck.Size = RiderPhysicsSettings.DeckSize;
         deck.Friction = RiderPhysicsSettings.Friction;
 
-        var hitter = new GameObject(engine, "FrontHitter", rider.Transform) { Tag = "Hitter", Layer = RiderLayers.Rider };
+        var hitter = new GameObject(engine, "FrontHitter", rider.Transform) { Tag = "Hitter", Layer = Layers.ShadowCasters };
         var front = hitter.AddComponent<BoxCollider>();
         front.Center = RiderPhysicsSettings.HitterCentre;
         front.Size = RiderPhysicsSettings.HitterSize;
         front.Friction = RiderPhysicsSettings.Friction;
 
-        var stuck = new GameObject(engine, "StuckHitter", rider.Transform) { Layer = RiderLayers.Rider };
+        var stuck = new GameObject(engine, "StuckHitter", rider.Transform) { Layer = Layers.ShadowCasters };
         var torso = stuck.AddComponent<BoxCollider>();
         torso.Center = RiderPhysicsSettings.StuckHitterCentre;
         torso.Size = RiderPhysicsSettings.StuckHitterSize;
@@ -187,7 +187,7 @@ public static class RiderBuilder
 
         var top = RiderMeshes.Part(scooter, "Deck", RiderMeshes.DeckTop, look.Deck, new Vector3(0f, 0.001f, deckMid), new Vector3(deckWidth - 0.008f, 1f, deckLength - 0.01f));
         // NOTE: the thin top off the shadow layer, or it shadows itself; the frame under it casts the deck's shadow.
-        top.Layer = 0;
+        top.Layer = Layers.Default;
         top.GetComponent<MeshRenderer>()!.CastShadows = false;
 
         var frame = new GameObject(engine, "Frame", scooter.Transform);
@@ -252,7 +252,7 @@ public static class RiderBuilder
     /// <summary>A hand or shoe target: kinematic body, disabled box collider, variants added by the caller.</summary>
     private static GameObject Limb(EngineLoop engine, GameObject parent, string name, Vector3 localPosition, Quaternion localRotation, Vector3 boxCentre, Vector3 boxSize)
     {
-        var limb = new GameObject(engine, name, parent.Transform) { Layer = RiderLayers.Ragdoll };
+        var limb = new GameObject(engine, name, parent.Transform) { Layer = Layers.Ragdoll };
         limb.Transform.SetLocalPositionAndRotation(localPosition, localRotation);
         var body = limb.AddComponent<Rigidbody>();
         // Heavy enough that the crash's throw (about 2500 for one step) flings it a few metres, not across the park.

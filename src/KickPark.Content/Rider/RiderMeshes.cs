@@ -1,6 +1,7 @@
 using System.Numerics;
 using KickPark.Engine.Core;
 using KickPark.Engine.Rendering;
+using KickPark.Game.Flow;
 
 namespace KickPark.Content.Rider;
 
@@ -29,13 +30,10 @@ public static class RiderMeshes
     /// </summary>
     public static readonly Mesh DeckTop = BuildDeckTop();
 
-    /// <summary>Layer of the drawn pieces: the ride scenes let meshes on this layer cast shadows. Pieces hold no colliders.</summary>
-    public const int ShadowLayer = 8;
-
     /// <summary>Hangs a piece of <paramref name="size"/> (the unit mesh scaled) under <paramref name="parent"/>.</summary>
     public static GameObject Part(GameObject parent, string name, Mesh mesh, Material material, Vector3 localPosition, Vector3 size, Vector3? euler = null)
     {
-        var piece = new GameObject(parent.Engine, name, parent.Transform) { Layer = ShadowLayer };
+        var piece = new GameObject(parent.Engine, name, parent.Transform) { Layer = Layers.ShadowCasters };
         piece.Transform.LocalPosition = localPosition;
         if (euler is { } e)
         {

@@ -55,7 +55,7 @@ public sealed class InputMapper
         frame.Horizontal = Math.Clamp(stick.X, -1f, 1f);
         frame.Vertical = Math.Clamp(stick.Y, -1f, 1f);
 
-        for (var b = 0; b < 5; b++)
+        for (var b = 0; b < VirtualButtons.Count; b++)
         {
             var button = (VirtualButton)b;
             var held = AnyKey(state.Keys, ControlsLayout.KeysFor(button))

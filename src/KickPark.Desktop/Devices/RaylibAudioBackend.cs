@@ -39,9 +39,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// </summary>
     public static IAudioBackend Open(Logger log)
     {
-        // Raylib's own start-up lines would bury ours; its warnings still show.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitAudioDevice();
+        // Raylib's and ALSA's own lines would bury ours: they go to the log file.
+        Window.NativeLog.RouteTo(log);
+        using (Window.NativeLog.OpeningAudio())
+        {
+            Raylib.InitAudioDevice();
+        }
+
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Info(LogTag, "No sound device could be opened; the game runs without sound.");

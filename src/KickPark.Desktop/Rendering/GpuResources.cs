@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-using KickPark.Engine.Rendering;
 using Raylib_cs;
 using EngineMesh = KickPark.Engine.Rendering.Mesh;
 using EngineTexture = KickPark.Engine.Rendering.Texture;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using KickPark.Engine.Rendering;
 using EngineMesh = KickPark.Engine.Rendering.Mesh;
 

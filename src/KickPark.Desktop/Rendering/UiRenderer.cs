@@ -2,7 +2,6 @@ using System.Numerics;
 using KickPark.Engine.Core;
 using KickPark.Engine.UI;
 using Raylib_cs;
-using EngineColor = KickPark.Engine.Rendering.Color;
 using EngineImage = KickPark.Engine.UI.Image;
 using EngineText = KickPark.Engine.UI.Text;
 

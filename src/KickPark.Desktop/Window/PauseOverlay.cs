@@ -1,12 +1,10 @@
 using System.Numerics;
+using KickPark.Desktop.Devices;
 using KickPark.Desktop.Rendering;
 using KickPark.Engine.Core;
 using Raylib_cs;
 
 namespace KickPark.Desktop.Window;
-
-/// <summary>One line of the controls page.</summary>
-public readonly record struct ControlsPageRow(string Action, string Keyboard, string Gamepad);
 
 /// <summary>What the host should do after the overlay handled a frame's input.</summary>
 public enum PauseRequest
@@ -26,30 +24,11 @@ internal sealed class PauseOverlay
     private static readonly string[] Labels = { "Resume", "Controls", "Master volume", "Music volume", "Effects volume", "Full screen", "Quit" };
     private static readonly string[] Percent = BuildPercent();
 
-    private readonly IReadOnlyList<ControlsPageRow> controls;
     private float savedTimeScale = 1f;
     private bool savedInputEnabled = true;
     private int selected;
     private int dragging = -1;
     private bool controlsPage;
-
-    public PauseOverlay(IReadOnlyList<ControlsPageRow>? controls)
-    {
-        this.controls = controls ?? DefaultControls;
-    }
-
-    public static IReadOnlyList<ControlsPageRow> DefaultControls { get; } = new ControlsPageRow[]
-    {
-        new("Push / brake / steer", "W A S D / arrow keys", "Left stick"),
-        new("Jump", "Space", "A"),
-        new("Hand trick", "J", "X"),
-        new("Foot trick", "L", "B"),
-        new("Grind (hold)", "Left Shift", "RB"),
-        new("Pause", "Esc", "Start"),
-        new("Full screen", "F11", string.Empty),
-        new("Screenshot", "F12", string.Empty),
-        new("Frame counter", "F3", string.Empty),
-    };
 
     public bool IsOpen { get; private set; }
 
@@ -267,7 +246,8 @@ internal sealed class PauseOverlay
         text.DrawSimple("Keyboard", x1, y, px, head, true);
         text.DrawSimple("Gamepad", x2, y, px, head, true);
         y += px * 1.7f;
-        foreach (var row in controls)
+        // The page prints the bindings the input mapper uses, so it cannot disagree with them.
+        foreach (var row in ControlsLayout.Rows)
         {
             text.DrawSimple(row.Action, x0, y, px, Color.White);
             text.DrawSimple(row.Keyboard, x1, y, px, new Color(210, 216, 226, 255));

@@ -23,9 +23,6 @@ public sealed class WindowHooks
     /// <summary>After each engine frame, before drawing (recording input, reports).</summary>
     public Action<EngineLoop>? AfterFrame { get; init; }
 
-    /// <summary>The lines of the pause overlay's controls page; a default list when null.</summary>
-    public IReadOnlyList<ControlsPageRow>? ControlsPage { get; init; }
-
     /// <summary>Start in full screen; null means --fullscreen or the player's last choice.</summary>
     public bool? StartFullscreen { get; init; }
 
@@ -73,7 +70,7 @@ public sealed class WindowHost
         this.options = options;
         this.engine = engine;
         this.hooks = hooks ?? new WindowHooks();
-        pause = new PauseOverlay(this.hooks.ControlsPage);
+        pause = new PauseOverlay();
     }
 
     /// <summary>Frames drawn so far.</summary>
@@ -104,7 +101,7 @@ public sealed class WindowHost
     /// <summary>
     /// The game's window run: the devices already feed the engine (directly, through a script or
     /// a recorder); their on-screen controls are drawn over the game and the controls page lists
-    /// the default layout. F12 pictures go to the data folder.
+    /// the controls layout. F12 pictures go to the data folder.
     /// </summary>
     public static (RunEnd End, double RunTime, int ExitCode) Run(EngineLoop engine, HostOptions options, RaylibInputDevices devices, DataFolder folder, Logger log)
     {
@@ -115,17 +112,10 @@ public sealed class WindowHost
             return (RunEnd.Failed, 0, NoDisplayExitCode);
         }
 
-        var rows = new List<ControlsPageRow>();
-        foreach (var row in ControlsLayout.Rows)
-        {
-            rows.Add(new ControlsPageRow(row.Action, row.Keyboard, row.Gamepad));
-        }
-
         OnScreenRenderer? onScreen = null;
         WindowHost? host = null;
         host = new WindowHost(options, engine, new WindowHooks
         {
-            ControlsPage = rows,
             ScreenshotFolder = folder.PathOf("screenshots"),
             WindowOpened = () => onScreen = new OnScreenRenderer(host!.ui.Text),
             DrawOverlay = () => onScreen?.Draw(devices.OnScreen, Raylib.GetScreenHeight()),
@@ -140,7 +130,7 @@ public sealed class WindowHost
 
     private int Loop()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.RouteTo(engine.Log);
         Raylib.SetConfigFlags(hooks.VSync ? ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), "KickPark");
         try

@@ -57,6 +57,7 @@ public sealed class Animator : Component
     /// <summary>Sets a bool parameter by name ("crouch", "fall").</summary>
     public void SetBool(string name, bool value) => parameters[IndexOf(name)].Value = value;
 
+    /// <summary>The value of a bool parameter; false for one never set.</summary>
     public bool GetBool(string name)
     {
         for (var i = 0; i < parameters.Count; i++)
@@ -85,16 +86,28 @@ public sealed class Animator : Component
         return 0f;
     }
 
+    /// <summary>
+    /// How far this pass pulls the limb's end to its goal position, 0 to 1 (clamped); reset to 0 after every
+    /// pass.
+    /// </summary>
     public void SetIKPositionWeight(AvatarIKGoal goal, float weight) => goals[(int)goal].PositionWeight = MathK.Clamp01(weight);
 
+    /// <summary>
+    /// How far this pass turns the limb's end to its goal rotation, 0 to 1 (clamped); reset to 0 after every
+    /// pass.
+    /// </summary>
     public void SetIKRotationWeight(AvatarIKGoal goal, float weight) => goals[(int)goal].RotationWeight = MathK.Clamp01(weight);
 
+    /// <summary>The goal position of a limb's end, in world space.</summary>
     public void SetIKPosition(AvatarIKGoal goal, Vector3 worldPosition) => goals[(int)goal].Position = worldPosition;
 
+    /// <summary>The goal rotation of a limb's end, in world space.</summary>
     public void SetIKRotation(AvatarIKGoal goal, Quaternion worldRotation) => goals[(int)goal].Rotation = worldRotation;
 
+    /// <summary>The position weight set for this pass, 0 to 1.</summary>
     public float GetIKPositionWeight(AvatarIKGoal goal) => goals[(int)goal].PositionWeight;
 
+    /// <summary>The goal position last set for a limb's end, in world space.</summary>
     public Vector3 GetIKPosition(AvatarIKGoal goal) => goals[(int)goal].Position;
 
     /// <summary>The bone that a limb's goal moves (the foot or the hand), once bound.</summary>
@@ -112,6 +125,7 @@ public sealed class Animator : Component
         return null;
     }
 
+    /// <summary>Evaluates by the frame's time, after the frame's tweens have moved the goals.</summary>
     protected internal override void OnAfterFrame() => Evaluate(Engine.Time.FrameDeltaTime);
 
     /// <summary>Blends the layers forward by <paramref name="dt"/>, poses the bones and runs the IK pass.</summary>

@@ -8,12 +8,16 @@ public sealed class AnimatorController
 {
     private readonly List<AnimatorLayer> layers = new();
 
+    /// <summary>A controller with only a base pose; add layers with <see cref="AddBoolLayer"/>.</summary>
     public AnimatorController(AnimatorPose basePose)
     {
         BasePose = basePose;
     }
 
+    /// <summary>The pose under every layer.</summary>
     public AnimatorPose BasePose { get; }
+
+    /// <summary>The layers in blend order; later ones override earlier ones.</summary>
     public IReadOnlyList<AnimatorLayer> Layers => layers;
 
     /// <summary>Adds a layer blended in over <paramref name="blendTime"/> seconds while <paramref name="parameter"/> is true.</summary>

@@ -11,12 +11,16 @@ public sealed class AnimatorPose
 {
     private readonly List<BoneKey> keys = new();
 
+    /// <summary>An empty pose; name it for logs and tests.</summary>
     public AnimatorPose(string name)
     {
         Name = name;
     }
 
+    /// <summary>The pose's name, for logs and tests.</summary>
     public string Name { get; }
+
+    /// <summary>The bones the pose sets, in the order they were added.</summary>
     public IReadOnlyList<BoneKey> Keys => keys;
 
     /// <summary>Sets a bone's local rotation from Euler angles in degrees (z, x, y order).</summary>

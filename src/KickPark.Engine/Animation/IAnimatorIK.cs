@@ -6,5 +6,6 @@ namespace KickPark.Engine.Animation;
 /// </summary>
 public interface IAnimatorIK
 {
+    /// <summary>Sets this frame's IK goals and weights; <paramref name="layerIndex"/> is always 0.</summary>
     void OnAnimatorIK(int layerIndex);
 }

@@ -3,6 +3,9 @@ namespace KickPark.Engine.Audio;
 /// <summary>Mono 32-bit float PCM synthesised or loaded at start-up.</summary>
 public sealed class AudioClip
 {
+    /// <summary>
+    /// A clip over mono samples (-1 to 1) at <paramref name="sampleRate"/> samples per second.
+    /// </summary>
     public AudioClip(string name, float[] samples, int sampleRate)
     {
         Name = name;
@@ -10,9 +13,16 @@ public sealed class AudioClip
         SampleRate = sampleRate;
     }
 
+    /// <summary>The clip's name, for logs and tests.</summary>
     public string Name { get; }
+
+    /// <summary>Mono samples, -1 to 1.</summary>
     public float[] Samples { get; }
+
+    /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
+
+    /// <summary>Length in seconds at pitch 1; 0 for a clip without a sample rate.</summary>
     public float Length => SampleRate <= 0 ? 0f : (float)Samples.Length / SampleRate;
 
     /// <summary>A clip of silence of the given length (tests, placeholders).</summary>
@@ -26,6 +36,9 @@ public sealed class AudioClip
 /// <summary>Mixer group a source belongs to; the pause overlay sets their volumes.</summary>
 public enum AudioChannel
 {
+    /// <summary>Sound effects (rolling, landing, menu clicks).</summary>
     Effects,
+
+    /// <summary>The background music.</summary>
     Music,
 }

@@ -9,7 +9,10 @@ public sealed class AudioSource : Component
     private float pitch = 1f;
     private bool loop;
 
+    /// <summary>The clip played; <see cref="Play"/> does nothing without one.</summary>
     public AudioClip? Clip { get; set; }
+
+    /// <summary>The mixer group whose volume scales this source.</summary>
     public AudioChannel Channel { get; set; } = AudioChannel.Effects;
 
     /// <summary>Starts playing when the component is created (a looping rolling sound, the music).</summary>
@@ -44,6 +47,7 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Starts the clip again when it ends instead of stopping.</summary>
     public bool Loop
     {
         get => loop;
@@ -57,11 +61,13 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>True while the clip plays and is not paused; false once destroyed.</summary>
     public bool IsPlaying => !IsDestroyed && Engine.AudioBackend.IsPlaying(this);
 
     /// <summary>Seconds into the clip; kept by the backend.</summary>
     public float PlaybackTime { get; set; }
 
+    /// <summary>Set by the backend while paused; play position is kept.</summary>
     public bool Paused { get; set; }
 
     /// <summary>Plays from the start.</summary>
@@ -73,12 +79,16 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Stops; the next <see cref="Play"/> starts from the beginning.</summary>
     public void Stop() => Engine.AudioBackend.Stop(this);
 
+    /// <summary>Holds playback at its position; does nothing when not playing.</summary>
     public void Pause() => Engine.AudioBackend.Pause(this);
 
+    /// <summary>Goes on from where <see cref="Pause"/> held it.</summary>
     public void UnPause() => Engine.AudioBackend.Resume(this);
 
+    /// <summary>Plays at once when <see cref="PlayOnCreate"/> is set.</summary>
     protected internal override void OnCreated()
     {
         if (PlayOnCreate)
@@ -87,5 +97,6 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Stops the sound so nothing plays on for a destroyed source.</summary>
     protected internal override void OnDestroyed() => Engine.AudioBackend.Stop(this);
 }

@@ -8,10 +8,16 @@ public sealed class SilentAudioBackend : IAudioBackend
 {
     private readonly List<AudioSource> playing = new();
 
+    /// <inheritdoc/>
     public float MasterVolume { get; set; } = 1f;
+
+    /// <inheritdoc/>
     public float MusicVolume { get; set; } = 1f;
+
+    /// <inheritdoc/>
     public float EffectsVolume { get; set; } = 1f;
 
+    /// <inheritdoc/>
     public void Play(AudioSource source)
     {
         source.PlaybackTime = 0f;
@@ -22,12 +28,14 @@ public sealed class SilentAudioBackend : IAudioBackend
         }
     }
 
+    /// <inheritdoc/>
     public void Stop(AudioSource source)
     {
         source.Paused = false;
         playing.Remove(source);
     }
 
+    /// <inheritdoc/>
     public void Pause(AudioSource source)
     {
         if (playing.Contains(source))
@@ -36,14 +44,21 @@ public sealed class SilentAudioBackend : IAudioBackend
         }
     }
 
+    /// <inheritdoc/>
     public void Resume(AudioSource source) => source.Paused = false;
 
+    /// <inheritdoc/>
     public bool IsPlaying(AudioSource source) => !source.Paused && playing.Contains(source);
 
+    /// <summary>Nothing to change: there is no device.</summary>
     public void Update(AudioSource source)
     {
     }
 
+    /// <summary>
+    /// Advances each playing source by <paramref name="dt"/> seconds times its pitch; ends or wraps the ones
+    /// past their clip's length.
+    /// </summary>
     public void Tick(float dt)
     {
         for (var i = playing.Count - 1; i >= 0; i--)

@@ -50,8 +50,12 @@ public sealed class FollowCameraRig : Component
         placed = true;
     }
 
+    /// <summary>The next update places the rig on its target at once.</summary>
     protected internal override void OnEnabled() => placed = false;
 
+    /// <summary>
+    /// Follows by the step's time in <see cref="FollowCameraUpdateMode.EveryPhysicsStep"/> mode.
+    /// </summary>
     protected internal override void OnPhysicsStep()
     {
         if (UpdateMode == FollowCameraUpdateMode.EveryPhysicsStep)
@@ -60,6 +64,9 @@ public sealed class FollowCameraRig : Component
         }
     }
 
+    /// <summary>
+    /// Follows by the frame's time in <see cref="FollowCameraUpdateMode.AfterEveryFrame"/> mode.
+    /// </summary>
     protected internal override void OnAfterFrame()
     {
         if (UpdateMode == FollowCameraUpdateMode.AfterEveryFrame)

@@ -9,6 +9,7 @@ public abstract class EngineObject
     public bool IsDestroyed { get; internal set; }
 }
 
+/// <summary>Null-and-destroyed checks for engine objects.</summary>
 public static class EngineObjectExtensions
 {
     /// <summary>True when the reference points at an object that has not been destroyed.</summary>

@@ -5,6 +5,7 @@ namespace KickPark.Engine.Core;
 /// <summary>A scene object: name, tag, layer, active flag, a transform and components.</summary>
 public sealed class GameObject : EngineObject
 {
+    /// <summary>The tag of an object nobody tagged.</summary>
     public const string Untagged = "Untagged";
 
     private readonly List<Component> components = new();
@@ -18,6 +19,10 @@ public sealed class GameObject : EngineObject
     {
     }
 
+    /// <summary>
+    /// Creates an object in <paramref name="engine"/>, under an optional parent (at its local origin) or as a
+    /// root of the scene being built or loaded.
+    /// </summary>
     public GameObject(EngineLoop engine, string name, Transform? parent = null)
     {
         Engine = engine;
@@ -37,10 +42,21 @@ public sealed class GameObject : EngineObject
         engine.RegisterObject(this);
     }
 
+    /// <summary>The engine that owns the object.</summary>
     public EngineLoop Engine { get; }
+
+    /// <summary>The name path look-ups match ("Map/StartingPos").</summary>
     public string Name { get; set; }
+
+    /// <summary>A free label the game compares with <see cref="CompareTag"/> ("Player", "Grind").</summary>
     public string Tag { get; set; } = Untagged;
+
+    /// <summary>The object's pose and place in the hierarchy.</summary>
     public Transform Transform { get; }
+
+    /// <summary>
+    /// The scene the object belongs to; the survivors' scene once <see cref="DontDestroyOnLoad"/> was called.
+    /// </summary>
     public Scene Scene { get; internal set; }
     internal long creationIndex;
 
@@ -59,13 +75,24 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>The object's own active flag, whatever its parents are.</summary>
     public bool ActiveSelf => activeSelf;
+
+    /// <summary>True when the object and all its parents are active and it is not destroyed.</summary>
     public bool ActiveInHierarchy => activeInHierarchy && !IsDestroyed;
+
+    /// <summary>True once <see cref="DontDestroyOnLoad"/> was called on it or its root.</summary>
     public bool SurvivesSceneLoad { get; private set; }
+
+    /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>True when <see cref="Tag"/> is exactly <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => Tag == tag;
 
+    /// <summary>
+    /// Sets the own active flag; components below turn on or off with the hierarchy. Ignored once destroyed.
+    /// </summary>
     public void SetActive(bool value)
     {
         if (activeSelf == value || IsDestroyed)
@@ -90,6 +117,7 @@ public sealed class GameObject : EngineObject
         Engine.Scenes.MoveToSurvivors(root);
     }
 
+    /// <summary>Creates and attaches a component of type <typeparamref name="T"/>.</summary>
     public T AddComponent<T>() where T : Component, new()
     {
         var c = new T();
@@ -104,6 +132,7 @@ public sealed class GameObject : EngineObject
         return component;
     }
 
+    /// <summary>The first live component of type <typeparamref name="T"/>, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)
@@ -117,6 +146,10 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>
+    /// Appends every live component of type <typeparamref name="T"/> to <paramref name="results"/>,
+    /// allocating nothing.
+    /// </summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
         foreach (var c in components)
@@ -154,6 +187,10 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>
+    /// Appends the components of type <typeparamref name="T"/> on this object and below it, depth-first;
+    /// inactive objects are skipped unless <paramref name="includeInactive"/>.
+    /// </summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy)
@@ -168,6 +205,9 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>
+    /// This object's component of type <typeparamref name="T"/>, or the nearest parent's one, or null.
+    /// </summary>
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t is not null; t = t.Parent)
@@ -200,6 +240,7 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>Destroys one component now; does nothing for null or a destroyed one.</summary>
     public static void Destroy(Component? component)
     {
         if (component.Alive())
@@ -208,9 +249,13 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>
+    /// Builds a copy of <paramref name="template"/> at a world position and rotation in the current engine.
+    /// </summary>
     public static GameObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
         => template.Instantiate(position, rotation, parent);
 
+    /// <summary>The object's name, for logs.</summary>
     public override string ToString() => $"GameObject '{Name}'";
 
     internal void RemoveComponent(Component c) => components.Remove(c);

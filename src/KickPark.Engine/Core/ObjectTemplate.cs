@@ -10,12 +10,16 @@ public sealed class ObjectTemplate
 {
     private readonly Func<EngineLoop, GameObject> build;
 
+    /// <summary>
+    /// A template whose <paramref name="build"/> creates the hierarchy and returns its root.
+    /// </summary>
     public ObjectTemplate(string name, Func<EngineLoop, GameObject> build)
     {
         Name = name;
         this.build = build;
     }
 
+    /// <summary>The template's name, for error messages.</summary>
     public string Name { get; }
 
     /// <summary>Builds a copy at a world position and rotation, optionally under a parent.</summary>
@@ -25,6 +29,9 @@ public sealed class ObjectTemplate
         return Instantiate(engine, position, rotation, parent);
     }
 
+    /// <summary>
+    /// Builds a copy in <paramref name="engine"/>; its components are created once the whole copy stands.
+    /// </summary>
     public GameObject Instantiate(EngineLoop engine, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         engine.BeginBuild();

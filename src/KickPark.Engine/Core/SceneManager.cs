@@ -28,25 +28,36 @@ public sealed class SceneManager
     /// <summary>Objects marked to survive scene loads.</summary>
     public Scene Survivors => survivors;
 
+    /// <summary>How many scene loads have been applied.</summary>
     public int LoadCount { get; private set; }
 
     internal Scene SceneForNewObjects => pendingBuildScene ?? Active;
 
+    /// <summary>True while a requested load waits for the end of the frame.</summary>
     public bool HasPendingLoad => pending is not null;
 
+    /// <summary>
+    /// Registers a scene under a number and a name; a second registration replaces the first.
+    /// </summary>
     public void Register(int index, string name, SceneBuilder build)
     {
         byIndex[index] = (name, build);
         byName[name] = (index, build);
     }
 
+    /// <summary>Registers a scene by name only; its <see cref="Scene.Index"/> is -1.</summary>
     public void Register(string name, SceneBuilder build) => byName[name] = (-1, build);
 
+    /// <summary>True when a scene is registered under <paramref name="index"/>.</summary>
     public bool IsRegistered(int index) => byIndex.ContainsKey(index);
+
+    /// <summary>True when a scene is registered under <paramref name="name"/>.</summary>
     public bool IsRegistered(string name) => byName.ContainsKey(name);
 
+    /// <summary>The name registered with scene number <paramref name="index"/>, or null.</summary>
     public string? NameOf(int index) => byIndex.TryGetValue(index, out var e) ? e.Name : null;
 
+    /// <summary>The numbered scenes with their names (scenes registered by name only are left out).</summary>
     public IEnumerable<(int Index, string Name)> Registered()
     {
         foreach (var (k, v) in byIndex)
@@ -66,6 +77,9 @@ public sealed class SceneManager
         pending = (index, entry.Name, entry.Build);
     }
 
+    /// <summary>
+    /// Asks for the scene named <paramref name="name"/>; it replaces the loaded one at the end of the frame.
+    /// </summary>
     public void LoadScene(string name)
     {
         if (!byName.TryGetValue(name, out var entry))
@@ -83,6 +97,7 @@ public sealed class SceneManager
         ApplyPendingLoad();
     }
 
+    /// <summary>Replaces the loaded scene by the one named <paramref name="name"/> at once.</summary>
     public void LoadSceneNow(string name)
     {
         LoadScene(name);

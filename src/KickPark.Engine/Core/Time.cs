@@ -27,13 +27,19 @@ public sealed class Time
     /// <summary>Game time since the engine started, seconds.</summary>
     public double TotalTime { get; internal set; }
 
+    /// <summary><see cref="TotalTime"/> as a float, seconds.</summary>
     public float TimeSinceStart => (float)TotalTime;
 
     /// <summary>Game time of the physics simulation, seconds.</summary>
     public double FixedTime { get; internal set; }
 
+    /// <summary>Frames run since the engine started.</summary>
     public long FrameCount { get; internal set; }
+
+    /// <summary>Physics steps run since the engine started.</summary>
     public long PhysicsStepCount { get; internal set; }
+
+    /// <summary>True while a physics step runs.</summary>
     public bool InPhysicsStep { get; internal set; }
     internal double Accumulator;
 }

@@ -5,7 +5,10 @@ namespace KickPark.Engine.Core;
 /// <summary>Which frame a rotation axis is given in.</summary>
 public enum Space
 {
+    /// <summary>The object's own axes.</summary>
     Self,
+
+    /// <summary>The world's axes.</summary>
     World,
 }
 
@@ -35,10 +38,19 @@ public sealed class Transform
         GameObject = gameObject;
     }
 
+    /// <summary>The object this transform belongs to.</summary>
     public GameObject GameObject { get; }
+
+    /// <summary>The name of this transform's object.</summary>
     public string Name => GameObject.Name;
+
+    /// <summary>The parent, or null for a root object.</summary>
     public Transform? Parent { get; private set; }
+
+    /// <summary>The number of direct children.</summary>
     public int ChildCount => children.Count;
+
+    /// <summary>The topmost ancestor; this transform when it has no parent.</summary>
     public Transform Root => Parent is null ? this : Parent.Root;
 
     /// <summary>Changes whenever the world pose may have changed (own or an ancestor's change).</summary>
@@ -60,6 +72,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Position in the parent's space, units.</summary>
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -70,6 +83,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation relative to the parent; normalised when set.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
@@ -80,6 +94,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Scale relative to the parent, 1 on each axis by default.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
@@ -97,12 +112,14 @@ public sealed class Transform
         set => LocalRotation = Mathematics.MathK.Euler(value);
     }
 
+    /// <summary>World Euler angles in degrees (z, then x, then y), each read back in [0, 360).</summary>
     public Vector3 EulerAngles
     {
         get => Mathematics.MathK.ToEuler(Rotation);
         set => Rotation = Mathematics.MathK.Euler(value);
     }
 
+    /// <summary>World position, units.</summary>
     public Vector3 Position
     {
         get
@@ -113,6 +130,7 @@ public sealed class Transform
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
+    /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
         get
@@ -133,10 +151,16 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The world direction of the object's +z axis (unit length).</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    /// <summary>The world direction of the object's +x axis (unit length).</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>The world direction of the object's +y axis (unit length).</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Sets the world position (units) and rotation in one change.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         if (Parent is null)
@@ -153,6 +177,7 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>Sets the local position (units) and rotation in one change.</summary>
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         localPosition = position;
@@ -160,10 +185,16 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>The direct child at <paramref name="index"/>, in sibling order.</summary>
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>The place among the parent's children; 0 for a root.</summary>
     public int GetSiblingIndex() => Parent is null ? 0 : Parent.children.IndexOf(this);
 
+    /// <summary>
+    /// Moves this transform to <paramref name="index"/> (clamped) among its parent's children; does nothing
+    /// for a root.
+    /// </summary>
     public void SetSiblingIndex(int index)
     {
         if (Parent is null)
@@ -274,6 +305,7 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>True when <paramref name="other"/> is this transform or one of its ancestors.</summary>
     public bool IsChildOf(Transform other)
     {
         for (var p = this; p is not null; p = p.Parent)
@@ -287,8 +319,10 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>A point from this object's local space (scaled) to world space, units.</summary>
     public Vector3 TransformPoint(Vector3 local) => Position + Vector3.Transform(local * LossyScale, Rotation);
 
+    /// <summary>A world point into this object's local space; a zero scale axis gives 0.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var s = LossyScale;
@@ -296,8 +330,10 @@ public sealed class Transform
         return new Vector3(SafeDiv(v.X, s.X), SafeDiv(v.Y, s.Y), SafeDiv(v.Z, s.Z));
     }
 
+    /// <summary>A direction from this object's axes to world axes; rotation only, scale ignored.</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>A world direction into this object's axes; rotation only, scale ignored.</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Turns by <paramref name="degrees"/> about an axis given in the object's own or the world frame.</summary>
@@ -328,11 +364,18 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// Moves by <paramref name="delta"/> units, along the object's own axes or the world's.
+    /// </summary>
     public void Translate(Vector3 delta, Space space = Space.Self)
     {
         Position += space == Space.Self ? TransformDirection(delta) : delta;
     }
 
+    /// <summary>
+    /// Turns the object's +z toward a world point with its +y toward <paramref name="up"/>; does nothing when
+    /// the point is the object's own position.
+    /// </summary>
     public void LookAt(Vector3 worldTarget, Vector3 up)
     {
         var dir = worldTarget - Position;

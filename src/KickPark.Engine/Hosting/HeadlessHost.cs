@@ -11,6 +11,11 @@ namespace KickPark.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    /// <summary>
+    /// A host that steps <paramref name="frameTime"/> seconds per frame and <paramref name="physicsStep"/>
+    /// seconds per physics step, with in-memory settings and a memory log unless given others, and random
+    /// numbers from <paramref name="seed"/>.
+    /// </summary>
     public HeadlessHost(float frameTime = 1f / 60f, float physicsStep = 1f / 60f, SettingsStore? settings = null, uint seed = 12345, Logger? log = null)
     {
         FrameTime = frameTime;
@@ -29,17 +34,28 @@ public sealed class HeadlessHost : IDisposable
         });
     }
 
+    /// <summary>The engine the host runs.</summary>
     public EngineLoop Engine { get; }
+
+    /// <summary>The input the next frames read; set it between steps.</summary>
     public ScriptedInput Input { get; }
+
+    /// <summary>The engine's log.</summary>
     public Logger Log { get; }
+
+    /// <summary>Every analytics event the game sent, in order.</summary>
     public MemoryAnalyticsSink AnalyticsSink { get; }
 
     /// <summary>Seconds per frame.</summary>
     public float FrameTime { get; set; }
 
+    /// <summary>The engine's game time.</summary>
     public Time Time => Engine.Time;
+
+    /// <summary>The engine's settings store.</summary>
     public SettingsStore Settings => Engine.Settings;
 
+    /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameTime"/> seconds each.</summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
@@ -72,8 +88,12 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>Loads the scene registered under <paramref name="index"/> at once.</summary>
     public void LoadScene(int index) => Engine.LoadSceneNow(index);
+
+    /// <summary>Loads the scene registered under <paramref name="name"/> at once.</summary>
     public void LoadScene(string name) => Engine.LoadSceneNow(name);
 
+    /// <summary>Closes the settings store, writing what is still pending.</summary>
     public void Dispose() => Engine.Settings.Dispose();
 }

@@ -7,5 +7,6 @@ namespace KickPark.Engine.Input;
 /// </summary>
 public interface IBackHandler
 {
+    /// <summary>True while this component takes Back presses for itself.</summary>
     bool WantsBack { get; }
 }

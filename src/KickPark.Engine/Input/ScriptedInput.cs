@@ -8,8 +8,8 @@ namespace KickPark.Engine.Input;
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private readonly bool[] held = new bool[5];
-    private readonly bool[] taps = new bool[5];
+    private readonly bool[] held = new bool[VirtualButtons.Count];
+    private readonly bool[] taps = new bool[VirtualButtons.Count];
     private readonly bool[] keys = new bool[(int)Key.Count];
     private readonly bool[] keyTaps = new bool[(int)Key.Count];
     private readonly List<Touch> touches = new();
@@ -17,25 +17,41 @@ public sealed class ScriptedInput : IInputSource
     private bool pointerPress;
     private bool pointerRelease;
 
+    /// <summary>The stick's left-right axis, -1 (left) to 1 (right); held until changed.</summary>
     public float Horizontal { get; set; }
+
+    /// <summary>The stick's down-up axis, -1 (down) to 1 (up); held until changed.</summary>
     public float Vertical { get; set; }
+
+    /// <summary>The screen size reported, pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>The primary pointer's position, pixels from the bottom-left corner.</summary>
     public Vector2 PointerPosition { get; set; } = new(640, 360);
 
+    /// <summary>Sets both stick axes, each -1 to 1.</summary>
     public void SetStick(float horizontal, float vertical)
     {
         Horizontal = horizontal;
         Vertical = vertical;
     }
 
+    /// <summary>Holds a button from the next frame on; the first held frame counts as pressed.</summary>
     public void Hold(VirtualButton button) => held[(int)button] = true;
+
+    /// <summary>Lets go of a held button from the next frame on.</summary>
     public void Release(VirtualButton button) => held[(int)button] = false;
 
     /// <summary>Pressed for exactly the next frame, not held.</summary>
     public void Tap(VirtualButton button) => taps[(int)button] = true;
 
+    /// <summary>Holds a key from the next frame on.</summary>
     public void HoldKey(Key key) => keys[(int)key] = true;
+
+    /// <summary>Lets go of a held key from the next frame on.</summary>
     public void ReleaseKey(Key key) => keys[(int)key] = false;
+
+    /// <summary>Presses a key for exactly the next frame, not held.</summary>
     public void TapKey(Key key) => keyTaps[(int)key] = true;
 
     /// <summary>The primary pointer goes down in the next frame (and up in the one after unless held).</summary>
@@ -49,6 +65,10 @@ public sealed class ScriptedInput : IInputSource
         pointerPress = true;
     }
 
+    /// <summary>
+    /// Puts the primary pointer down at <paramref name="position"/> (pixels from the bottom-left) and holds
+    /// it there.
+    /// </summary>
     public void PointerDown(Vector2 position)
     {
         PointerPosition = position;
@@ -56,18 +76,23 @@ public sealed class ScriptedInput : IInputSource
         pointerPress = true;
     }
 
+    /// <summary>Lifts the held primary pointer in the next frame.</summary>
     public void PointerUp()
     {
         pointerHeld = false;
         pointerRelease = true;
     }
 
+    /// <summary>
+    /// Replaces the touches; a began or ended touch is reported once, then turns stationary or is dropped.
+    /// </summary>
     public void SetTouches(params Touch[] list)
     {
         touches.Clear();
         touches.AddRange(list);
     }
 
+    /// <summary>Lets go of every button, key, touch and the pointer and centres the stick.</summary>
     public void ClearAll()
     {
         Array.Clear(held);
@@ -80,6 +105,7 @@ public sealed class ScriptedInput : IInputSource
         pointerHeld = false;
     }
 
+    /// <inheritdoc/>
     public void Sample(InputFrame frame, double time)
     {
         frame.Horizontal = Horizontal;

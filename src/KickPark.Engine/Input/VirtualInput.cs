@@ -10,26 +10,38 @@ namespace KickPark.Engine.Input;
 public sealed class VirtualInput
 {
     private readonly InputFrame frame = new();
-    private readonly bool[] buttonHeld = new bool[5];
-    private readonly bool[] buttonDown = new bool[5];
-    private readonly bool[] buttonUp = new bool[5];
+    private readonly bool[] buttonHeld = new bool[VirtualButtons.Count];
+    private readonly bool[] buttonDown = new bool[VirtualButtons.Count];
+    private readonly bool[] buttonUp = new bool[VirtualButtons.Count];
     private readonly bool[] keyHeld = new bool[(int)Key.Count];
     private readonly bool[] keyDown = new bool[(int)Key.Count];
     private float horizontal;
     private float vertical;
 
+    /// <summary>The number of touches this frame; 0 while input is disabled.</summary>
     public int TouchCount => frame.TouchCount;
+
+    /// <summary>The screen size, pixels.</summary>
     public Vector2 ScreenSize => frame.ScreenSize;
+
+    /// <summary>A touch or the left mouse button is down.</summary>
     public bool PointerHeld => frame.PointerHeld;
 
     /// <summary>A touch or the left mouse button went down this frame.</summary>
     public bool PointerPressed => frame.PointerPressed;
+
+    /// <summary>A touch or the left mouse button went up this frame.</summary>
     public bool PointerReleased => frame.PointerReleased;
+
+    /// <summary>The primary pointer's position, pixels from the bottom-left corner.</summary>
     public Vector2 PointerPosition => frame.PointerPosition;
 
     /// <summary>When false the game sees no input at all (pause overlay, interstitial).</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// The touch at <paramref name="index"/>, 0 to <see cref="TouchCount"/> - 1; throws outside that range.
+    /// </summary>
     public Touch GetTouch(int index)
     {
         if ((uint)index >= (uint)frame.TouchCount)
@@ -40,8 +52,10 @@ public sealed class VirtualInput
         return frame.TouchBuffer[index];
     }
 
+    /// <summary>The axis value, -1 to 1 and exactly 0 at rest.</summary>
     public float GetAxis(VirtualAxis axis) => axis == VirtualAxis.Horizontal ? horizontal : vertical;
 
+    /// <summary>The axis "Horizontal" or "Vertical", -1 to 1; throws for any other name.</summary>
     public float GetAxis(string name) => name switch
     {
         "Horizontal" => horizontal,
@@ -49,23 +63,31 @@ public sealed class VirtualInput
         _ => throw new ArgumentException($"Unknown input axis '{name}'.", nameof(name)),
     };
 
+    /// <summary>True while the button is held.</summary>
     public bool GetButton(VirtualButton button) => buttonHeld[(int)button];
+
+    /// <summary>True in the frame the button went down or was tapped.</summary>
     public bool GetButtonDown(VirtualButton button) => buttonDown[(int)button];
+
+    /// <summary>True in the frame a held button was let go.</summary>
     public bool GetButtonUp(VirtualButton button) => buttonUp[(int)button];
+
+    /// <summary>True while the named button is held; throws for an unknown name.</summary>
     public bool GetButton(string name) => buttonHeld[(int)ButtonOf(name)];
+
+    /// <summary>True in the frame the named button went down; throws for an unknown name.</summary>
     public bool GetButtonDown(string name) => buttonDown[(int)ButtonOf(name)];
+
+    /// <summary>True while the key is held.</summary>
     public bool GetKey(Key key) => keyHeld[(int)key];
+
+    /// <summary>True in the frame the key went down or was tapped.</summary>
     public bool GetKeyDown(Key key) => keyDown[(int)key];
 
-    public static VirtualButton ButtonOf(string name) => name switch
-    {
-        "Jump" => VirtualButton.Jump,
-        "Hand" => VirtualButton.Hand,
-        "Foot" => VirtualButton.Foot,
-        "Move" => VirtualButton.Move,
-        "Grind" => VirtualButton.Grind,
-        _ => throw new ArgumentException($"Unknown input button '{name}'.", nameof(name)),
-    };
+    /// <summary>The button named "Jump", "Hand", "Foot", "Move" or "Grind" (case-sensitive); throws for any other name.</summary>
+    public static VirtualButton ButtonOf(string name) => VirtualButtons.TryParse(name, out var button)
+        ? button
+        : throw new ArgumentException($"Unknown input button '{name}'.", nameof(name));
 
     internal void BeginFrame(IInputSource source, Time time)
     {

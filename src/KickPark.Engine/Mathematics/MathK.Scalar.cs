@@ -24,11 +24,13 @@ public static partial class MathK
         return value > max ? max : value;
     }
 
+    /// <summary>The value limited to [0, 1].</summary>
     public static float Clamp01(float value) => Clamp(value, 0f, 1f);
 
     /// <summary>a + (b − a) × t with t limited to [0, 1].</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
+    /// <summary>a + (b − a) × t; t outside [0, 1] extrapolates.</summary>
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
 
     /// <summary>Where value lies between a and b, in [0, 1]; 0 when a equals b.</summary>
@@ -134,7 +136,9 @@ public static partial class MathK
     /// <summary>Nearest whole number as a float, ties to the even one.</summary>
     public static float Round(float value) => MathF.Round(value, MidpointRounding.ToEven);
 
+    /// <summary>The largest integer not above the value.</summary>
     public static int FloorToInt(float value) => (int)MathF.Floor(value);
 
+    /// <summary>The smallest integer not below the value.</summary>
     public static int CeilToInt(float value) => (int)MathF.Ceiling(value);
 }

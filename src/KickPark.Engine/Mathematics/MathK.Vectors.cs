@@ -40,6 +40,7 @@ public static partial class MathK
     /// <summary>a + (b − a) × t with t limited to [0, 1].</summary>
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));
 
+    /// <summary>a + (b − a) × t; t outside [0, 1] extrapolates.</summary>
     public static Vector3 LerpUnclamped(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, t);
 
     /// <summary>Steps current towards target by at most maxDistance, landing exactly on target.</summary>
@@ -85,6 +86,9 @@ public static partial class MathK
     /// </summary>
     public static Vector3 Slerp(Vector3 a, Vector3 b, float t) => SlerpUnclamped(a, b, Clamp01(t));
 
+    /// <summary>
+    /// As <see cref="Slerp(Vector3, Vector3, float)"/>, but t outside [0, 1] turns on past a or b.
+    /// </summary>
     public static Vector3 SlerpUnclamped(Vector3 a, Vector3 b, float t)
     {
         if (!TryNormalize(a, out double ax, out double ay, out double az, out double al)

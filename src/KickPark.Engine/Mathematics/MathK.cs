@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace KickPark.Engine.Mathematics;
 
 /// <summary>
@@ -17,7 +15,10 @@ namespace KickPark.Engine.Mathematics;
 /// </remarks>
 public static partial class MathK
 {
+    /// <summary>Multiply degrees by this to get radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+
+    /// <summary>Multiply radians by this to get degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
     private const double DegToRadD = Math.PI / 180.0;

@@ -20,8 +20,10 @@ public static class Num
     /// <summary>The value in a .NET format; a value that rounds to zero reads without a minus sign.</summary>
     public static string ToText(double value, string format) => DropNegativeZero(value.ToString(format, Invariant));
 
+    /// <summary>The integer in plain digits with a leading minus when negative.</summary>
     public static string ToText(int value) => value.ToString(Invariant);
 
+    /// <summary>The integer in a .NET format ("D3", "0").</summary>
     public static string ToText(int value, string format) => value.ToString(format, Invariant);
 
     /// <summary>Writes the value into destination without allocating; false when it does not fit.</summary>
@@ -45,20 +47,27 @@ public static class Num
     /// Throws <see cref="FormatException"/> on text that is not a number.</summary>
     public static float ParseFloat(string text) => float.Parse(text, NumberStyles.Float, Invariant);
 
+    /// <summary>As <see cref="ParseFloat(string)"/>, over a span.</summary>
     public static float ParseFloat(ReadOnlySpan<char> text) => float.Parse(text, NumberStyles.Float, Invariant);
 
+    /// <summary>As <see cref="ParseFloat(string)"/>, false instead of throwing (also for null).</summary>
     public static bool TryParseFloat(string? text, out float value) =>
         float.TryParse(text, NumberStyles.Float, Invariant, out value);
 
+    /// <summary>As <see cref="ParseFloat(string)"/> over a span, false instead of throwing.</summary>
     public static bool TryParseFloat(ReadOnlySpan<char> text, out float value) =>
         float.TryParse(text, NumberStyles.Float, Invariant, out value);
 
     /// <summary>Reads a decimal integer; blanks around it and a sign are allowed.</summary>
     public static int ParseInt(string text) => int.Parse(text, NumberStyles.Integer, Invariant);
 
+    /// <summary>
+    /// As <see cref="ParseInt(string)"/>, false instead of throwing (also for null and out-of-range values).
+    /// </summary>
     public static bool TryParseInt(string? text, out int value) =>
         int.TryParse(text, NumberStyles.Integer, Invariant, out value);
 
+    /// <summary>As <see cref="ParseInt(string)"/> over a span, false instead of throwing.</summary>
     public static bool TryParseInt(ReadOnlySpan<char> text, out int value) =>
         int.TryParse(text, NumberStyles.Integer, Invariant, out value);
 

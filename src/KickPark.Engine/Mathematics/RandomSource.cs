@@ -13,6 +13,9 @@ public sealed class RandomSource
 
     private uint s0, s1, s2, s3;
 
+    /// <summary>
+    /// A generator whose sequence is fixed by <paramref name="seed"/>, so runs repeat exactly.
+    /// </summary>
     public RandomSource(ulong seed)
     {
         ulong x = seed;

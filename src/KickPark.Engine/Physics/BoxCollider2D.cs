@@ -8,6 +8,7 @@ public sealed class BoxCollider2D : Collider2D
     /// <summary>Width and height.</summary>
     public Vector2 Size { get; set; } = Vector2.One;
 
+    /// <inheritdoc/>
     public override bool OverlapPoint(Vector2 point)
     {
         var d = point - Offset;

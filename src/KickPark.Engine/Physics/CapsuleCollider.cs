@@ -12,6 +12,7 @@ public sealed class CapsuleCollider : Collider
     private float height = 2f;
     private int direction = 1;
 
+    /// <summary>The capsule's centre in the object's local space, units.</summary>
     public Vector3 Center
     {
         get => center;

@@ -107,8 +107,12 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>Adds the collider's shape to the simulation.</summary>
     protected internal override void OnEnabled() => World.Register(this);
 
+    /// <summary>
+    /// Takes the collider's shape out of the simulation; trigger overlaps end without a report.
+    /// </summary>
     protected internal override void OnDisabled() => World.Unregister(this);
 
     internal static void Grow(ref Vector3 min, ref Vector3 max, Vector3 p)

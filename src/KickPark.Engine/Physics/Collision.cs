@@ -22,7 +22,10 @@ public sealed class Collision
     /// <summary>The receiver's collider that touches.</summary>
     public Collider ThisCollider { get; internal set; } = null!;
 
+    /// <summary>The other collider's object.</summary>
     public GameObject GameObject => Collider.GameObject;
+
+    /// <summary>The other collider's transform.</summary>
     public Transform Transform => Collider.Transform;
 
     /// <summary>The other collider's body; null when it is static.</summary>
@@ -31,6 +34,7 @@ public sealed class Collision
     /// <summary>Velocity of this body relative to the other at the contact, world units per second.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 
+    /// <summary>The number of contact points this step.</summary>
     public int ContactCount => count;
 
     internal void EnsureCapacity(int n)
@@ -41,6 +45,10 @@ public sealed class Collision
         }
     }
 
+    /// <summary>
+    /// The contact point at <paramref name="index"/>, 0 to <see cref="ContactCount"/> - 1; throws outside
+    /// that range.
+    /// </summary>
     public ContactPoint GetContact(int index)
     {
         if ((uint)index >= (uint)count)

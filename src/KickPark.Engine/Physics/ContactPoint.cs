@@ -23,6 +23,7 @@ public readonly struct ContactPoint
     /// <summary>The receiver's own collider that touches.</summary>
     public Collider ThisCollider { get; }
 
+    /// <summary>The collider touched.</summary>
     public Collider OtherCollider { get; }
 
     /// <summary>Distance between the surfaces along the normal; negative when they overlap, units.</summary>

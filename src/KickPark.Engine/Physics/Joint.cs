@@ -71,6 +71,7 @@ public abstract class Joint : Component
 
     internal abstract void Create(Jitter2.World world, JRigidBody a, JRigidBody b);
 
+    /// <summary>Called by setters: the simulated joint is rebuilt before the next step.</summary>
     protected void Changed()
     {
         if (registered)
@@ -79,7 +80,9 @@ public abstract class Joint : Component
         }
     }
 
+    /// <summary>Adds the joint to the simulation.</summary>
     protected internal override void OnEnabled() => Engine.Physics.Register(this);
 
+    /// <summary>Takes the joint out of the simulation.</summary>
     protected internal override void OnDisabled() => Engine.Physics.Unregister(this);
 }

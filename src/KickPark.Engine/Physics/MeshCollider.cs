@@ -28,6 +28,7 @@ public sealed class MeshCollider : Collider
         ShapeChanged();
     }
 
+    /// <summary>The number of triangles in the collision mesh.</summary>
     public int TriangleCount => indices.Length / 3;
 
     internal override bool HasVolume => false;

@@ -163,7 +163,7 @@ internal sealed class PhysicsBody
             || Vector3.DistanceSquared(ct.LossyScale, c.syncedScale) > 1e-10f;
     }
 
-    public void RecomputeMass(List<RigidBodyShape> scratch)
+    public void RecomputeMass()
     {
         MassDirty = false;
         if (Owner is null)

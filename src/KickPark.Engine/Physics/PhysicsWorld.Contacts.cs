@@ -223,10 +223,11 @@ public sealed partial class PhysicsWorld
             var aIsBody1 = e.Collider1 == pair.A;
             for (var k = 0; k < 4; k++)
             {
-                // A contact the solver used this step counts even when the step's motion broke it:
-                // a box sliding fast over a thin one (a deck along a rail) breaks its points every step.
-                var valid = ContactData.MaskContact0 << k;
-                if ((data.UsageMask & (valid | (valid << 4))) == 0)
+                // NOTE: a slot the solver used this step counts even when it broke as the bodies
+                // moved on (bits 4 to 7): a body sliding over a surface breaks its slots every
+                // step, and would otherwise never be reported as touching it.
+                var slot = ContactData.MaskContact0 << k;
+                if ((data.UsageMask & (slot | (slot << 4))) == 0)
                 {
                     continue;
                 }

@@ -106,6 +106,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>True when objects on the two layers (0 to 31) pass through each other; throws for other layers.</summary>
     public bool GetIgnoreLayerCollision(int layerA, int layerB)
     {
         CheckLayer(layerA);
@@ -130,6 +131,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>True when <see cref="IgnoreCollision"/> made these two colliders pass through each other.</summary>
     public bool GetIgnoreCollision(Collider a, Collider b) => a.id != 0 && b.id != 0 && ignoredPairs.Contains(PairKey(a, b));
 
     private static void CheckLayer(int layer)

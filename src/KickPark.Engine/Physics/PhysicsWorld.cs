@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld : IEngineModule
     private int explicitSubsteps;
     private float stepLength;
 
+    /// <summary>The simulation of <paramref name="engine"/>, stepping at its physics step length; the engine makes one when it starts.</summary>
     public PhysicsWorld(EngineLoop engine)
     {
         Engine = engine;
@@ -43,6 +44,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         PresizeContactPools();
     }
 
+    /// <summary>The engine whose physics steps advance this simulation.</summary>
     public EngineLoop Engine { get; }
 
     /// <summary>World gravity, units per second squared.</summary>
@@ -99,7 +101,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         }
 
         Flush();
-        SyncToBodies(dt);
+        SyncToBodies();
         StepWheels(dt);
         ApplyPending(dt);
 

@@ -14,6 +14,7 @@ public sealed class PolygonCollider2D : Collider2D
         set => points = value ?? Array.Empty<Vector2>();
     }
 
+    /// <inheritdoc/>
     public override bool OverlapPoint(Vector2 point)
     {
         var n = points.Length;

@@ -15,10 +15,12 @@ public struct RaycastHit
     /// <summary>Distance from the ray origin, units.</summary>
     public float Distance { get; internal set; }
 
+    /// <summary>The collider hit.</summary>
     public Collider Collider { get; internal set; }
 
     /// <summary>The body the collider belongs to; null for a static collider.</summary>
     public readonly Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
 
+    /// <summary>The transform of the collider hit.</summary>
     public readonly Transform Transform => Collider.Transform;
 }

@@ -55,6 +55,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Whether the world's gravity pulls the body.</summary>
     public bool UseGravity
     {
         get => useGravity;
@@ -243,6 +244,7 @@ public sealed class Rigidbody : Component
 
     }
 
+    /// <summary>As <see cref="AddTorque"/>, with the torque given in the object's own axes.</summary>
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Vector3.Transform(torque, Transform.Rotation), mode);
 
     /// <summary>Moves the body to a world position during the next physics step; a kinematic body pushes what it meets on the way.</summary>
@@ -265,6 +267,7 @@ public sealed class Rigidbody : Component
         sleepRequested = true;
     }
 
+    /// <summary>Wakes a sleeping body and cancels a requested <see cref="Sleep"/>.</summary>
     public void WakeUp()
     {
         sleepRequested = false;
@@ -277,8 +280,10 @@ public sealed class Rigidbody : Component
     /// <summary>World position of the centre of mass.</summary>
     public Vector3 WorldCenterOfMass => Transform.Position + Vector3.Transform(CenterOfMass ?? Vector3.Zero, Transform.Rotation);
 
+    /// <summary>Adds the body to the simulation.</summary>
     protected internal override void OnEnabled() => World.Register(this);
 
+    /// <summary>Takes the body out of the simulation.</summary>
     protected internal override void OnDisabled() => World.Unregister(this);
 
     internal float StepLength => Engine.Time.FixedDeltaTime;

@@ -10,6 +10,7 @@ public sealed class SphereCollider : Collider
     private Vector3 center;
     private float radius = 0.5f;
 
+    /// <summary>The sphere's centre in the object's local space, units.</summary>
     public Vector3 Center
     {
         get => center;

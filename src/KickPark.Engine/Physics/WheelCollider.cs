@@ -64,13 +64,18 @@ public sealed class WheelCollider : Component
     /// <summary>Where the wheel's centre sits along its travel now (world).</summary>
     public Vector3 WheelCenter => Transform.Position - Transform.Up * (SuspensionDistance - compression);
 
+    /// <summary>
+    /// The ground contact of the last physics step; false with an empty hit when the wheel was in the air.
+    /// </summary>
     public bool GetGroundHit(out WheelHit hit)
     {
         hit = groundHit;
         return grounded;
     }
 
+    /// <summary>Adds the wheel to the simulation.</summary>
     protected internal override void OnEnabled() => Engine.Physics.Register(this);
 
+    /// <summary>Takes the wheel out of the simulation.</summary>
     protected internal override void OnDisabled() => Engine.Physics.Unregister(this);
 }

@@ -14,5 +14,6 @@ public struct WheelHit
     /// <summary>Suspension force along the normal during the last step, newtons.</summary>
     public float Force { get; internal set; }
 
+    /// <summary>The ground collider the wheel touches.</summary>
     public Collider Collider { get; internal set; }
 }

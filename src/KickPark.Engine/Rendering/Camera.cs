@@ -8,21 +8,30 @@ public enum CameraClear
 {
     /// <summary>The sky gradient of the scene's <see cref="SkySettings"/>.</summary>
     Sky,
+
+    /// <summary>The camera's <see cref="Camera.BackgroundColor"/>.</summary>
     SolidColor,
 }
 
 /// <summary>A ray in world space.</summary>
 public readonly struct ViewRay
 {
+    /// <summary>Where the ray starts, world units.</summary>
     public readonly Vector3 Origin;
+
+    /// <summary>The ray's direction (unit length from a camera).</summary>
     public readonly Vector3 Direction;
 
+    /// <summary>A ray from <paramref name="origin"/> along <paramref name="direction"/>.</summary>
     public ViewRay(Vector3 origin, Vector3 direction)
     {
         Origin = origin;
         Direction = direction;
     }
 
+    /// <summary>
+    /// The point <paramref name="distance"/> along the ray (units when the direction has unit length).
+    /// </summary>
     public Vector3 GetPoint(float distance) => Origin + (Direction * distance);
 }
 
@@ -44,7 +53,10 @@ public sealed class Camera : Component
     /// <summary>Among enabled cameras the highest is drawn.</summary>
     public float Depth { get; set; }
 
+    /// <summary>How the picture is filled before drawing.</summary>
     public CameraClear Clear { get; set; } = CameraClear.Sky;
+
+    /// <summary>The fill colour with <see cref="CameraClear.SolidColor"/>.</summary>
     public Color BackgroundColor { get; set; } = new(0.2f, 0.25f, 0.3f);
 
     /// <summary>Layers drawn, one bit per layer.</summary>
@@ -59,6 +71,7 @@ public sealed class Camera : Component
     /// <summary>Screen size in pixels as the input model reports it.</summary>
     public Vector2 ScreenSize => Engine.Input.ScreenSize;
 
+    /// <summary>World to view space (left-handed, looking along +z).</summary>
     public Matrix4x4 ViewMatrix
     {
         get
@@ -68,6 +81,9 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>
+    /// View to clip space for a picture of <paramref name="aspect"/> width over height (left-handed).
+    /// </summary>
     public Matrix4x4 ProjectionMatrix(float aspect) =>
         Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * (MathF.PI / 180f), MathF.Max(aspect, 1e-4f), Near, Far);
 
@@ -108,7 +124,9 @@ public sealed class Camera : Component
         return Transform.Position + (ray.Direction * (screen.Z / MathF.Max(along, 1e-6f)));
     }
 
+    /// <summary>Makes the camera a candidate for drawing.</summary>
     protected internal override void OnEnabled() => RenderWorld.For(Engine).Add(this);
 
+    /// <summary>Takes the camera out of the candidates for drawing.</summary>
     protected internal override void OnDisabled() => RenderWorld.For(Engine).Remove(this);
 }

@@ -6,11 +6,19 @@ namespace KickPark.Engine.Rendering;
 /// <summary>A linear RGBA colour, each channel 0 to 1.</summary>
 public readonly struct Color : IEquatable<Color>
 {
+    /// <summary>Red, 0 to 1.</summary>
     public readonly float R;
+
+    /// <summary>Green, 0 to 1.</summary>
     public readonly float G;
+
+    /// <summary>Blue, 0 to 1.</summary>
     public readonly float B;
+
+    /// <summary>Opacity, 0 (clear) to 1 (opaque).</summary>
     public readonly float A;
 
+    /// <summary>A colour from channels 0 to 1; opaque unless <paramref name="a"/> is given.</summary>
     public Color(float r, float g, float b, float a = 1f)
     {
         R = r;
@@ -19,16 +27,37 @@ public readonly struct Color : IEquatable<Color>
         A = a;
     }
 
+    /// <summary>Opaque white (1, 1, 1).</summary>
     public static Color White => new(1f, 1f, 1f);
+
+    /// <summary>Opaque black (0, 0, 0).</summary>
     public static Color Black => new(0f, 0f, 0f);
+
+    /// <summary>Fully transparent black.</summary>
     public static Color Clear => new(0f, 0f, 0f, 0f);
+
+    /// <summary>Opaque red (1, 0, 0).</summary>
     public static Color Red => new(1f, 0f, 0f);
+
+    /// <summary>Opaque green (0, 1, 0).</summary>
     public static Color Green => new(0f, 1f, 0f);
+
+    /// <summary>Opaque blue (0, 0, 1).</summary>
     public static Color Blue => new(0f, 0f, 1f);
+
+    /// <summary>Opaque yellow (1, 0.92, 0.016).</summary>
     public static Color Yellow => new(1f, 0.92f, 0.016f);
+
+    /// <summary>Opaque cyan (0, 1, 1).</summary>
     public static Color Cyan => new(0f, 1f, 1f);
+
+    /// <summary>Opaque magenta (1, 0, 1).</summary>
     public static Color Magenta => new(1f, 0f, 1f);
+
+    /// <summary>Opaque middle grey (0.5, 0.5, 0.5).</summary>
     public static Color Grey => new(0.5f, 0.5f, 0.5f);
+
+    /// <summary>Opaque orange (1, 0.647, 0).</summary>
     public static Color Orange => new(1f, 0.647f, 0f);
 
     /// <summary>From 0–255 channel bytes.</summary>
@@ -37,19 +66,25 @@ public readonly struct Color : IEquatable<Color>
     /// <summary>From a packed 0xRRGGBB value (opaque).</summary>
     public static Color FromRgb(uint rgb) => FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
 
+    /// <summary>The same colour with opacity <paramref name="a"/>.</summary>
     public Color WithAlpha(float a) => new(R, G, B, a);
 
     /// <summary>Channel-wise product (tinting).</summary>
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
+    /// <summary>Every channel, opacity included, times <paramref name="k"/>.</summary>
     public static Color operator *(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A * k);
 
+    /// <summary>Channel-wise sum, not clamped.</summary>
     public static Color operator +(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
 
+    /// <summary>True when all four channels are equal.</summary>
     public static bool operator ==(Color a, Color b) => a.Equals(b);
 
+    /// <summary>True when any channel differs.</summary>
     public static bool operator !=(Color a, Color b) => !a.Equals(b);
 
+    /// <summary>Channel-wise blend from a to b, t limited to [0, 1].</summary>
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);
@@ -59,6 +94,7 @@ public readonly struct Color : IEquatable<Color>
     /// <summary>Same hue, scaled brightness (alpha kept).</summary>
     public Color Scaled(float k) => new(R * k, G * k, B * k, A);
 
+    /// <summary>The channels as (R, G, B, A).</summary>
     public Vector4 ToVector4() => new(R, G, B, A);
 
     /// <summary>Channel as a byte, rounded and clamped.</summary>
@@ -175,10 +211,13 @@ public readonly struct Color : IEquatable<Color>
         _ => -1,
     };
 
+    /// <summary>True when all four channels are equal.</summary>
     public bool Equals(Color other) => R == other.R && G == other.G && B == other.B && A == other.A;
 
+    /// <summary>True for a colour with all four channels equal.</summary>
     public override bool Equals(object? obj) => obj is Color c && Equals(c);
 
+    /// <summary>A hash of the four channels.</summary>
     public override int GetHashCode() => HashCode.Combine(R, G, B, A);
 
     /// <summary>The colour text form: "RGBA(0.122, 0.000, 0.212, 1.000)", invariant culture.</summary>

@@ -36,7 +36,10 @@ public sealed class LineRenderer : Component
     /// <summary>Width at the last point, world units.</summary>
     public float EndWidth { get; set; } = 0.1f;
 
+    /// <summary>Colour at the first point; blended along the line to <see cref="EndColor"/>.</summary>
     public Color StartColor { get; set; } = Color.White;
+
+    /// <summary>Colour at the last point.</summary>
     public Color EndColor { get; set; } = Color.White;
 
     /// <summary>Points are world positions; otherwise local to the object.</summary>
@@ -45,6 +48,7 @@ public sealed class LineRenderer : Component
     /// <summary>Joins the last point back to the first.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>Sets both widths, world units.</summary>
     public float Width
     {
         set
@@ -54,6 +58,7 @@ public sealed class LineRenderer : Component
         }
     }
 
+    /// <summary>Sets both colours.</summary>
     public Color Color
     {
         set
@@ -63,10 +68,16 @@ public sealed class LineRenderer : Component
         }
     }
 
+    /// <summary>
+    /// Point <paramref name="index"/> as stored (world or local, see <see cref="UseWorldSpace"/>); throws
+    /// outside the point count.
+    /// </summary>
     public Vector3 GetPosition(int index) => positions[CheckIndex(index)];
 
+    /// <summary>Sets point <paramref name="index"/>; throws outside the point count.</summary>
     public void SetPosition(int index, Vector3 position) => positions[CheckIndex(index)] = position;
 
+    /// <summary>Replaces all the points and sets the point count to theirs.</summary>
     public void SetPositions(ReadOnlySpan<Vector3> points)
     {
         PositionCount = points.Length;
@@ -82,7 +93,9 @@ public sealed class LineRenderer : Component
     private int CheckIndex(int index) =>
         (uint)index < (uint)Count ? index : throw new ArgumentOutOfRangeException(nameof(index), index, $"Line '{Name}' has {Count} points.");
 
+    /// <summary>Starts drawing the line.</summary>
     protected internal override void OnEnabled() => RenderWorld.For(Engine).Add(this);
 
+    /// <summary>Stops drawing the line.</summary>
     protected internal override void OnDisabled() => RenderWorld.For(Engine).Remove(this);
 }

@@ -10,6 +10,7 @@ public sealed class Material
     private Color color = Color.White;
     private Texture? mainTexture;
 
+    /// <summary>A material of a tint and an optional texture.</summary>
     public Material(string name, Color color, Texture? mainTexture = null)
     {
         Name = name;
@@ -17,6 +18,7 @@ public sealed class Material
         this.mainTexture = mainTexture;
     }
 
+    /// <summary>The material's name, for logs.</summary>
     public string Name { get; set; }
 
     /// <summary>Tint multiplied with the texture (or the surface colour without one).</summary>
@@ -30,6 +32,7 @@ public sealed class Material
         }
     }
 
+    /// <summary>The surface texture, or null for a plain colour.</summary>
     public Texture? MainTexture
     {
         get => mainTexture;
@@ -55,5 +58,6 @@ public sealed class Material
     /// <summary>Backend state for this material; engine code never reads it.</summary>
     public object? BackendHandle { get; set; }
 
+    /// <summary>The material's name, for logs.</summary>
     public override string ToString() => $"Material '{Name}'";
 }

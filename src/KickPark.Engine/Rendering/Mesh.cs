@@ -8,18 +8,28 @@ namespace KickPark.Engine.Rendering;
 /// </summary>
 public sealed class Mesh
 {
+    /// <summary>An empty mesh; fill the arrays, then call <see cref="MarkChanged"/>.</summary>
     public Mesh(string name = "Mesh")
     {
         Name = name;
     }
 
+    /// <summary>The mesh's name, for logs.</summary>
     public string Name { get; set; }
+
+    /// <summary>Vertex positions in the mesh's local space, units.</summary>
     public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
+
+    /// <summary>Unit normal per vertex.</summary>
     public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
+
+    /// <summary>Texture coordinate per vertex.</summary>
     public Vector2[] UVs { get; set; } = Array.Empty<Vector2>();
 
     /// <summary>Optional per-vertex colours (multiplied with the material colour); empty for none.</summary>
     public Color[] Colors { get; set; } = Array.Empty<Color>();
+
+    /// <summary>Three vertex indices per triangle, clockwise seen from the front.</summary>
     public int[] Indices { get; set; } = Array.Empty<int>();
 
     /// <summary>Local-space box around the vertices; kept by <see cref="RecalculateBounds"/>.</summary>
@@ -31,14 +41,19 @@ public sealed class Mesh
     /// <summary>What the drawing backend keeps for this mesh (GPU buffers); engine code never reads it.</summary>
     public object? BackendHandle { get; set; }
 
+    /// <summary>The number of triangles.</summary>
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>
+    /// Recomputes the bounds and bumps <see cref="Version"/> so the renderer uploads the arrays again.
+    /// </summary>
     public void MarkChanged()
     {
         RecalculateBounds();
         Version++;
     }
 
+    /// <summary>Sets <see cref="Bounds"/> around the vertices; a zero box without any.</summary>
     public void RecalculateBounds()
     {
         var b = BoundingBox.Empty;
@@ -75,5 +90,6 @@ public sealed class Mesh
         Normals = n;
     }
 
+    /// <summary>Name and sizes, for logs.</summary>
     public override string ToString() => $"Mesh '{Name}' ({Vertices.Length} vertices, {TriangleCount} triangles)";
 }

@@ -15,11 +15,13 @@ public sealed class MeshBuilder
     private readonly List<int> indices = new();
     private bool anyColor;
 
+    /// <summary>The number of vertices added so far.</summary>
     public int VertexCount => positions.Count;
 
     /// <summary>Colour given to the vertices added from now on (multiplied with the material).</summary>
     public Color VertexColor { get; set; } = Color.White;
 
+    /// <summary>Adds a vertex in the current <see cref="VertexColor"/> and returns its index.</summary>
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
         positions.Add(position);
@@ -30,6 +32,7 @@ public sealed class MeshBuilder
         return positions.Count - 1;
     }
 
+    /// <summary>Adds a triangle of three vertex indices, clockwise seen from its front.</summary>
     public void AddTriangle(int a, int b, int c)
     {
         indices.Add(a);
@@ -96,6 +99,9 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>
+    /// A new mesh of everything added; vertex colours are kept only when some vertex is not white.
+    /// </summary>
     public Mesh ToMesh(string name)
     {
         var mesh = new Mesh(name)
@@ -110,6 +116,7 @@ public sealed class MeshBuilder
         return mesh;
     }
 
+    /// <summary>Forgets everything added, to build another mesh.</summary>
     public void Clear()
     {
         positions.Clear();

@@ -8,12 +8,16 @@ public sealed class MeshRenderer : Component
 {
     private bool isStatic;
 
+    /// <summary>The mesh drawn; nothing is drawn without one.</summary>
     public Mesh? Mesh { get; set; }
 
     /// <summary>Shared: changing the material changes every renderer that holds it.</summary>
     public Material? Material { get; set; }
 
+    /// <summary>Whether the mesh casts a shadow from the sun.</summary>
     public bool CastShadows { get; set; } = true;
+
+    /// <summary>Whether shadows darken the mesh.</summary>
     public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>
@@ -47,7 +51,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Backend state (cached matrices, batch membership); engine code never reads it.</summary>
     public object? BackendHandle { get; set; }
 
+    /// <summary>Starts drawing the mesh.</summary>
     protected internal override void OnEnabled() => RenderWorld.For(Engine).Add(this);
 
+    /// <summary>Stops drawing the mesh.</summary>
     protected internal override void OnDisabled() => RenderWorld.For(Engine).Remove(this);
 }

@@ -6,7 +6,10 @@ namespace KickPark.Engine.Rendering;
 /// <summary>One live particle, in world space.</summary>
 public struct Particle
 {
+    /// <summary>World position, units.</summary>
     public Vector3 Position;
+
+    /// <summary>World velocity, units per second.</summary>
     public Vector3 Velocity;
 
     /// <summary>Seconds lived.</summary>
@@ -18,6 +21,7 @@ public struct Particle
     /// <summary>Random 0..1 fixed at birth, for per-particle variation when drawing.</summary>
     public float Seed;
 
+    /// <summary>How far through its life the particle is, 0 to 1.</summary>
     public readonly float Progress => Lifetime <= 0f ? 1f : Age / Lifetime;
 }
 
@@ -38,19 +42,28 @@ public sealed class ParticleEmitter : Component
         set => Array.Resize(ref particles, Math.Max(1, value));
     }
 
+    /// <summary>Colour at birth.</summary>
     public Color StartColor { get; set; } = new(1f, 0.85f, 0.3f);
+
+    /// <summary>Colour at death; a particle blends toward it over its life.</summary>
     public Color EndColor { get; set; } = new(1f, 0.35f, 0.05f, 0f);
 
     /// <summary>Side of the square at birth and at death, world units.</summary>
     public float StartSize { get; set; } = 0.06f;
+
+    /// <summary>Side of the square at death, world units.</summary>
     public float EndSize { get; set; } = 0.02f;
 
     /// <summary>Speed at birth, world units per second (random in the range).</summary>
     public float MinSpeed { get; set; } = 1.5f;
+
+    /// <summary>Largest speed at birth, world units per second.</summary>
     public float MaxSpeed { get; set; } = 3.5f;
 
     /// <summary>Seconds a particle lives (random in the range).</summary>
     public float MinLifetime { get; set; } = 0.25f;
+
+    /// <summary>Longest life of a particle, seconds.</summary>
     public float MaxLifetime { get; set; } = 0.5f;
 
     /// <summary>Downward acceleration, world units per second squared.</summary>
@@ -71,13 +84,16 @@ public sealed class ParticleEmitter : Component
     /// <summary>Emission continues at <see cref="Rate"/>; live particles finish either way.</summary>
     public bool IsEmitting { get; private set; }
 
+    /// <summary>The number of live particles.</summary>
     public int ParticleCount { get; private set; }
 
     /// <summary>The live particles, for drawing.</summary>
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, ParticleCount);
 
+    /// <summary>Starts emitting at <see cref="Rate"/>.</summary>
     public void Play() => IsEmitting = true;
 
+    /// <summary>Stops emitting; live particles finish their lives.</summary>
     public void Stop() => IsEmitting = false;
 
     /// <summary>Removes every live particle and stops.</summary>
@@ -155,6 +171,7 @@ public sealed class ParticleEmitter : Component
         };
     }
 
+    /// <summary>Starts drawing and stepping; plays when <see cref="PlayOnEnable"/> is set.</summary>
     protected internal override void OnEnabled()
     {
         RenderWorld.For(Engine).Add(this);
@@ -164,6 +181,7 @@ public sealed class ParticleEmitter : Component
         }
     }
 
+    /// <summary>Stops drawing and removes every live particle.</summary>
     protected internal override void OnDisabled()
     {
         RenderWorld.For(Engine).Remove(this);

@@ -15,21 +15,30 @@ public sealed class RenderWorld : IEngineModule
     private readonly List<ParticleEmitter> emitters = new();
     private readonly List<SkySettings> skies = new();
 
-    private RenderWorld(EngineLoop engine)
+    internal RenderWorld(EngineLoop engine)
     {
         Engine = engine;
     }
 
+    /// <summary>The engine whose drawables these are.</summary>
     public EngineLoop Engine { get; }
 
-    /// <summary>The render world of an engine, created on first use.</summary>
-    public static RenderWorld For(EngineLoop engine) => engine.GetModule<RenderWorld>() ?? engine.AddModule(new RenderWorld(engine));
+    /// <summary>The render world of an engine (<see cref="EngineLoop.Render"/>).</summary>
+    public static RenderWorld For(EngineLoop engine) => engine.Render;
 
     /// <summary>Enabled mesh renderers on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
+
+    /// <summary>Enabled cameras on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>Enabled lights on active objects; the first one is the <see cref="Sun"/>.</summary>
     public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>Enabled line renderers on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<LineRenderer> Lines => lines;
+
+    /// <summary>Enabled particle emitters on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
 
     /// <summary>Bumped whenever the set of static renderers changes; merged geometry is rebuilt when it moves.</summary>

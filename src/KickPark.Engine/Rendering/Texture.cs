@@ -6,6 +6,10 @@ namespace KickPark.Engine.Rendering;
 /// </summary>
 public sealed class Texture
 {
+    /// <summary>
+    /// An image of a positive size in pixels, over given RGBA bytes or transparent black; throws on a wrong
+    /// size.
+    /// </summary>
     public Texture(string name, int width, int height, byte[]? pixels = null)
     {
         if (width <= 0 || height <= 0)
@@ -23,8 +27,13 @@ public sealed class Texture
         }
     }
 
+    /// <summary>The texture's name, for logs.</summary>
     public string Name { get; set; }
+
+    /// <summary>Width, pixels.</summary>
     public int Width { get; }
+
+    /// <summary>Height, pixels.</summary>
     public int Height { get; }
 
     /// <summary>RGBA, 4 bytes per pixel, rows top to bottom.</summary>
@@ -36,19 +45,27 @@ public sealed class Texture
     /// <summary>Repeat outside 0..1 (tiling); false clamps.</summary>
     public bool Repeat { get; set; } = true;
 
+    /// <summary>
+    /// Bumped by <see cref="MarkChanged"/>; the renderer re-uploads when it differs from what it holds.
+    /// </summary>
     public int Version { get; private set; }
 
     /// <summary>What the drawing backend keeps for this texture; engine code never reads it.</summary>
     public object? BackendHandle { get; set; }
 
+    /// <summary>Tells the renderer to upload the pixels again.</summary>
     public void MarkChanged() => Version++;
 
+    /// <summary>
+    /// The pixel at column <paramref name="x"/>, row <paramref name="y"/> (row 0 at the top).
+    /// </summary>
     public Color GetPixel(int x, int y)
     {
         var i = ((y * Width) + x) * 4;
         return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
 
+    /// <summary>Sets a pixel (row 0 at the top); call <see cref="MarkChanged"/> when done.</summary>
     public void SetPixel(int x, int y, Color c)
     {
         var i = ((y * Width) + x) * 4;
@@ -58,5 +75,6 @@ public sealed class Texture
         Pixels[i + 3] = Color.ToByte(c.A);
     }
 
+    /// <summary>Name and size, for logs.</summary>
     public override string ToString() => $"Texture '{Name}' {Width}x{Height}";
 }

@@ -6,6 +6,7 @@ namespace KickPark.Engine.Rendering;
 /// </summary>
 public static class TextureFactory
 {
+    /// <summary>A square of one colour, <paramref name="size"/> pixels a side.</summary>
     public static Texture Solid(Color color, int size = 4, string name = "Solid")
     {
         var t = new Texture(name, size, size);

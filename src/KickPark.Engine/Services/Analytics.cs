@@ -6,6 +6,7 @@ namespace KickPark.Engine.Services;
 /// </summary>
 public sealed class Analytics : IDisposable
 {
+    /// <summary>Tag of the analytics log lines.</summary>
     public const string LogTag = "Analytics";
 
     private readonly IAnalyticsSink sink;
@@ -14,6 +15,10 @@ public sealed class Analytics : IDisposable
     private bool sinkFailing;
     private bool warnedInvalid;
 
+    /// <summary>
+    /// Sends events to <paramref name="sink"/>, reports its failures in <paramref name="log"/> and stamps
+    /// events with <paramref name="clock"/> (the system clock by default).
+    /// </summary>
     public Analytics(IAnalyticsSink sink, Logger log, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(sink);
@@ -23,6 +28,7 @@ public sealed class Analytics : IDisposable
         this.clock = clock ?? TimeProvider.System;
     }
 
+    /// <summary>Where the events go.</summary>
     public IAnalyticsSink Sink => sink;
 
     /// <summary>Sends an event. The values are copied, so the caller may reuse its dictionary.</summary>

@@ -3,6 +3,7 @@ namespace KickPark.Engine.Services;
 /// <summary>What became of a custom event. Callers may ignore it.</summary>
 public enum AnalyticsResult
 {
+    /// <summary>The sink recorded the event.</summary>
     Ok = 0,
 
     /// <summary>The event had no name; nothing was recorded.</summary>

@@ -9,11 +9,19 @@ namespace KickPark.Engine.Services;
 /// </summary>
 public sealed class DataFolder
 {
+    /// <summary>The environment variable that names the folder.</summary>
     public const string EnvironmentVariable = "KICKPARK_DATA_DIR";
+
+    /// <summary>The command-line option that names the folder.</summary>
     public const string CommandLineOption = "--data-dir";
 
+    /// <summary>The settings store's file.</summary>
     public const string SettingsFileName = "settings.json";
+
+    /// <summary>The analytics events' file, one JSON object a line.</summary>
     public const string AnalyticsFileName = "analytics.jsonl";
+
+    /// <summary>The log's file.</summary>
     public const string LogFileName = "kickpark.log";
 
     /// <summary>Uses <paramref name="path"/> as it is (made absolute).</summary>
@@ -26,8 +34,13 @@ public sealed class DataFolder
     /// <summary>The absolute folder path.</summary>
     public string Path { get; }
 
+    /// <summary>Full path of the settings file.</summary>
     public string SettingsFile => PathOf(SettingsFileName);
+
+    /// <summary>Full path of the analytics file.</summary>
     public string AnalyticsFile => PathOf(AnalyticsFileName);
+
+    /// <summary>Full path of the log file.</summary>
     public string LogFile => PathOf(LogFileName);
 
     /// <summary>A file inside the folder.</summary>

@@ -9,6 +9,7 @@ namespace KickPark.Engine.Services;
 /// </summary>
 public static class JsonText
 {
+    /// <summary>Appends <paramref name="value"/> as a quoted JSON string.</summary>
     public static void AppendString(StringBuilder sb, string value)
     {
         sb.Append('"');

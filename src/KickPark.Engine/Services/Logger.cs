@@ -5,9 +5,17 @@ namespace KickPark.Engine.Services;
 /// <summary>How serious a log line is.</summary>
 public enum LogLevel
 {
+    /// <summary>Something worth knowing; nothing is wrong.</summary>
     Info = 0,
+
+    /// <summary>Something went wrong and was worked around (a bad file kept aside).</summary>
     Warning = 1,
+
+    /// <summary>Something went wrong and was lost or not done.</summary>
     Error = 2,
+
+    /// <summary>Detail from libraries: written to the log file only, never to the console nor kept in memory.</summary>
+    Debug = 3,
 }
 
 /// <summary>One line of the log as it was written.</summary>
@@ -20,6 +28,7 @@ public readonly record struct LogEntry(DateTimeOffset Time, LogLevel Level, stri
         {
             LogLevel.Warning => "WARN",
             LogLevel.Error => "ERROR",
+            LogLevel.Debug => "DEBUG",
             _ => "INFO",
         };
         return string.Create(CultureInfo.InvariantCulture, $"{Time.UtcDateTime:yyyy-MM-ddTHH:mm:ss.fffZ} {level} [{Tag}] {Message}");
@@ -102,17 +111,33 @@ public sealed class Logger : IDisposable
         }
     }
 
+    /// <summary>Writes an info line under <paramref name="tag"/>.</summary>
     public void Info(string tag, string message) => Write(LogLevel.Info, tag, message);
 
+    /// <summary>Writes a warning line under <paramref name="tag"/>.</summary>
     public void Warning(string tag, string message) => Write(LogLevel.Warning, tag, message);
 
+    /// <summary>Writes an error line under <paramref name="tag"/>.</summary>
     public void Error(string tag, string message) => Write(LogLevel.Error, tag, message);
 
+    /// <summary>A line for the log file only (see <see cref="LogLevel.Debug"/>).</summary>
+    public void Debug(string tag, string message) => Write(LogLevel.Debug, tag, message);
+
+    /// <summary>
+    /// Writes a line of <paramref name="level"/> under <paramref name="tag"/>; a closed console or a failing
+    /// file never throws.
+    /// </summary>
     public void Write(LogLevel level, string tag, string message)
     {
         var entry = new LogEntry(clock.GetUtcNow(), level, tag ?? string.Empty, message ?? string.Empty);
         lock (gate)
         {
+            if (level == LogLevel.Debug)
+            {
+                WriteToFile(entry.ToString());
+                return;
+            }
+
             if ((keepInfo || level != LogLevel.Info) && kept.Count < MaxKeptEntries)
             {
                 kept.Add(entry);
@@ -141,6 +166,7 @@ public sealed class Logger : IDisposable
         }
     }
 
+    /// <summary>Closes the log file; later lines go to the console and memory only.</summary>
     public void Dispose()
     {
         lock (gate)

@@ -11,6 +11,7 @@ public sealed class MemoryAnalyticsSink : IAnalyticsSink
     /// <summary>Makes the sink throw an <see cref="IOException"/>, as a full disk would.</summary>
     public bool Fail { get; set; }
 
+    /// <summary>Adds the event to <see cref="Events"/>; throws while <see cref="Fail"/> is set.</summary>
     public void Record(AnalyticsEvent analyticsEvent)
     {
         if (Fail)
@@ -21,5 +22,6 @@ public sealed class MemoryAnalyticsSink : IAnalyticsSink
         events.Add(analyticsEvent);
     }
 
+    /// <summary>Forgets every event.</summary>
     public void Clear() => events.Clear();
 }

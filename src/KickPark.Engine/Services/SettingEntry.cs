@@ -14,7 +14,10 @@ public readonly struct SettingEntry : IEquatable<SettingEntry>
         StringValue = stringValue;
     }
 
+    /// <summary>The key, case-sensitive.</summary>
     public string Key { get; }
+
+    /// <summary>The type of the value held.</summary>
     public SettingType Type { get; }
 
     /// <summary>The value when <see cref="Type"/> is <see cref="SettingType.Int"/>, else 0.</summary>
@@ -42,10 +45,13 @@ public readonly struct SettingEntry : IEquatable<SettingEntry>
         _ => StringValue ?? string.Empty,
     };
 
+    /// <summary>An integer entry.</summary>
     public static SettingEntry OfInt(string key, int value) => new(key, SettingType.Int, value, 0f, null);
 
+    /// <summary>A float entry.</summary>
     public static SettingEntry OfFloat(string key, float value) => new(key, SettingType.Float, 0, value, null);
 
+    /// <summary>A string entry.</summary>
     public static SettingEntry OfString(string key, string value) => new(key, SettingType.String, 0, 0f, value);
 
     /// <summary>Same key, type and value; floats compare by their bits so 0 and −0, and NaN, are told apart exactly.</summary>
@@ -56,14 +62,19 @@ public readonly struct SettingEntry : IEquatable<SettingEntry>
         && BitConverter.SingleToInt32Bits(FloatValue) == BitConverter.SingleToInt32Bits(other.FloatValue)
         && string.Equals(StringValue, other.StringValue, StringComparison.Ordinal);
 
+    /// <summary>True for an entry of the same key, type and value.</summary>
     public override bool Equals(object? obj) => obj is SettingEntry other && Equals(other);
 
+    /// <summary>A hash of key, type and value.</summary>
     public override int GetHashCode() => HashCode.Combine(Key, Type, IntValue, BitConverter.SingleToInt32Bits(FloatValue), StringValue);
 
+    /// <summary>Same key, type and value.</summary>
     public static bool operator ==(SettingEntry left, SettingEntry right) => left.Equals(right);
 
+    /// <summary>Key, type or value differ.</summary>
     public static bool operator !=(SettingEntry left, SettingEntry right) => !left.Equals(right);
 
+    /// <summary>"Key (Type) = value", for reports.</summary>
     public override string ToString() => $"{Key} ({Type}) = {ValueText}";
 
     internal static string FloatText(float value) =>

@@ -12,13 +12,19 @@ namespace KickPark.Engine.Services;
 /// {
 ///   "format": "kickpark-settings",
 ///   "version": 1,
+///   "serial": 42,
 ///   "entries": [
 ///     { "key": "ManualTime", "type": "float", "value": 3.0999999 },
 ///     { "key": "XP", "type": "int", "value": 450 }
 ///   ]
 /// }
 /// </code>
+/// "serial" counts the saves, so that at start the newest of the file, its backup and an
+/// unfinished save can be told apart; files without it (hand-made ones) are still read.
 /// </summary>
+/// <summary>An entry left out of a file that otherwise read well: its key when that much was readable, and why.</summary>
+internal readonly record struct DroppedEntry(string? Key, string Description);
+
 internal static class SettingsFileFormat
 {
     public const string FormatName = "kickpark-settings";
@@ -37,12 +43,14 @@ internal static class SettingsFileFormat
     };
 
     /// <summary>Sorts <paramref name="entries"/> by key and writes the file text into <paramref name="sb"/>.</summary>
-    public static void Write(List<SettingEntry> entries, StringBuilder sb)
+    public static void Write(List<SettingEntry> entries, long serial, StringBuilder sb)
     {
         entries.Sort(ByKey);
         sb.Clear();
         sb.Append("{\n  \"format\": \"").Append(FormatName).Append("\",\n  \"version\": ")
-            .Append(Version.ToString(CultureInfo.InvariantCulture)).Append(",\n  \"entries\": [");
+            .Append(Version.ToString(CultureInfo.InvariantCulture))
+            .Append(",\n  \"serial\": ").Append(serial.ToString(CultureInfo.InvariantCulture))
+            .Append(",\n  \"entries\": [");
         for (var i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
@@ -77,14 +85,23 @@ internal static class SettingsFileFormat
         sb.Append(entries.Count == 0 ? "]\n}\n" : "\n  ]\n}\n");
     }
 
-    /// <summary>Reads a whole file's bytes; false with a short reason when anything in it is off.</summary>
-    public static bool TryRead(ReadOnlyMemory<byte> bytes, Dictionary<string, SettingEntry> into, out string problem)
+    /// <summary>
+    /// Reads a whole file's bytes; false with a short reason when the file as a whole is off.
+    /// A bad entry only drops that entry: its description goes to <paramref name="dropped"/>.
+    /// A byte-order mark (as text editors write) is accepted.
+    /// </summary>
+    public static bool TryRead(ReadOnlyMemory<byte> bytes, Dictionary<string, SettingEntry> into, List<DroppedEntry> dropped, out long? serial, out string problem)
     {
         into.Clear();
+        dropped.Clear();
+        serial = null;
         try
         {
-            using var doc = JsonDocument.Parse(bytes, ReadOptions);
-            return TryReadRoot(doc.RootElement, into, out problem);
+            using var doc = JsonDocument.Parse(WithoutByteOrderMark(bytes), ReadOptions);
+            if (TryReadRoot(doc.RootElement, into, dropped, out serial, out problem))
+            {
+                return true;
+            }
         }
         catch (JsonException e)
         {
@@ -92,20 +109,38 @@ internal static class SettingsFileFormat
         }
         catch (InvalidOperationException e)
         {
-            // Invalid UTF-16 escapes inside a string.
+            // Invalid UTF-16 escapes inside the header's strings.
             problem = "unreadable text: " + FirstLine(e.Message);
         }
         catch (ArgumentException e)
         {
+            // Includes a UTF-16 file with broken pairs.
             problem = "unreadable text: " + FirstLine(e.Message);
         }
 
         into.Clear();
+        dropped.Clear();
         return false;
     }
 
-    private static bool TryReadRoot(JsonElement root, Dictionary<string, SettingEntry> into, out string problem)
+    /// <summary>UTF-8 without its mark; UTF-16 (either order, with its mark) turned into UTF-8.</summary>
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(ReadOnlyMemory<byte> bytes)
     {
+        var span = bytes.Span;
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            return bytes[3..];
+        }
+
+        Encoding? wide = span.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE]) ? new UnicodeEncoding(false, false, true)
+            : span.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF]) ? new UnicodeEncoding(true, false, true)
+            : null;
+        return wide is null ? bytes : Encoding.UTF8.GetBytes(wide.GetString(span[2..]));
+    }
+
+    private static bool TryReadRoot(JsonElement root, Dictionary<string, SettingEntry> into, List<DroppedEntry> dropped, out long? serial, out string problem)
+    {
+        serial = null;
         if (root.ValueKind != JsonValueKind.Object)
         {
             problem = "the top level is not an object";
@@ -131,21 +166,36 @@ internal static class SettingsFileFormat
             return false;
         }
 
+        // A bad serial only costs the ordering; the entries still count.
+        if (root.TryGetProperty("serial", out var serialElement) && serialElement.ValueKind == JsonValueKind.Number
+            && serialElement.TryGetInt64(out var s) && s >= 0)
+        {
+            serial = s;
+        }
+
         var index = 0;
         foreach (var item in entries.EnumerateArray())
         {
-            if (!TryReadEntry(item, out var entry, out problem))
+            string entryProblem;
+            SettingEntry entry;
+            bool ok;
+            try
             {
-                problem = $"entry {index}: {problem}";
-                into.Clear();
-                return false;
+                ok = TryReadEntry(item, out entry, out entryProblem);
+            }
+            catch (InvalidOperationException)
+            {
+                // A lone surrogate escape in the key or the value.
+                (ok, entry, entryProblem) = (false, default, "text that is not valid Unicode");
             }
 
-            if (!into.TryAdd(entry.Key, entry))
+            if (!ok)
             {
-                problem = $"entry {index}: key \"{entry.Key}\" appears twice";
-                into.Clear();
-                return false;
+                dropped.Add(new DroppedEntry(KeyOf(item), $"entry {index}: {entryProblem}"));
+            }
+            else if (!into.TryAdd(entry.Key, entry))
+            {
+                dropped.Add(new DroppedEntry(null, $"entry {index}: key \"{entry.Key}\" appears twice (the first is kept)"));
             }
 
             index++;
@@ -153,6 +203,20 @@ internal static class SettingsFileFormat
 
         problem = string.Empty;
         return true;
+    }
+
+    private static string? KeyOf(JsonElement item)
+    {
+        try
+        {
+            return item.ValueKind == JsonValueKind.Object && item.TryGetProperty("key", out var key) && key.ValueKind == JsonValueKind.String
+                ? key.GetString()
+                : null;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     private static bool TryReadEntry(JsonElement item, out SettingEntry entry, out string problem)

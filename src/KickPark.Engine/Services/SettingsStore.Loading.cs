@@ -11,95 +11,194 @@ public sealed partial class SettingsStore
         Unreadable,
     }
 
+    /// <summary>The save number of the file in place; the writer numbers its saves from here.</summary>
+    private long serial;
+
     private string BackupPath => FilePath + ".bak";
 
     private string TempPath => FilePath + ".tmp";
 
     /// <summary>
-    /// Reads the file, else the backup. An unreadable file is renamed with a timestamp so that the
-    /// next save cannot overwrite what the player had, and one line in the log says what happened.
+    /// Picks the newest complete copy among an unfinished save (the temporary file), the file and
+    /// its backup, and puts it in place. An unreadable file is renamed with a timestamp so that the
+    /// next save cannot overwrite what the player had; one line in the log says what happened.
     /// </summary>
     private void Load()
     {
-        var path = FilePath!;
-        var name = Path.GetFileName(path);
-        var backupName = Path.GetFileName(BackupPath);
-        DeleteStaleTemp();
-        var outcome = ReadInto(path, out var problem);
-        if (outcome == ReadOutcome.Read)
+        // In order of preference: a save writes the temporary file, then the file becomes the
+        // backup, so while the steps hold, this is also newest first.
+        var temp = Read(TempPath);
+        var main = Read(FilePath!);
+        var backup = Read(BackupPath);
+        var winner = Newest([temp, main, backup], except: null);
+
+        var notes = new List<string>(4);
+        var level = LogLevel.Info;
+        if (temp.Outcome == ReadOutcome.Unreadable)
         {
+            // A save cut short while writing: what it held is still in the file or the backup.
+            DeleteQuietly(TempPath);
+            notes.Add($"an unfinished save {temp.Name} was incomplete ({temp.Problem}) and was discarded");
+        }
+
+        foreach (var copy in (Copy[])[main, backup])
+        {
+            if (copy.Outcome == ReadOutcome.Unreadable)
+            {
+                level = LogLevel.Warning;
+                notes.Add($"{copy.Path} could not be read ({copy.Problem}); kept it as {MoveAside(copy.Path, move: true)}");
+            }
+        }
+
+        if (winner is null)
+        {
+            Report(level, notes, "defaults");
             return;
         }
 
-        if (outcome == ReadOutcome.Missing)
+        foreach (var pair in winner.Values)
         {
-            if (!File.Exists(BackupPath))
-            {
-                return;
-            }
-
-            // Only a save stopped between its two renames leaves a backup without the file.
-            if (ReadInto(BackupPath, out var backupProblem) == ReadOutcome.Read)
-            {
-                dirty = true;
-                log.Info(LogTag, $"Settings file {path} was missing; restored {values.Count} keys from {backupName}.");
-                return;
-            }
-
-            var backupAside = MoveAside(BackupPath);
-            log.Warning(LogTag, $"Settings backup {BackupPath} could not be read ({backupProblem}); kept it as {backupAside}; starting from defaults.");
-            return;
+            values.Add(pair.Key, pair.Value);
         }
 
-        var aside = MoveAside(path);
-        string source;
-        if (!File.Exists(BackupPath))
+        serial = Math.Max(Math.Max(temp.Serial ?? 0, main.Serial ?? 0), backup.Serial ?? 0);
+        if (winner.Dropped.Count > 0)
         {
-            source = "defaults (no backup)";
-        }
-        else if (ReadInto(BackupPath, out var backupProblem) == ReadOutcome.Read)
-        {
+            // The file stays in place (the next save rewrites it without them) and a copy keeps the original.
+            level = LogLevel.Warning;
             dirty = true;
-            source = $"the backup {backupName} ({values.Count} keys)";
+            var entries = winner.Dropped.Count == 1 ? "entry" : "entries";
+            var why = new List<string>(winner.Dropped.Count);
+            var fromOlder = new List<string>();
+            var older = Newest([temp, main, backup], except: winner);
+            foreach (var bad in winner.Dropped)
+            {
+                why.Add(bad.Description);
+
+                // The next older copy is about one save behind: its value beats losing the key.
+                if (older is not null && bad.Key is { } key && !values.ContainsKey(key) && older.Values.TryGetValue(key, out var value))
+                {
+                    values.Add(key, value);
+                    fromOlder.Add($"\"{key}\"");
+                }
+            }
+
+            var filled = fromOlder.Count == 0 ? string.Empty : $"; took {string.Join(", ", fromOlder)} from {older!.Name}";
+            notes.Add($"{winner.Path} had {winner.Dropped.Count} unreadable {entries}, dropped ({string.Join("; ", why)}){filled}; kept a copy as {MoveAside(winner.Path, move: false)}");
+        }
+
+        if (winner != temp && temp.Outcome == ReadOutcome.Read)
+        {
+            DeleteQuietly(TempPath);
+            notes.Add($"an unfinished save {temp.Name} was older than {winner.Name} and was discarded");
+        }
+
+        string source;
+        if (winner == temp)
+        {
+            source = PutTempInPlace(main) is { } problem
+                ? $"the unfinished save {temp.Name} ({Keys(values.Count)}), the newest copy, which could not be renamed into place ({problem}) and is saved again"
+                : $"the unfinished save {temp.Name} ({Keys(values.Count)}), the newest copy, now {main.Name}";
+        }
+        else if (winner == backup)
+        {
+            // The file is written anew from the backup on the first save.
+            dirty = true;
+            if (main.Outcome == ReadOutcome.Missing)
+            {
+                notes.Add($"{main.Path} was missing");
+            }
+
+            source = $"the backup {backup.Name} ({Keys(values.Count)})";
         }
         else
         {
-            var backupAside = MoveAside(BackupPath);
-            source = $"defaults (the backup {backupName} could not be read either: {backupProblem}; kept it as {backupAside})";
+            source = main.Name;
         }
 
-        log.Warning(LogTag, $"Settings file {path} could not be read ({problem}); kept it as {aside}; starting from {source}.");
+        if (notes.Count > 0 || winner != main)
+        {
+            Report(level, notes, source);
+        }
     }
 
-    /// <summary>A temporary file is only ever a save that was cut short; the real file or the backup is intact.</summary>
-    private void DeleteStaleTemp()
+    private static Copy? Newest(Copy[] inPreferenceOrder, Copy? except)
+    {
+        Copy? newest = null;
+        foreach (var copy in inPreferenceOrder)
+        {
+            if (copy != except && copy.Outcome == ReadOutcome.Read && (newest is null || copy.IsNewerThan(newest)))
+            {
+                newest = copy;
+            }
+        }
+
+        return newest;
+    }
+
+    private static string Keys(int n) => n == 1 ? "1 key" : n.ToString(CultureInfo.InvariantCulture) + " keys";
+
+    private void Report(LogLevel level, List<string> notes, string source)
+    {
+        if (notes.Count == 0 && source == "defaults")
+        {
+            return;
+        }
+
+        var what = notes.Count == 0 ? string.Empty : string.Join("; ", notes) + "; ";
+        log.Write(level, LogTag, $"Settings: {what}starting from {source}.");
+    }
+
+    /// <summary>Renames the newest copy over the file, the file (if it read well) becoming the backup. Null when done.</summary>
+    private string? PutTempInPlace(Copy main)
     {
         try
         {
-            File.Delete(TempPath);
+            if (main.Outcome == ReadOutcome.Read)
+            {
+                ReplaceKeepingBackup(TempPath, FilePath!, BackupPath);
+            }
+            else
+            {
+                File.Move(TempPath, FilePath!, overwrite: true);
+            }
+
+            DirectorySync.Sync(Path.GetDirectoryName(FilePath!)!);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            dirty = true;
+            return e.Message;
+        }
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
     }
 
-    private ReadOutcome ReadInto(string path, out string problem)
+    private static Copy Read(string path)
     {
-        values.Clear();
+        var copy = new Copy(path);
         byte[] bytes;
         try
         {
             if (!File.Exists(path))
             {
-                problem = string.Empty;
-                return ReadOutcome.Missing;
+                return copy;
             }
 
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             if (stream.Length > SettingsFileFormat.MaxFileBytes)
             {
-                problem = $"{stream.Length} bytes is too large";
-                return ReadOutcome.Unreadable;
+                return copy.Fail($"{stream.Length} bytes is too large");
             }
 
             bytes = new byte[stream.Length];
@@ -107,26 +206,33 @@ public sealed partial class SettingsStore
         }
         catch (FileNotFoundException)
         {
-            problem = string.Empty;
-            return ReadOutcome.Missing;
+            return copy;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = "cannot be opened: " + e.Message;
-            return ReadOutcome.Unreadable;
+            return copy.Fail("cannot be opened: " + e.Message);
         }
 
         if (bytes.Length == 0)
         {
-            problem = "empty";
-            return ReadOutcome.Unreadable;
+            return copy.Fail("empty");
         }
 
-        return SettingsFileFormat.TryRead(bytes, values, out problem) ? ReadOutcome.Read : ReadOutcome.Unreadable;
+        if (!SettingsFileFormat.TryRead(bytes, copy.Values, copy.Dropped, out var serial, out var problem))
+        {
+            return copy.Fail(problem);
+        }
+
+        copy.Outcome = ReadOutcome.Read;
+        copy.Serial = serial;
+        return copy;
     }
 
-    /// <summary>Renames a bad file to "name.corrupt-yyyyMMddTHHmmssZ" and returns the new file name.</summary>
-    private string MoveAside(string path)
+    /// <summary>
+    /// Keeps a bad file as "name.corrupt-yyyyMMddTHHmmssZ", renamed or copied, and returns the name
+    /// it is kept under.
+    /// </summary>
+    private string MoveAside(string path, bool move)
     {
         var stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = $"{path}.corrupt-{stamp}";
@@ -137,12 +243,52 @@ public sealed partial class SettingsStore
 
         try
         {
-            File.Move(path, target);
+            if (move)
+            {
+                File.Move(path, target);
+            }
+            else
+            {
+                File.Copy(path, target);
+            }
+
             return Path.GetFileName(target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"nothing (it could not be renamed: {e.Message})";
+            return $"nothing (it could not be {(move ? "renamed" : "copied")}: {e.Message})";
+        }
+    }
+
+    /// <summary>One of the three files that may hold the progress, as read at start.</summary>
+    private sealed class Copy(string path)
+    {
+        public string Path { get; } = path;
+
+        public string Name => System.IO.Path.GetFileName(Path);
+
+        public ReadOutcome Outcome { get; set; } = ReadOutcome.Missing;
+
+        public string Problem { get; private set; } = string.Empty;
+
+        public Dictionary<string, SettingEntry> Values { get; } = new(StringComparer.Ordinal);
+
+        public List<DroppedEntry> Dropped { get; } = new();
+
+        public long? Serial { get; set; }
+
+        /// <summary>
+        /// By save number when both have one. Otherwise (a hand-made file) the order of preference
+        /// stands: write times are no help, as copying a folder or a clock set back changes them.
+        /// </summary>
+        public bool IsNewerThan(Copy other) => Serial is { } mine && other.Serial is { } theirs && mine > theirs;
+
+        public Copy Fail(string problem)
+        {
+            Outcome = ReadOutcome.Unreadable;
+            Problem = problem;
+            Values.Clear();
+            return this;
         }
     }
 }

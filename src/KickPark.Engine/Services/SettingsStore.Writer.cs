@@ -177,7 +177,7 @@ public sealed partial class SettingsStore
         try
         {
             BeforeSaveForTests?.Invoke();
-            SettingsFileFormat.Write(entries, text);
+            SettingsFileFormat.Write(entries, serial + 1, text);
             var bytes = Encoding.UTF8.GetBytes(text.ToString());
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -187,6 +187,10 @@ public sealed partial class SettingsStore
             }
 
             ReplaceKeepingBackup(TempPath, path, BackupPath);
+
+            // The renames live in the folder: without this a power cut may bring back the old file.
+            DirectorySync.Sync(Path.GetDirectoryName(path)!);
+            serial++;
             Interlocked.Increment(ref writesCompleted);
             if (failing)
             {

@@ -13,6 +13,7 @@ namespace KickPark.Engine.Services;
 /// </remarks>
 public sealed partial class SettingsStore : IDisposable
 {
+    /// <summary>Tag of the store's log lines.</summary>
     public const string LogTag = "Settings";
 
     private readonly Dictionary<string, SettingEntry> values = new(StringComparer.Ordinal);
@@ -54,12 +55,21 @@ public sealed partial class SettingsStore : IDisposable
     /// <summary>How many keys the store holds.</summary>
     public int Count => values.Count;
 
+    /// <summary>
+    /// The key's integer, or <paramref name="defaultValue"/> when it is missing or holds another type.
+    /// </summary>
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(Clean(key), out var e) && e.Type == SettingType.Int ? e.IntValue : defaultValue;
 
+    /// <summary>
+    /// The key's float, or <paramref name="defaultValue"/> when it is missing or holds another type.
+    /// </summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
         values.TryGetValue(Clean(key), out var e) && e.Type == SettingType.Float ? e.FloatValue : defaultValue;
 
+    /// <summary>
+    /// The key's string, or <paramref name="defaultValue"/> when it is missing or holds another type.
+    /// </summary>
     public string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(Clean(key), out var e) && e.Type == SettingType.String ? e.StringValue! : defaultValue;
 
@@ -69,10 +79,13 @@ public sealed partial class SettingsStore : IDisposable
     /// <summary>The key's entry, whatever its type.</summary>
     public bool TryGetEntry(string key, out SettingEntry entry) => values.TryGetValue(Clean(key), out entry);
 
+    /// <summary>Stores an integer under the key; the key now holds an integer.</summary>
     public void SetInt(string key, int value) => Put(SettingEntry.OfInt(Clean(key), value));
 
+    /// <summary>Stores a float under the key; the key now holds a float.</summary>
     public void SetFloat(string key, float value) => Put(SettingEntry.OfFloat(Clean(key), value));
 
+    /// <summary>Stores a string under the key; the key now holds a string. Throws for null.</summary>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);

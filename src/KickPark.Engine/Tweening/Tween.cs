@@ -93,14 +93,19 @@ public readonly struct Tween : IEquatable<Tween>
         }
     }
 
+    /// <summary>True when both handles name the same run of the same pooled tween.</summary>
     public bool Equals(Tween other) => service == other.service && index == other.index && version == other.version;
 
+    /// <summary>True for a handle to the same run of the same pooled tween.</summary>
     public override bool Equals(object? obj) => obj is Tween other && Equals(other);
 
+    /// <summary>A hash of the service, slot and run.</summary>
     public override int GetHashCode() => HashCode.Combine(service, index, version);
 
+    /// <summary>True when both handles name the same run of the same pooled tween.</summary>
     public static bool operator ==(Tween left, Tween right) => left.Equals(right);
 
+    /// <summary>True when the handles name different tweens or runs.</summary>
     public static bool operator !=(Tween left, Tween right) => !left.Equals(right);
 
     private TweenState? Resolve() => service?.Resolve(index, version);

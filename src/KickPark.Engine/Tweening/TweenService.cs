@@ -16,11 +16,15 @@ namespace KickPark.Engine.Tweening;
 /// </remarks>
 public sealed partial class TweenService : IEngineModule
 {
+    /// <summary>
+    /// The tween service of <paramref name="engine"/>; the engine makes one when it starts.
+    /// </summary>
     public TweenService(EngineLoop engine)
     {
         Engine = engine;
     }
 
+    /// <summary>The engine whose frames advance the tweens.</summary>
     public EngineLoop Engine { get; }
 
     /// <summary>Tweens and delayed calls running or waiting for their delay.</summary>

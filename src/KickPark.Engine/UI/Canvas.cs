@@ -3,6 +3,7 @@ using KickPark.Engine.Core;
 
 namespace KickPark.Engine.UI;
 
+/// <summary>How a canvas turns screen pixels into canvas units.</summary>
 public enum CanvasScaleMode
 {
     /// <summary>One canvas unit is one pixel.</summary>
@@ -24,6 +25,7 @@ public sealed class Canvas : Component
     /// <summary>The screen size the layout was authored for, canvas units.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
 
+    /// <summary>How screen pixels become canvas units.</summary>
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
 
     /// <summary>0 scales by width, 1 by height, between blends them (in log space).</summary>
@@ -91,6 +93,7 @@ public sealed class Canvas : Component
 
     private static float NonZero(float v) => MathF.Abs(v) < 1e-12f ? 1f : v;
 
+    /// <summary>Fits the canvas to the screen and starts drawing it and hit-testing its controls.</summary>
     protected internal override void OnEnabled()
     {
         var ui = UiSystem.For(Engine);
@@ -102,5 +105,6 @@ public sealed class Canvas : Component
         ui.Register(this);
     }
 
+    /// <summary>Stops drawing the canvas and hit-testing its controls.</summary>
     protected internal override void OnDisabled() => UiSystem.For(Engine).Unregister(this);
 }

@@ -9,6 +9,7 @@ public abstract class Graphic : Component, IAlphaTarget
 {
     private RectTransform? rect;
 
+    /// <summary>The element's colour (and opacity), before any control tint.</summary>
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Opacity, the alpha of <see cref="Color"/>.</summary>
@@ -33,5 +34,6 @@ public abstract class Graphic : Component, IAlphaTarget
     /// <summary>Scale about the centre to draw with (a pressed control shrinks slightly).</summary>
     public float DrawScale => TintedBy is { } s && s.TargetGraphic == this ? s.CurrentScale : 1f;
 
+    /// <summary>Makes sure the element has a rectangle.</summary>
     protected internal override void OnCreated() => _ = RectTransform;
 }

@@ -5,14 +5,23 @@ namespace KickPark.Engine.UI;
 /// <summary>Which way a partly filled image grows.</summary>
 public enum FillDirection
 {
+    /// <summary>Grows from the left edge.</summary>
     LeftToRight,
+
+    /// <summary>Grows from the right edge.</summary>
     RightToLeft,
+
+    /// <summary>Grows from the bottom edge.</summary>
     BottomToTop,
+
+    /// <summary>Grows from the top edge.</summary>
     TopToBottom,
 }
 
+/// <summary>The outline an image is drawn in.</summary>
 public enum ImageShape
 {
+    /// <summary>The plain rectangle.</summary>
     Rectangle,
 
     /// <summary>A rectangle with rounded corners of <see cref="Image.CornerRadius"/>.</summary>
@@ -37,8 +46,10 @@ public sealed class Image : Graphic
         set => fillAmount = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
     }
 
+    /// <summary>Which way <see cref="FillAmount"/> grows.</summary>
     public FillDirection FillDirection { get; set; } = FillDirection.LeftToRight;
 
+    /// <summary>The outline the image is drawn in.</summary>
     public ImageShape Shape { get; set; } = ImageShape.Rectangle;
 
     /// <summary>Corner radius of a rounded image, canvas units.</summary>

@@ -213,5 +213,6 @@ public sealed class RectTransform : Component, IAnchoredTarget
         AnchoredPosition = anchored;
     }
 
+    /// <summary>Records the parent's size as the reference for later resizes, or catches up with one made since.</summary>
     protected internal override void OnCreated() => Sync();
 }

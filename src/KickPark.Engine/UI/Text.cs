@@ -10,6 +10,7 @@ public sealed class Text : Graphic
     private ParsedText? parsed;
     private bool parsedRich;
 
+    /// <summary>An empty label that lets presses through to what lies under it.</summary>
     public Text()
     {
         // A label should not swallow presses meant for the button under it.
@@ -35,8 +36,10 @@ public sealed class Text : Graphic
     /// <summary>Letter height, canvas units.</summary>
     public float FontSize { get; set; } = 32f;
 
+    /// <summary>Where the text sits in its rectangle.</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.UpperLeft;
 
+    /// <summary>Reads the colour markup; off shows the tags as written.</summary>
     public bool RichText { get; set; } = true;
 
     /// <summary>Breaks lines at spaces to fit the rectangle's width.</summary>
@@ -48,6 +51,7 @@ public sealed class Text : Graphic
     /// <summary>Draws a soft dark copy under the text for reading over busy backgrounds.</summary>
     public bool Shadow { get; set; }
 
+    /// <summary>Draws the whole text in the bold face.</summary>
     public bool Bold { get; set; }
 
     /// <summary>Bumped when the content changes (for drawing caches).</summary>
@@ -71,5 +75,6 @@ public sealed class Text : Graphic
     private static ParsedText PlainOf(string s) =>
         s.Length == 0 ? ParsedText.Empty : new ParsedText(s, new[] { new TextRun(0, s.Length, null, false, false, 1f) });
 
+    /// <summary>Name and content, for logs.</summary>
     public override string ToString() => $"Text '{Name}': {content}";
 }

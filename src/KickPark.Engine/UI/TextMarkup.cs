@@ -5,6 +5,9 @@ namespace KickPark.Engine.UI;
 /// <summary>A stretch of visible text with one style.</summary>
 public readonly struct TextRun
 {
+    /// <summary>
+    /// A run of <paramref name="length"/> characters from <paramref name="start"/> in one style.
+    /// </summary>
     public TextRun(int start, int length, Color? color, bool bold, bool italic, float sizeScale)
     {
         Start = start;
@@ -17,11 +20,17 @@ public readonly struct TextRun
 
     /// <summary>First character in <see cref="ParsedText.Plain"/>.</summary>
     public int Start { get; }
+
+    /// <summary>Characters in the run.</summary>
     public int Length { get; }
 
     /// <summary>The markup colour, or null for the element's own colour.</summary>
     public Color? Color { get; }
+
+    /// <summary>Drawn in the bold face.</summary>
     public bool Bold { get; }
+
+    /// <summary>Drawn slanted.</summary>
     public bool Italic { get; }
 
     /// <summary>Font size multiplier from a size tag (1 without one).</summary>
@@ -31,15 +40,22 @@ public readonly struct TextRun
 /// <summary>Text with its markup removed, and the styled runs that cover it in order.</summary>
 public sealed class ParsedText
 {
+    /// <summary>The parse of an empty text.</summary>
     public static readonly ParsedText Empty = new(string.Empty, Array.Empty<TextRun>());
 
+    /// <summary>
+    /// A parse of <paramref name="plain"/> text covered by <paramref name="runs"/> in order.
+    /// </summary>
     public ParsedText(string plain, TextRun[] runs)
     {
         Plain = plain;
         Runs = runs;
     }
 
+    /// <summary>The visible characters, tags removed.</summary>
     public string Plain { get; }
+
+    /// <summary>The styled runs covering <see cref="Plain"/>, in order.</summary>
     public TextRun[] Runs { get; }
 }
 

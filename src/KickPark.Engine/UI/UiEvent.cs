@@ -6,8 +6,10 @@ public sealed class UiEvent
     // Copy-on-write, so a listener may add or remove listeners while the event runs.
     private Action[] listeners = Array.Empty<Action>();
 
+    /// <summary>The number of listeners.</summary>
     public int ListenerCount => listeners.Length;
 
+    /// <summary>Adds a listener after the others; throws for null.</summary>
     public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
@@ -17,6 +19,7 @@ public sealed class UiEvent
         listeners = next;
     }
 
+    /// <summary>Removes the first registration of <paramref name="listener"/>; nothing when absent.</summary>
     public void RemoveListener(Action listener)
     {
         var i = Array.IndexOf(listeners, listener);
@@ -31,8 +34,12 @@ public sealed class UiEvent
         listeners = next;
     }
 
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners() => listeners = Array.Empty<Action>();
 
+    /// <summary>
+    /// Calls every listener in order; listeners added or removed meanwhile count from the next call.
+    /// </summary>
     public void Invoke()
     {
         var snapshot = listeners;

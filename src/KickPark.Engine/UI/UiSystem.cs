@@ -10,7 +10,7 @@ namespace KickPark.Engine.UI;
 /// (honouring hit-test filters), turns the primary pointer into button presses and clicks, and
 /// moves keyboard / gamepad focus. Works the same headless, so tests click by position or path.
 /// </summary>
-public sealed class UiSystem : IEngineModule
+public sealed partial class UiSystem : IEngineModule
 {
     private readonly List<Canvas> canvases = new();
     private readonly List<Graphic> scratchGraphics = new();
@@ -20,31 +20,19 @@ public sealed class UiSystem : IEngineModule
     private Selectable? hovered;
     private Selectable? focused;
 
-    private UiSystem(EngineLoop engine)
+    internal UiSystem(EngineLoop engine)
     {
         Engine = engine;
     }
 
+    /// <summary>The engine whose UI this is.</summary>
     public EngineLoop Engine { get; }
 
-    /// <summary>The UI of an engine, created on first use.</summary>
-    public static UiSystem For(EngineLoop engine) => engine.GetModule<UiSystem>() ?? engine.AddModule(new UiSystem(engine));
+    /// <summary>The UI of an engine (<see cref="EngineLoop.Ui"/>).</summary>
+    public static UiSystem For(EngineLoop engine) => engine.Ui;
 
     /// <summary>Enabled canvases, lowest sort order first (drawing order).</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
-
-    /// <summary>The control with keyboard / gamepad focus, or null.</summary>
-    public Selectable? Focused => focused is { } f && f.IsActiveAndEnabled ? f : null;
-
-    /// <summary>True once focus was moved by keys: the focus mark is drawn and Enter activates.</summary>
-    public bool ShowFocus { get; private set; }
-
-    /// <summary>Gives a control focus; <paramref name="visible"/> shows the mark and lets Enter activate it.</summary>
-    public void SetFocus(Selectable? control, bool visible = true)
-    {
-        focused = control;
-        ShowFocus = visible && control is not null;
-    }
 
     /// <summary>The element under a point that a press would reach, or null.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
@@ -156,86 +144,6 @@ public sealed class UiSystem : IEngineModule
         return button is not null && button.Click();
     }
 
-    /// <summary>Moves focus to the next (or previous) navigable control in drawing order.</summary>
-    public void FocusNext(bool backwards = false)
-    {
-        GatherNavigable(scratchSelectables, onlyNavigationCanvases: false);
-        if (scratchSelectables.Count == 0)
-        {
-            return;
-        }
-
-        var at = Focused is { } f ? scratchSelectables.IndexOf(f) : -1;
-        var n = scratchSelectables.Count;
-        var next = at < 0 ? (backwards ? n - 1 : 0) : (at + (backwards ? n - 1 : 1)) % n;
-        SetFocus(scratchSelectables[next]);
-    }
-
-    /// <summary>Moves focus to the nearest navigable control in a screen direction (y up).</summary>
-    public void MoveFocus(Vector2 direction)
-    {
-        GatherNavigable(scratchSelectables, onlyNavigationCanvases: Focused is null);
-        if (scratchSelectables.Count == 0)
-        {
-            return;
-        }
-
-        if (Focused is not { } from)
-        {
-            SetFocus(FirstInReadingOrder(scratchSelectables));
-            return;
-        }
-
-        var origin = ScreenPointOf(from.RectTransform);
-        var dir = Vector2.Normalize(direction);
-        Selectable? best = null;
-        var bestScore = float.MaxValue;
-        foreach (var s in scratchSelectables)
-        {
-            if (s == from)
-            {
-                continue;
-            }
-
-            var d = ScreenPointOf(s.RectTransform) - origin;
-            var along = Vector2.Dot(d, dir);
-            if (along <= 1f)
-            {
-                continue;
-            }
-
-            // Prefer what lies straight ahead: sideways distance counts double.
-            var side = MathF.Abs((d.X * dir.Y) - (d.Y * dir.X));
-            var score = along + (2f * side);
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = s;
-            }
-        }
-
-        if (best is not null)
-        {
-            SetFocus(best);
-        }
-        else
-        {
-            ShowFocus = true;
-        }
-    }
-
-    /// <summary>Activates the focused control (Enter, the gamepad's confirm button).</summary>
-    public bool Submit()
-    {
-        if (Focused is not { } f || !f.Interactable)
-        {
-            return false;
-        }
-
-        f.Activate();
-        return true;
-    }
-
     internal void Register(Canvas canvas)
     {
         if (!canvases.Contains(canvas))
@@ -345,96 +253,6 @@ public sealed class UiSystem : IEngineModule
         }
     }
 
-    private void HandleNavigation(VirtualInput input)
-    {
-        if (input.GetKeyDown(Key.Tab))
-        {
-            FocusNext(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
-            return;
-        }
-
-        var dir = Vector2.Zero;
-        if (input.GetKeyDown(Key.Up))
-        {
-            dir = Vector2.UnitY;
-        }
-        else if (input.GetKeyDown(Key.Down))
-        {
-            dir = -Vector2.UnitY;
-        }
-        else if (input.GetKeyDown(Key.Left))
-        {
-            dir = -Vector2.UnitX;
-        }
-        else if (input.GetKeyDown(Key.Right))
-        {
-            dir = Vector2.UnitX;
-        }
-        else if (input.GetButtonDown(VirtualButton.Move))
-        {
-            var h = input.GetAxis(VirtualAxis.Horizontal);
-            var v = input.GetAxis(VirtualAxis.Vertical);
-            if (MathF.Abs(h) > 0.3f || MathF.Abs(v) > 0.3f)
-            {
-                dir = MathF.Abs(h) > MathF.Abs(v) ? new Vector2(MathF.Sign(h), 0f) : new Vector2(0f, MathF.Sign(v));
-            }
-        }
-
-        if (dir != Vector2.Zero && ((Focused is not null && ShowFocus) || AnyNavigationCanvas()))
-        {
-            MoveFocus(dir);
-            return;
-        }
-
-        if (ShowFocus && Focused is not null && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(VirtualButton.Jump)))
-        {
-            Submit();
-        }
-    }
-
-    private bool AnyNavigationCanvas()
-    {
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            if (canvases[i].KeyboardNavigation && canvases[i].IsActiveAndEnabled)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private void GatherNavigable(List<Selectable> list, bool onlyNavigationCanvases)
-    {
-        list.Clear();
-        for (var c = 0; c < canvases.Count; c++)
-        {
-            var canvas = canvases[c];
-            if (canvas.IsActiveAndEnabled && (!onlyNavigationCanvases || canvas.KeyboardNavigation))
-            {
-                CollectSelectables(canvas.Transform, list);
-            }
-        }
-    }
-
-    private static Selectable FirstInReadingOrder(List<Selectable> list)
-    {
-        var best = list[0];
-        var bestPoint = ScreenPointOf(best.RectTransform);
-        for (var i = 1; i < list.Count; i++)
-        {
-            var p = ScreenPointOf(list[i].RectTransform);
-            if (p.Y > bestPoint.Y + 1f || (MathF.Abs(p.Y - bestPoint.Y) <= 1f && p.X < bestPoint.X))
-            {
-                best = list[i];
-                bestPoint = p;
-            }
-        }
-
-        return best;
-    }
-
     private bool PassesFilters(Graphic g, Vector2 screenPoint)
     {
         for (var t = g.Transform; t is not null; t = t.Parent)
@@ -487,27 +305,6 @@ public sealed class UiSystem : IEngineModule
             if (child.GameObject.ActiveInHierarchy)
             {
                 Collect(child, list);
-            }
-        }
-    }
-
-    private static void CollectSelectables(Transform t, List<Selectable> list)
-    {
-        var comps = t.GameObject.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is Selectable { Navigable: true, Interactable: true } s && s.IsActiveAndEnabled)
-            {
-                list.Add(s);
-            }
-        }
-
-        var children = t.ChildList;
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (children[i].GameObject.ActiveInHierarchy)
-            {
-                CollectSelectables(children[i], list);
             }
         }
     }

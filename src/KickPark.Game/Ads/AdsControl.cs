@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using KickPark.Engine.Core;
 using KickPark.Engine.Services.Advertising;
+using KickPark.Game.Flow;
 using KickPark.Game.Rider;
 
 namespace KickPark.Game.Ads;
@@ -81,7 +82,7 @@ public sealed class AdsControl : Component
         }
         else
         {
-            Engine.Scenes.LoadScene(1);
+            Engine.Scenes.LoadScene(SceneIds.Menu);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KickPark.Engine.Input;
 using KickPark.Engine.Mathematics;
+using KickPark.Game.Flow;
 using KickPark.Game.Rider;
 
 namespace KickPark.Game.Animation;
@@ -49,7 +50,7 @@ public sealed partial class PlayerAnimation
             scooter.Transform.LocalEulerAngles = new Vector3(e.X, e.Y + spin, e.Z);
         }
 
-        if (pc.grounded && !pc.crashed && trickTime <= 0f && !pc.balancing && input.GetAxis(VirtualAxis.Vertical) > 0.3f)
+        if (pc.grounded && !pc.crashed && trickTime <= 0f && !pc.balancing && input.GetAxis(VirtualAxis.Vertical) > Stick.Threshold)
         {
             if (pushDelay <= 0f)
             {

@@ -54,36 +54,15 @@ public sealed partial class PlayerAnimation
         grindSparks.SetActive(true);
     }
 
-    /// <summary>The grind table: first matching row; an axis at exactly ±0.3 with the other inside matches none.</summary>
+    /// <summary>
+    /// The grind choice: the first grind row of <see cref="TrickTable"/> whose stick direction
+    /// holds; an axis at exactly the threshold with the other inside matches none.
+    /// </summary>
     public static bool ChooseGrind(float horizontal, float vertical, out Trick trick)
     {
-        if (MathF.Abs(horizontal) < 0.3f && MathF.Abs(vertical) < 0.3f)
-        {
-            trick = Trick.BoardSlide;
-        }
-        else if (vertical > 0.3f)
-        {
-            trick = Trick.NoseGrind;
-        }
-        else if (vertical < -0.3f)
-        {
-            trick = Trick.TailGrind;
-        }
-        else if (horizontal > 0.3f)
-        {
-            trick = Trick.SmithGrind;
-        }
-        else if (horizontal < -0.3f)
-        {
-            trick = Trick.FeebleGrind;
-        }
-        else
-        {
-            trick = default;
-            return false;
-        }
-
-        return true;
+        var found = TrickTable.Choose(TrickKind.Grind, default, horizontal, vertical, out var row);
+        trick = row.Trick;
+        return found;
     }
 
     public void StopGrind() => grindSparks.SetActive(false);

@@ -33,7 +33,7 @@ public sealed partial class PlayerAnimation
             anim.SetBool("crouch", true);
         }
 
-        trickTime = 0.7f;
+        trickTime = TrickTable.Of(trick).Duration;
         switch (trick)
         {
             case Trick.BarSpinBarSpin:
@@ -56,36 +56,12 @@ public sealed partial class PlayerAnimation
         tc.RegisterTrick(trick, 0f);
     }
 
-    /// <summary>The hand trick table: first matching row; a direction counts strictly beyond ±0.3.</summary>
+    /// <summary>The hand trick choice: the first hand-air row of <see cref="TrickTable"/> whose stick direction holds.</summary>
     public static bool ChooseHandTrick(float horizontal, float vertical, out Trick trick)
     {
-        if (MathF.Abs(vertical) < 0.3f && MathF.Abs(horizontal) < 0.3f)
-        {
-            trick = Trick.BarSpinBarSpin;
-        }
-        else if (horizontal < -0.3f)
-        {
-            trick = Trick.FingerWhipLeft;
-        }
-        else if (horizontal > 0.3f)
-        {
-            trick = Trick.FingerWhipRight;
-        }
-        else if (vertical > 0.3f)
-        {
-            trick = Trick.CannonBall;
-        }
-        else if (vertical < -0.3f)
-        {
-            trick = Trick.NothingFrontFlip;
-        }
-        else
-        {
-            trick = default;
-            return false;
-        }
-
-        return true;
+        var found = TrickTable.Choose(TrickKind.HandAir, default, horizontal, vertical, out var row);
+        trick = row.Trick;
+        return found;
     }
 
     /// <summary>The bar turns a full turn one way and back while the hands let go and swap sides.</summary>

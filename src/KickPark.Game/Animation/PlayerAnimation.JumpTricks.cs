@@ -84,79 +84,15 @@ public sealed partial class PlayerAnimation
     }
 
     /// <summary>
-    /// The jump trick table: the first row whose button went down and whose direction holds. A
-    /// direction counts strictly beyond ±0.3; neutral is both axes strictly inside ±0.3.
+    /// The jump trick choice: the first jump row of <see cref="TrickTable"/> whose button went down
+    /// and whose stick direction holds; <paramref name="time"/> is its <c>trickTime</c>.
     /// </summary>
     public static bool ChooseJumpTrick(bool jump, bool foot, bool hand, float horizontal, float vertical, out Trick trick, out float time)
     {
-        var neutral = MathF.Abs(horizontal) < 0.3f && MathF.Abs(vertical) < 0.3f;
-        time = 0.7f;
-        if (jump && vertical < -0.3f)
-        {
-            trick = Trick.Nollie;
-            time = 0.4f;
-        }
-        else if (jump && horizontal < -0.3f)
-        {
-            trick = Trick.HeelWhip;
-        }
-        else if (jump && horizontal > 0.3f)
-        {
-            trick = Trick.TailWhip;
-        }
-        else if (foot && vertical > 0.3f)
-        {
-            trick = Trick.FrontFlip;
-        }
-        else if (foot && vertical < -0.3f)
-        {
-            trick = Trick.BackFlip;
-        }
-        else if (foot && horizontal > 0.3f)
-        {
-            trick = Trick.Right360;
-        }
-        else if (foot && horizontal < -0.3f)
-        {
-            trick = Trick.Left360;
-        }
-        else if (hand && horizontal > 0.3f)
-        {
-            trick = Trick.BarSpinRight;
-        }
-        else if (hand && horizontal < -0.3f)
-        {
-            trick = Trick.BarSpinLeft;
-        }
-        else if (hand && vertical > 0.3f)
-        {
-            trick = Trick.OneHander;
-        }
-        else if (hand && vertical < -0.3f)
-        {
-            trick = Trick.Bri;
-        }
-        else if (jump && neutral)
-        {
-            trick = Trick.BunnyHop;
-            time = 0.11f;
-        }
-        else if (foot && neutral)
-        {
-            trick = Trick.NoFooter;
-        }
-        else if (hand && neutral)
-        {
-            trick = Trick.TailGrab;
-        }
-        else
-        {
-            trick = default;
-            time = 0f;
-            return false;
-        }
-
-        return true;
+        var found = TrickTable.Choose(TrickKind.Jump, new ButtonsDown(jump, foot, hand), horizontal, vertical, out var row);
+        trick = row.Trick;
+        time = row.Duration;
+        return found;
     }
 
     /// <summary>Swings the left foot out to the side and back, unless it is still moving.</summary>

@@ -226,7 +226,7 @@ public sealed partial class GameControl : Component
     }
 
     /// <summary>Returns to the main menu (scene 1).</summary>
-    public void LoadMenu() => Engine.Scenes.LoadScene(1);
+    public void LoadMenu() => Engine.Scenes.LoadScene(SceneIds.Menu);
 
     /// <summary>Plays the interface sound "AudioBox/" + soundName from the start; nothing when it is absent.</summary>
     public void PlaySound(string soundName)
@@ -299,7 +299,7 @@ public sealed partial class GameControl : Component
         Engine.FindObjectsOfType(renderers);
         foreach (var renderer in renderers)
         {
-            renderer.CastShadows = renderer.GameObject.Layer == 8;
+            renderer.CastShadows = renderer.GameObject.Layer == Layers.ShadowCasters;
         }
     }
 
@@ -312,8 +312,7 @@ public sealed partial class GameControl : Component
 
         // NOTE: a ride scene started on its own (a tool run, a test) has no advert singleton; its
         // scene number still names the map.
-        int scene = Engine.Scenes.Active.Index;
-        return scene >= 2 ? scene - 2 : 0;
+        return SceneIds.MapOf(Engine.Scenes.Active.Index);
     }
 
     private InvalidOperationException Missing(string what) =>

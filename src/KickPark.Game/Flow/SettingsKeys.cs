@@ -137,7 +137,7 @@ public static class SettingsKeys
     /// <summary>The colour text read back, or <see cref="DefaultFrameColor"/> when it is malformed.</summary>
     public static Color ParseColorText(string? text)
     {
-        TryParseColorText(text, out Color color);
+        _ = TryParseColorText(text, out Color color);
         return color;
     }
 

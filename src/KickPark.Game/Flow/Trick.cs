@@ -1,6 +1,6 @@
 namespace KickPark.Game.Flow;
 
-/// <summary>Every trick of the game; a value's name is its on-screen text. Points: <see cref="TrickPoints"/>.</summary>
+/// <summary>Every trick of the game; a value's name is its on-screen text. Points, names and choices: <see cref="TrickTable"/>.</summary>
 public enum Trick
 {
     Nollie = 0,

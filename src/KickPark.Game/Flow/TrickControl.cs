@@ -28,7 +28,7 @@ public sealed class TrickControl : Component
     public event Action<Trick, int, float>? TrickRegistered;
 
     /// <summary>The base points of a trick.</summary>
-    public static int PointsPerTrick(Trick trick) => TrickPoints.Of(trick);
+    public static int PointsPerTrick(Trick trick) => TrickTable.PointsOf(trick);
 
     /// <summary>Scores one trick; timer is a timed trick's duration in seconds, 0 for every other.</summary>
     public void RegisterTrick(Trick trick, float timer)
@@ -44,12 +44,12 @@ public sealed class TrickControl : Component
             return;
         }
 
-        gc!.ComboText(timer > 0f ? TimedText(trick, timer) : TrickPoints.NameOf(trick));
+        gc!.ComboText(timer > 0f ? TimedText(trick, timer) : TrickTable.NameOf(trick));
     }
 
     // A timed trick is rare (a balance's end), so its text may be built when it happens.
     private static string TimedText(Trick trick, float timer) =>
-        TrickPoints.NameOf(trick) + " " + timer.ToString("F1", CultureInfo.InvariantCulture) + "s";
+        TrickTable.NameOf(trick) + " " + timer.ToString("F1", CultureInfo.InvariantCulture) + "s";
 
     protected override void OnStart()
     {

@@ -1,6 +1,7 @@
 using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 using KickPark.Engine.Services.Advertising;
+using KickPark.Game.Flow;
 
 namespace KickPark.Game.Legacy;
 
@@ -10,9 +11,6 @@ namespace KickPark.Game.Legacy;
 /// </summary>
 public sealed class LegacyBack : Component, IBackHandler
 {
-    /// <summary>Scene number of the game's main menu.</summary>
-    public const int MainMenuScene = 1;
-
     /// <summary>The classic menu and game flow.</summary>
     public OldMenuControl menu = null!;
 
@@ -20,7 +18,7 @@ public sealed class LegacyBack : Component, IBackHandler
     public bool WantsBack => !AdvertOnScreen() && menu.gameState == OldGameState.Menu;
 
     /// <summary>Leaves the classic mode for the game's main menu.</summary>
-    public void LoadMainMenu() => Engine.Scenes.LoadScene(MainMenuScene);
+    public void LoadMainMenu() => Engine.Scenes.LoadScene(SceneIds.Menu);
 
     protected override void OnFrame()
     {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using KickPark.Engine.Core;
 using KickPark.Engine.Tweening;
 using KickPark.Engine.UI;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using KickPark.Engine.Audio;
 using KickPark.Engine.Core;
 using KickPark.Engine.Rendering;
-using KickPark.Engine.UI;
 using KickPark.Game.Ads;
 using KickPark.Game.Animation;
 using KickPark.Game.Flow;
@@ -186,7 +185,7 @@ public sealed partial class MainMenuControl : Component
     private static AdsControl Ads => AdsControl.Instance
         ?? throw new InvalidOperationException("MainMenuControl: no AdsControl; the start scene must run first.");
 
-    private void LoadRideScene() => Engine.Scenes.LoadScene(Ads.currentMapInt + 2);
+    private void LoadRideScene() => Engine.Scenes.LoadScene(SceneIds.RideScene(Ads.currentMapInt));
 
     private static GameObject Child(GameObject panel, string path) =>
         panel.Transform.Find(path)?.GameObject

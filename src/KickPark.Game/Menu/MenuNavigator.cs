@@ -82,8 +82,8 @@ public sealed class MenuNavigator : Component, IBackHandler
 
     private bool AdvertOnScreen()
     {
-        var ads = Engine.GetModule<AdvertisingService>();
-        return ads is not null && (ads.PrivacyDialogShown || ads.Interstitial.State == InterstitialState.Showing);
+        var ads = Engine.Advertising;
+        return ads.PrivacyDialogShown || ads.Interstitial.State == InterstitialState.Showing;
     }
 
     private void FocusPanel()

@@ -3,6 +3,7 @@ using KickPark.Engine.Input;
 using KickPark.Engine.Mathematics;
 using KickPark.Engine.Physics;
 using KickPark.Engine.Splines;
+using KickPark.Game.Flow;
 
 namespace KickPark.Game.Rider;
 
@@ -24,7 +25,7 @@ public sealed partial class PlayerControl
 
     protected override void OnContactStay(Collision collision) => ContactStayed(collision);
 
-    protected override void OnContactEnd(Collision collision) => ContactEnded(collision);
+    protected override void OnContactEnd(Collision collision) => ContactEnded();
 
     // Rail, obstacle, ground, then ramp.
     internal void ContactBegan(Collision collision)
@@ -80,7 +81,7 @@ public sealed partial class PlayerControl
         {
             BigJump();
         }
-        else if (Engine.Input.GetAxis(VirtualAxis.Vertical) < 0.3f && MathK.SignedAngle(finalX, -90) > -50 && speed > maxSpeed * 0.5f)
+        else if (Engine.Input.GetAxis(VirtualAxis.Vertical) < Stick.Threshold && MathK.SignedAngle(finalX, -90) > -50 && speed > maxSpeed * 0.5f)
         {
             BigJump();
         }
@@ -110,7 +111,7 @@ public sealed partial class PlayerControl
         }
     }
 
-    internal void ContactEnded(Collision collision)
+    internal void ContactEnded()
     {
         grounded = false;
     }

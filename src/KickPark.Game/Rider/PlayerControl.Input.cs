@@ -1,5 +1,6 @@
 using KickPark.Engine.Input;
 using KickPark.Engine.Mathematics;
+using KickPark.Game.Flow;
 
 namespace KickPark.Game.Rider;
 
@@ -43,13 +44,13 @@ public sealed partial class PlayerControl
         }
 
         var move = input.GetButtonDown(VirtualButton.Move);
-        if (vertical > 0.3f && move)
+        if (vertical > Stick.Threshold && move)
         {
             UpTapCount++;
             noTapTime = 0;
         }
 
-        if (vertical < -0.3f && move)
+        if (vertical < -Stick.Threshold && move)
         {
             // A back tap starts a fresh gesture: only the hang-five count survives it.
             DownTapCount++;

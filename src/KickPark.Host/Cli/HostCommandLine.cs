@@ -13,12 +13,15 @@ public readonly record struct CommandLineOutcome(HostOptions? Options, int ExitC
 
 /// <summary>
 /// The game's command line. A usage error (unknown option, bad value, options that contradict
-/// each other) prints what is wrong and the usage, and ends the program with exit code 2.
+/// each other) prints what is wrong and a pointer to --help, and ends the program with exit code 2.
 /// </summary>
 public sealed class HostCommandLine
 {
     /// <summary>Exit code for a wrong command line or a malformed input script.</summary>
     public const int UsageExitCode = 2;
+
+    /// <summary>The line after a usage error.</summary>
+    public const string HelpPointer = "Run with --help to list the options.";
 
     // NOTE: options are per instance: an option remembers every command it was added to.
 
@@ -120,6 +123,7 @@ public sealed class HostCommandLine
             RecordOption,
         };
         Root.Validators.Add(CheckCombinations);
+        DataDirOption.Validators.Add(CheckDataDir);
     }
 
     /// <summary>The command with every option.</summary>
@@ -127,7 +131,7 @@ public sealed class HostCommandLine
 
     /// <summary>
     /// Parses <paramref name="args"/>. Help and version are written to <paramref name="output"/>
-    /// (exit 0); errors and the usage to <paramref name="error"/> (exit 2).
+    /// (exit 0); errors and a pointer to --help to <paramref name="error"/> (exit 2).
     /// </summary>
     public static CommandLineOutcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -140,8 +144,8 @@ public sealed class HostCommandLine
                 error.WriteLine(e.Message);
             }
 
-            error.WriteLine();
-            cli.WriteUsage(error);
+            // The line says what is wrong; the whole usage would bury it.
+            error.WriteLine(HelpPointer);
             return new CommandLineOutcome(null, UsageExitCode);
         }
 
@@ -153,13 +157,6 @@ public sealed class HostCommandLine
         }
 
         return new CommandLineOutcome(cli.Read(result), 0);
-    }
-
-    /// <summary>Writes the usage text (the same as --help).</summary>
-    public void WriteUsage(TextWriter writer)
-    {
-        var help = Root.Parse(["--help"]);
-        help.Invoke(new InvocationConfiguration { Output = writer, Error = writer });
     }
 
     private HostOptions Read(ParseResult result)
@@ -220,6 +217,51 @@ public sealed class HostCommandLine
         if (r.GetValue(SceneOption) is { } scene && string.IsNullOrWhiteSpace(scene))
         {
             r.AddError("--scene needs a scene number or name.");
+        }
+    }
+
+    /// <summary>Caught before anything starts: an empty value would quietly mean the player's own folder.</summary>
+    private static void CheckDataDir(OptionResult r)
+    {
+        if (r.Tokens.Count == 0)
+        {
+            // Without a value the parser has its own error.
+            return;
+        }
+
+        var dir = r.Tokens[^1].Value;
+        if (string.IsNullOrWhiteSpace(dir))
+        {
+            r.AddError("--data-dir needs a folder.");
+            return;
+        }
+
+        string full;
+        try
+        {
+            full = Path.GetFullPath(dir);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            r.AddError($"--data-dir '{dir}' is not a usable path ({e.Message}).");
+            return;
+        }
+
+        // The folder may be made later, but not inside a file.
+        for (var at = full; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (File.Exists(at))
+            {
+                r.AddError(at == full
+                    ? $"--data-dir '{dir}' is a file, not a folder."
+                    : $"--data-dir '{dir}' cannot be made: '{at}' is a file.");
+                return;
+            }
+
+            if (Directory.Exists(at))
+            {
+                return;
+            }
         }
     }
 

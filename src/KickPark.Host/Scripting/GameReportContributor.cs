@@ -73,7 +73,7 @@ public sealed class GameReportContributor : IReportContributor
         foreach (var t in tricks)
         {
             json.WriteStartObject();
-            json.WriteString("trick", TrickPoints.NameOf(t.Trick));
+            json.WriteString("trick", TrickTable.NameOf(t.Trick));
             json.WriteNumber("points", t.Points);
             json.WriteFloat("playTime", t.PlayTime);
             json.WriteFloat("time", t.RunTime);

@@ -18,7 +18,7 @@ public sealed class InputRecorder : IInputSource
     private readonly IInputSource inner;
     private readonly EngineLoop engine;
     private readonly List<ScriptEvent> events = new(1024);
-    private readonly bool[] held = new bool[5];
+    private readonly bool[] held = new bool[VirtualButtons.Count];
     private readonly bool[] keys = new bool[(int)Key.Count];
     private readonly int[] trackedIds = new int[MaxTracked];
     private readonly Vector2[] trackedAt = new Vector2[MaxTracked];

@@ -33,10 +33,14 @@ public static class InputScriptParser
         ("release", ScriptAction.ReleaseAll),
     ];
 
-    private static readonly string[] ButtonNames = ["Jump", "Hand", "Foot", "Move", "Grind"];
 
     public static InputScript ParseFile(string path)
     {
+        if (Directory.Exists(path))
+        {
+            throw new ScriptFormatException(path, 0, "is a folder, not a script file.");
+        }
+
         byte[] bytes;
         try
         {
@@ -247,13 +251,12 @@ public static class InputScriptParser
             case ScriptAction.ButtonDown or ScriptAction.ButtonUp or ScriptAction.ButtonTap:
                 {
                     var name = Text(source, fieldWhere, actionValue);
-                    var index = Array.IndexOf(ButtonNames, name);
-                    if (index < 0)
+                    if (!VirtualButtons.TryParse(name, out var button))
                     {
-                        throw new ScriptFormatException(source, actionLine, $"{fieldWhere}: no button \"{name}\" (buttons: {string.Join(", ", ButtonNames)}).");
+                        throw new ScriptFormatException(source, actionLine, $"{fieldWhere}: no button \"{name}\" (buttons: {string.Join(", ", VirtualButtons.All)}).");
                     }
 
-                    return e with { Button = (VirtualButton)index };
+                    return e with { Button = button };
                 }
 
             case ScriptAction.KeyDown or ScriptAction.KeyUp or ScriptAction.KeyTap:

@@ -56,6 +56,11 @@ internal sealed class LineJson
         }
 
         var lineStarts = LineStarts(utf8);
+        if (FirstInvalidUtf8(utf8) is { } bad)
+        {
+            throw new ScriptFormatException(source, LineOf(lineStarts, bad), "not valid UTF-8 text (save the file as UTF-8).");
+        }
+
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions
         {
             CommentHandling = JsonCommentHandling.Skip,
@@ -69,7 +74,7 @@ internal sealed class LineJson
                 throw new ScriptFormatException(source, 1, "the file is empty.");
             }
 
-            var root = ReadValue(ref reader, lineStarts);
+            var root = ReadValue(ref reader, lineStarts, source);
             if (reader.Read())
             {
                 throw new ScriptFormatException(source, LineOf(lineStarts, reader.TokenStartIndex), "unexpected text after the end of the script.");
@@ -84,7 +89,7 @@ internal sealed class LineJson
         }
     }
 
-    private static LineJson ReadValue(ref Utf8JsonReader reader, int[] lineStarts)
+    private static LineJson ReadValue(ref Utf8JsonReader reader, int[] lineStarts, string source)
     {
         var line = LineOf(lineStarts, reader.TokenStartIndex);
         switch (reader.TokenType)
@@ -95,9 +100,9 @@ internal sealed class LineJson
                     while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                     {
                         var nameLine = LineOf(lineStarts, reader.TokenStartIndex);
-                        var name = reader.GetString()!;
+                        var name = TextOf(ref reader, source, nameLine);
                         reader.Read();
-                        node.Properties.Add((name, nameLine, ReadValue(ref reader, lineStarts)));
+                        node.Properties.Add((name, nameLine, ReadValue(ref reader, lineStarts, source)));
                     }
 
                     return node;
@@ -108,14 +113,14 @@ internal sealed class LineJson
                     var node = new LineJson(JsonValueKind.Array, line) { Items = new() };
                     while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                     {
-                        node.Items.Add(ReadValue(ref reader, lineStarts));
+                        node.Items.Add(ReadValue(ref reader, lineStarts, source));
                     }
 
                     return node;
                 }
 
             case JsonTokenType.String:
-                return new LineJson(JsonValueKind.String, line) { Text = reader.GetString() };
+                return new LineJson(JsonValueKind.String, line) { Text = TextOf(ref reader, source, line) };
             case JsonTokenType.Number:
                 return new LineJson(JsonValueKind.Number, line) { NumberText = Encoding.UTF8.GetString(reader.ValueSpan) };
             case JsonTokenType.True:
@@ -125,6 +130,42 @@ internal sealed class LineJson
             default:
                 return new LineJson(JsonValueKind.Null, line);
         }
+    }
+
+    /// <summary>The text of a string token; the UTF-8 is already checked, so only an escape can be off.</summary>
+    private static string TextOf(ref Utf8JsonReader reader, string source, int line)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new ScriptFormatException(source, line, "a text holds a lone surrogate escape (\\uD800 to \\uDFFF without its pair), which is no character.");
+        }
+    }
+
+    private static int? FirstInvalidUtf8(byte[] utf8)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(utf8))
+        {
+            return null;
+        }
+
+        var rest = (ReadOnlySpan<byte>)utf8;
+        var at = 0;
+        while (!rest.IsEmpty)
+        {
+            if (Rune.DecodeFromUtf8(rest, out _, out var used) != System.Buffers.OperationStatus.Done)
+            {
+                return at;
+            }
+
+            rest = rest[used..];
+            at += used;
+        }
+
+        return null;
     }
 
     private static bool IsBlank(byte[] utf8)

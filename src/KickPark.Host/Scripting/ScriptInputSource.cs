@@ -26,8 +26,8 @@ public sealed class ScriptInputSource : IInputSource
     private readonly EngineLoop engine;
     private readonly IInputSource? live;
     private readonly IUiPointResolver? ui;
-    private readonly bool[] held = new bool[5];
-    private readonly bool[] pressed = new bool[5];
+    private readonly bool[] held = new bool[VirtualButtons.Count];
+    private readonly bool[] pressed = new bool[VirtualButtons.Count];
     private readonly bool[] keys = new bool[(int)Key.Count];
     private readonly bool[] keysPressed = new bool[(int)Key.Count];
     private readonly Touch[] touches = new Touch[MaxTouches];

@@ -10,11 +10,11 @@ namespace KickPark.Game.Tests.Flow;
 /// <summary>A real ride scene on a headless engine: the map's scene loaded on its own, rider included.</summary>
 internal sealed class RideSceneFixture : IDisposable
 {
-    public RideSceneFixture(int scene = 2)
+    public RideSceneFixture(int map = 0)
     {
         Host = new HeadlessHost();
         GameScenes.RegisterAll(Host.Engine.Scenes);
-        Host.LoadScene(scene);
+        Host.LoadScene(SceneIds.RideScene(map));
         Host.Step(1);
         Gc = Host.Engine.FindObjectOfType<GameControl>()!;
         Tc = Host.Engine.FindObjectOfType<TrickControl>()!;

@@ -7,6 +7,7 @@ using KickPark.Engine.Services.Advertising;
 using KickPark.Engine.UI;
 using KickPark.Game.Ads;
 using KickPark.Game.Animation;
+using KickPark.Game.Flow;
 using KickPark.Game.Menu;
 using KickPark.Game.Rider;
 
@@ -29,9 +30,9 @@ internal sealed class MenuFixture : IDisposable
         store?.Invoke(Host.Settings);
         AdvertisingService.For(Host.Engine).Failures = failures;
         GameScenes.RegisterAll(Host.Engine.Scenes);
-        Host.LoadScene(0);
+        Host.LoadScene(SceneIds.Start);
         Host.Step(2);
-        Assert.Equal(1, Host.Engine.Scenes.Active.Index);
+        Assert.Equal(SceneIds.Menu, Host.Engine.Scenes.Active.Index);
     }
 
     public HeadlessHost Host { get; }
@@ -82,7 +83,7 @@ internal sealed class MenuFixture : IDisposable
     /// <summary>Leaves the menu and comes back to it (a fresh menu start), as a ride's return does.</summary>
     public void ReloadMenu()
     {
-        Engine.Scenes.LoadScene(1);
+        Engine.Scenes.LoadScene(SceneIds.Menu);
         Host.Step(2);
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using KickPark.Engine.Input;
+using KickPark.Game.Flow;
 
 namespace KickPark.Tests.Support;
 
@@ -10,7 +11,7 @@ namespace KickPark.Tests.Support;
 /// </summary>
 internal static class HarbourRound
 {
-    public const int RideScene = 2;
+    public static readonly int RideScene = SceneIds.RideScene(0);
     public const int FramesPerSecond = 60;
     public const int RoundSeconds = 20;
 

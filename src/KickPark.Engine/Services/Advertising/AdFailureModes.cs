@@ -4,6 +4,7 @@ namespace KickPark.Engine.Services.Advertising;
 [Flags]
 public enum AdFailureModes
 {
+    /// <summary>Everything succeeds.</summary>
     None = 0,
 
     /// <summary>Initialisation reports failure.</summary>

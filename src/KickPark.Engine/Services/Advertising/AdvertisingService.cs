@@ -5,12 +5,19 @@ namespace KickPark.Engine.Services.Advertising;
 /// <summary>Where the advertising service is in its start-up.</summary>
 public enum AdServiceState
 {
+    /// <summary>Initialise has not been called.</summary>
     NotStarted,
 
     /// <summary>The privacy dialog is on screen; initialisation waits for the player's answer.</summary>
     AwaitingPrivacyChoice,
+
+    /// <summary>Initialisation runs; its event comes after the initialisation delay.</summary>
     Initializing,
+
+    /// <summary>Ready to load and show adverts.</summary>
     Initialized,
+
+    /// <summary>Initialisation failed; loads report <see cref="AdError.NotInitialized"/>.</summary>
     Failed,
 }
 
@@ -31,7 +38,10 @@ public sealed class AdvertisingService : IEngineModule
     /// <summary>Settings key of the privacy choice: 1 personalised adverts allowed, 2 declined.</summary>
     public const string PrivacyChoiceKey = "AdsPrivacyChoice";
 
+    /// <summary>Stored privacy choice: personalised adverts allowed.</summary>
     public const int PrivacyPersonalised = 1;
+
+    /// <summary>Stored privacy choice: personalised adverts declined.</summary>
     public const int PrivacyDeclined = 2;
 
     private readonly List<Delivery> deliveries = new();
@@ -39,17 +49,17 @@ public sealed class AdvertisingService : IEngineModule
     private PrivacyDialog? dialog;
     private float initTimer = -1f;
 
-    private AdvertisingService(EngineLoop engine)
+    internal AdvertisingService(EngineLoop engine)
     {
         Engine = engine;
         Interstitial = new InterstitialAd(this);
     }
 
+    /// <summary>The engine the service runs in.</summary>
     public EngineLoop Engine { get; }
 
-    /// <summary>The service of an engine, created on first use.</summary>
-    public static AdvertisingService For(EngineLoop engine) =>
-        engine.GetModule<AdvertisingService>() ?? engine.AddModule(new AdvertisingService(engine));
+    /// <summary>The service of an engine (<see cref="EngineLoop.Advertising"/>); it does nothing until initialised.</summary>
+    public static AdvertisingService For(EngineLoop engine) => engine.Advertising;
 
     /// <summary>Failures to produce (tests); may change at any time and applies to later operations.</summary>
     public AdFailureModes Failures { get; set; }
@@ -69,10 +79,13 @@ public sealed class AdvertisingService : IEngineModule
     /// <summary>Seconds an interstitial stays on screen unless clicked away.</summary>
     public float AdvertSeconds { get; set; } = 5f;
 
+    /// <summary>What the game passed to initialise; null before that.</summary>
     public AdvertisingConfiguration? Configuration { get; private set; }
 
+    /// <summary>Where the service is in its start-up.</summary>
     public AdServiceState State { get; private set; }
 
+    /// <summary>True once initialisation succeeded.</summary>
     public bool IsInitialized => State == AdServiceState.Initialized;
 
     /// <summary>The privacy dialog is on screen.</summary>

@@ -5,12 +5,19 @@ namespace KickPark.Engine.Services.Advertising;
 /// <summary>Where the interstitial placement is.</summary>
 public enum InterstitialState
 {
+    /// <summary>Nothing loaded and no load running.</summary>
     Empty,
+
+    /// <summary>A load runs; it ends after the service's load time.</summary>
     Loading,
 
     /// <summary>Failed; the next load waits for the retry delay.</summary>
     WaitingToRetry,
+
+    /// <summary>An advert is ready to show.</summary>
     Loaded,
+
+    /// <summary>The advert is on screen.</summary>
     Showing,
 }
 
@@ -20,7 +27,10 @@ public enum InterstitialState
 /// </summary>
 public sealed class InterstitialAd
 {
+    /// <summary>The placement's id, reported in every <see cref="AdInfo"/>.</summary>
     public const string AdUnitId = "kickpark-interstitial";
+
+    /// <summary>The network name reported for the house adverts.</summary>
     public const string HouseNetwork = "KickPark House";
 
     private readonly AdvertisingService service;
@@ -37,6 +47,7 @@ public sealed class InterstitialAd
     /// <summary>After a failed load, load again by itself after the service's retry delay.</summary>
     public bool AutomaticDelayedRetry { get; set; }
 
+    /// <summary>Where the placement is.</summary>
     public InterstitialState State { get; private set; }
 
     /// <summary>Loads started, retries included (for tests and the run report).</summary>
@@ -51,14 +62,19 @@ public sealed class InterstitialAd
     /// <summary>The full-screen panel while an advert is shown, else null.</summary>
     public InterstitialPanel? Panel => panel;
 
+    /// <summary>Raised when a load succeeded.</summary>
     public event Action<AdInfo>? Loaded;
 
+    /// <summary>Raised when a load failed (no fill, not initialised).</summary>
     public event Action<AdInfo, AdError>? LoadFailed;
 
+    /// <summary>Raised when the advert went on screen.</summary>
     public event Action<AdInfo>? Opened;
 
+    /// <summary>Raised when showing failed (nothing loaded, already showing, forced failure).</summary>
     public event Action<AdInfo, AdError>? OpenFailed;
 
+    /// <summary>Raised when the advert left the screen.</summary>
     public event Action<AdInfo>? Closed;
 
     /// <summary>True when an advert can be shown now.</summary>

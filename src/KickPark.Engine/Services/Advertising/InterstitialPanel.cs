@@ -12,8 +12,13 @@ namespace KickPark.Engine.Services.Advertising;
 /// </summary>
 public sealed class InterstitialPanel
 {
+    /// <summary>Name of the panel's canvas object.</summary>
     public const string CanvasName = "AdsInterstitial";
+
+    /// <summary>Canvas sort order, above the game's UI.</summary>
     public const int SortOrder = 1000;
+
+    /// <summary>The number of house campaigns shown in turn.</summary>
     public const int CampaignCount = 3;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);

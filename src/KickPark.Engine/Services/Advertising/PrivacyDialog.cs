@@ -11,7 +11,10 @@ namespace KickPark.Engine.Services.Advertising;
 /// </summary>
 public sealed class PrivacyDialog
 {
+    /// <summary>Name of the dialog's canvas object.</summary>
     public const string CanvasName = "AdsPrivacyDialog";
+
+    /// <summary>Canvas sort order, above the game's UI and the interstitial.</summary>
     public const int SortOrder = 1100;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -39,8 +42,10 @@ public sealed class PrivacyDialog
         UiSystem.For(engine).SetFocus(Accept, visible: true);
     }
 
+    /// <summary>The button that allows personalised adverts; focused when the dialog opens.</summary>
     public Button Accept { get; }
 
+    /// <summary>The button that declines personalised adverts.</summary>
     public Button Decline { get; }
 
     internal void Close() => GameObject.Destroy(root);

@@ -116,11 +116,11 @@ public sealed class LifecycleTests
         host.Engine.Scenes.Register(0, "First", e =>
         {
             keeper = new GameObject("Keeper");
-            new GameObject("KeeperChild", keeper.Transform);
+            _ = new GameObject("KeeperChild", keeper.Transform);
             keeper.DontDestroyOnLoad();
             local = new GameObject("Local");
         });
-        host.Engine.Scenes.Register(1, "Second", e => new GameObject("Fresh"));
+        host.Engine.Scenes.Register(1, "Second", e => _ = new GameObject("Fresh"));
         host.LoadScene(0);
         host.Step();
 

@@ -64,9 +64,9 @@ public sealed class TransformTests
     {
         using var host = new HeadlessHost();
         var map = new GameObject("Map");
-        new GameObject("Ramp", map.Transform);
+        _ = new GameObject("Ramp", map.Transform);
         var start = new GameObject("StartingPos", map.Transform);
-        new GameObject("Deep", start.Transform);
+        _ = new GameObject("Deep", start.Transform);
 
         Assert.Same(start.Transform, map.Transform.Find("StartingPos"));
         Assert.Same(start, host.Engine.Find("Map/StartingPos"));

@@ -30,6 +30,33 @@ public class ContactLifecycleTests
         Assert.Equal(1, log.Begins);
     }
 
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(20f)]
+    public void Contact_BeginsOnceAndStays_WhenABallTouchesDownSliding(float speed)
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground(size: 200f);
+        ground.GetComponent<Collider>()!.Friction = 0f;
+        var ball = new GameObject(s.Engine, "Ball");
+        ball.Transform.Position = new Vector3(0f, 0.5f, -80f);
+        var collider = ball.AddComponent<SphereCollider>();
+        collider.Radius = 0.3f;
+        collider.Friction = 0f;
+        var body = ball.AddComponent<Rigidbody>();
+        body.FreezeRotation = true;
+        body.Velocity = new Vector3(0f, 0f, speed);
+        var log = ball.AddComponent<ContactLog>();
+
+        s.Steps(120);
+
+        // Sliding breaks the solver's contact slots every step; the ball touches the ground all the same.
+        Assert.InRange(ball.Transform.Position.Y, 0.25f, 0.31f);
+        Assert.Equal(1, log.Begins);
+        Assert.Equal(0, log.Ends);
+        Assert.True(log.Stays > 100, $"only {log.Stays} stays in 120 steps");
+    }
+
     [Fact]
     public void ContactPoints_AreSeenFromOwnSide_NormalPointingAwayFromTheOther()
     {

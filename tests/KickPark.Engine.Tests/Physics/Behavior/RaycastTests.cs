@@ -1,5 +1,4 @@
 using System.Numerics;
-using KickPark.Engine.Core;
 using KickPark.Engine.Physics;
 
 namespace KickPark.Engine.Tests.Physics.Behavior;

@@ -117,13 +117,55 @@ public sealed class AnalyticsTests
         var blocker = Path.Combine(folder.Path, "not-a-folder");
         File.WriteAllText(blocker, "x");
         var log = Logger.Memory();
-        using var analytics = new Analytics(new JsonLinesAnalyticsSink(Path.Combine(blocker, "analytics.jsonl")), log);
+        var sink = new JsonLinesAnalyticsSink(Path.Combine(blocker, "analytics.jsonl"));
+        using var analytics = new Analytics(sink, log);
 
-        Assert.Equal(AnalyticsResult.SinkFailed, analytics.CustomEvent("EndGame", new Dictionary<string, object> { ["score"] = 1 }));
+        // The disk is the writer's: the first event cannot know yet, the ones after it do.
+        analytics.CustomEvent("EndGame", new Dictionary<string, object> { ["score"] = 1 });
+        Assert.False(sink.Flush());
         Assert.Equal(AnalyticsResult.SinkFailed, analytics.CustomEvent("EndGame", new Dictionary<string, object> { ["score"] = 2 }));
+        Assert.Equal(AnalyticsResult.SinkFailed, analytics.CustomEvent("EndGame", new Dictionary<string, object> { ["score"] = 3 }));
 
         Assert.Equal(1, log.Count(LogLevel.Warning));
+        Assert.Contains("not-a-folder", log.Entries[0].Message, StringComparison.Ordinal);
     }
+
+    public static TheoryData<string, byte[], int> CutFiles() => new()
+    {
+        { "whole lines", Bytes(GoodLine + GoodLine), 2 },
+        { "a line cut by a kill", Bytes(GoodLine + GoodLine + "{\"time\":\"2026-12-23T00:1"), 2 },
+        { "zeros after a power cut", [.. Bytes(GoodLine), .. new byte[5000]], 1 },
+        { "a cut line and zeros", [.. Bytes(GoodLine + "{\"time\""), .. new byte[9000]], 1 },
+        { "only a cut line", Bytes("{\"name\":\"End"), 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CutFiles))]
+    public void FileSink_AfterACut_NeverLeavesACutLineFollowedByAnother(string state, byte[] before, int keptLines)
+    {
+        using var folder = new TempDataFolder();
+        var path = Path.Combine(folder.Path, "analytics.jsonl");
+        File.WriteAllBytes(path, before);
+
+        using (var analytics = new Analytics(new JsonLinesAnalyticsSink(path), Logger.Memory(), new FixedClock(LocalMorning)))
+        {
+            Assert.Equal(AnalyticsResult.Ok, analytics.CustomEvent("StartGame", new Dictionary<string, object> { ["map"] = 1 }));
+        }
+
+        var lines = File.ReadAllText(path).Split('\n');
+        Assert.Equal("", lines[^1]);
+        Assert.True(lines.Length == keptLines + 2, state);
+        foreach (var text in lines[..^1])
+        {
+            using var doc = JsonDocument.Parse(text);
+        }
+
+        Assert.Contains("\"StartGame\"", lines[^2], StringComparison.Ordinal);
+    }
+
+    private const string GoodLine = "{\"time\":\"2026-12-23T00:15:00.123Z\",\"name\":\"EndGame\",\"values\":{\"score\":5}}\n";
+
+    private static byte[] Bytes(string text) => System.Text.Encoding.UTF8.GetBytes(text);
 
     [Fact]
     public void EventWithoutAName_IsDropped_AsInvalidData()

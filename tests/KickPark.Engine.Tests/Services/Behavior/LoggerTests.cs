@@ -7,7 +7,7 @@ public sealed class LoggerTests
     private static readonly FixedClock Clock = new(new DateTimeOffset(2026, 12, 23, 2, 15, 0, TimeSpan.Zero));
 
     [Fact]
-    public void FileLog_AppendsOneLinePerCall_AndKeepsWarningsAndErrorsInMemory()
+    public void FileLog_AppendsOneLinePerCall_AndKeepsWarningsAndErrorsInMemory_AndDebugLinesInTheFileOnly()
     {
         using var folder = new TempDataFolder();
         var path = Path.Combine(folder.Path, "logs", "kickpark.log");
@@ -16,7 +16,9 @@ public sealed class LoggerTests
             log.Info("Ads", "interstitial loaded");
             log.Warning("Settings", "file could not be read");
             log.Error("Audio", "no device");
+            log.Debug("Raylib", "GL: OpenGL device information");
 
+            // Library detail is for the file alone: not kept, so not in reports either.
             Assert.Equal(
                 [new LogEntry(Clock.Now, LogLevel.Warning, "Settings", "file could not be read"), new LogEntry(Clock.Now, LogLevel.Error, "Audio", "no device")],
                 log.Entries);
@@ -32,6 +34,7 @@ public sealed class LoggerTests
                 "2026-12-23T02:15:00.000Z INFO [Ads] interstitial loaded",
                 "2026-12-23T02:15:00.000Z WARN [Settings] file could not be read",
                 "2026-12-23T02:15:00.000Z ERROR [Audio] no device",
+                "2026-12-23T02:15:00.000Z DEBUG [Raylib] GL: OpenGL device information",
                 "2026-12-23T02:15:00.000Z INFO [Ads] second run",
             ],
             File.ReadAllLines(path));

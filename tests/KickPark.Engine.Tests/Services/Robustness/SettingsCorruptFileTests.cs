@@ -17,18 +17,40 @@ public sealed class SettingsCorruptFileTests
         ["top level is an array"] = Text("[1, 2, 3]"),
         ["another format"] = Text("{ \"format\": \"other\", \"version\": 1, \"entries\": [] }"),
         ["newer version"] = Text("{ \"format\": \"kickpark-settings\", \"version\": 2, \"entries\": [] }"),
-        ["int holds text"] = Text(Wrap("{ \"key\": \"XP\", \"type\": \"int\", \"value\": \"abc\" }")),
-        ["int with a fraction"] = Text(Wrap("{ \"key\": \"XP\", \"type\": \"int\", \"value\": 1.5 }")),
-        ["int beyond 32 bits"] = Text(Wrap("{ \"key\": \"XP\", \"type\": \"int\", \"value\": 2147483648 }")),
-        ["float beyond 32 bits"] = Text(Wrap("{ \"key\": \"T\", \"type\": \"float\", \"value\": 1e39 }")),
-        ["float with a comma"] = Text(Wrap("{ \"key\": \"T\", \"type\": \"float\", \"value\": \"0,5\" }")),
-        ["string holds a number"] = Text(Wrap("{ \"key\": \"S\", \"type\": \"string\", \"value\": 5 }")),
-        ["unknown type"] = Text(Wrap("{ \"key\": \"XP\", \"type\": \"long\", \"value\": 5 }")),
-        ["entry without a value"] = Text(Wrap("{ \"key\": \"XP\", \"type\": \"int\" }")),
-        ["key twice"] = Text(Wrap("{ \"key\": \"XP\", \"type\": \"int\", \"value\": 1 }, { \"key\": \"XP\", \"type\": \"int\", \"value\": 2 }")),
         ["garbage after the object"] = Text(Wrap(string.Empty) + "}"),
+        ["filled with NULs"] = new byte[300],
         ["invalid UTF-8 in a string"] = [.. Text(Wrap("{ \"key\": \"")), 0xC3, 0x28, .. Text("\", \"type\": \"int\", \"value\": 1 }\n  ]\n}")],
     };
+
+    // Each sits between two good entries, "Speed" and "ZZ".
+    private static readonly Dictionary<string, string> BadEntries = new()
+    {
+        ["int holds text"] = "{ \"key\": \"XP\", \"type\": \"int\", \"value\": \"abc\" }",
+        ["int with a fraction"] = "{ \"key\": \"XP\", \"type\": \"int\", \"value\": 1.5 }",
+        ["int beyond 32 bits"] = "{ \"key\": \"XP\", \"type\": \"int\", \"value\": 2147483648 }",
+        ["float beyond 32 bits"] = "{ \"key\": \"XP\", \"type\": \"float\", \"value\": 1e39 }",
+        ["float with a comma"] = "{ \"key\": \"XP\", \"type\": \"float\", \"value\": \"0,5\" }",
+        ["string holds a number"] = "{ \"key\": \"XP\", \"type\": \"string\", \"value\": 5 }",
+        ["unknown type"] = "{ \"key\": \"XP\", \"type\": \"long\", \"value\": 5 }",
+        ["entry without a value"] = "{ \"key\": \"XP\", \"type\": \"int\" }",
+        ["lone surrogate escape in the value"] = "{ \"key\": \"XP\", \"type\": \"string\", \"value\": \"a\\ud800b\" }",
+        ["entry without a key"] = "{ \"type\": \"int\", \"value\": 5 }",
+        ["lone surrogate escape in the key"] = "{ \"key\": \"\\udc00\", \"type\": \"int\", \"value\": 5 }",
+        ["entry is a number"] = "42",
+        ["key twice"] = "{ \"key\": \"Speed\", \"type\": \"int\", \"value\": 99 }",
+    };
+
+    public static TheoryData<string, bool> EntryCases()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var name in BadEntries.Keys)
+        {
+            data.Add(name, true);
+            data.Add(name, false);
+        }
+
+        return data;
+    }
 
     public static TheoryData<string, bool> Cases()
     {
@@ -71,6 +93,43 @@ public sealed class SettingsCorruptFileTests
         var next = Logger.Memory();
         using var reopened = SettingsStore.Open(folder.Path, next);
         Assert.Equal(withBackup ? 300 : 0, reopened.GetInt("XP"));
+        Assert.Empty(next.Entries);
+    }
+
+    [Theory]
+    [MemberData(nameof(EntryCases))]
+    public void BadEntry_IsDropped_TheOthersKept_WithACopyOfTheOriginalAside(string badEntry, bool withBackup)
+    {
+        using var folder = new TempDataFolder();
+        var text = Wrap("{ \"key\": \"Speed\", \"type\": \"int\", \"value\": 40 },\n    " + BadEntries[badEntry]
+            + ",\n    { \"key\": \"ZZ\", \"type\": \"string\", \"value\": \"kept\" }");
+        File.WriteAllText(folder.SettingsFile, text);
+        if (withBackup)
+        {
+            File.WriteAllText(folder.BackupFile, Wrap("{ \"key\": \"Speed\", \"type\": \"int\", \"value\": 25 }, { \"key\": \"XP\", \"type\": \"int\", \"value\": 300 }"));
+        }
+
+        var log = Logger.Memory();
+        using (var store = SettingsStore.Open(folder.Path, log, new FixedClock(Now)))
+        {
+            Assert.Equal(40, store.GetInt("Speed"));
+            Assert.Equal("kept", store.GetString("ZZ"));
+
+            // A bad "XP" is taken from the backup where one holds it.
+            var xpFromBackup = withBackup && badEntry != "key twice" && BadEntries[badEntry].Contains("\"XP\"", StringComparison.Ordinal);
+            Assert.Equal(xpFromBackup ? 300 : 0, store.GetInt("XP"));
+            var line = Assert.Single(log.Entries);
+            Assert.Equal(LogLevel.Warning, line.Level);
+            Assert.Contains("1 unreadable entry, dropped (entry 1: ", line.Message, StringComparison.Ordinal);
+            Assert.Contains(AsideName, line.Message, StringComparison.Ordinal);
+            Assert.Equal(xpFromBackup, line.Message.Contains("took \"XP\" from settings.json.bak", StringComparison.Ordinal));
+            Assert.Equal(text, File.ReadAllText(Path.Combine(folder.Path, AsideName)));
+        }
+
+        // Saved again without the bad entry: the next start says nothing.
+        var next = Logger.Memory();
+        using var reopened = SettingsStore.Open(folder.Path, next);
+        Assert.Equal(40, reopened.GetInt("Speed"));
         Assert.Empty(next.Entries);
     }
 

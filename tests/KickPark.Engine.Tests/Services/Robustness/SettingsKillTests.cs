@@ -44,13 +44,110 @@ public sealed class SettingsKillTests
         foreach (var report in lanes)
         {
             output.WriteLine($"{report.Culture}: {report.Kills} kills, last flush {report.LastFlushed}, " +
-                $"killed mid-save {report.TempLeft} times, restored from backup {report.Restored} times");
+                $"killed mid-save {report.TempLeft} times, recovered at start {report.Restored} times");
             kills += report.Kills;
             failures.AddRange(report.Failures);
         }
 
         Assert.True(failures.Count == 0, string.Join("\n", failures));
         Assert.Equal(Lanes * KillsPerLane, kills);
+    }
+
+    /// <summary>
+    /// The analytics file under the same kills: after each, the next run's first event leaves a
+    /// file of whole JSON lines only, holding every event a killed run had reported on disk.
+    /// </summary>
+    [Fact]
+    public void AnalyticsFile_HoldsOnlyWholeLines_AndEveryFlushedEvent_AfterEachKill()
+    {
+        var child = ChildAssembly();
+        var seed = Environment.TickCount;
+        output.WriteLine($"seed {seed}");
+        var failures = new List<string>();
+        var threads = new Thread[2];
+        for (var lane = 0; lane < threads.Length; lane++)
+        {
+            var random = new Random(seed + lane);
+            threads[lane] = new Thread(() =>
+            {
+                var problems = RunAnalyticsLane(child, random);
+                lock (failures)
+                {
+                    failures.AddRange(problems);
+                }
+            });
+            threads[lane].Start();
+        }
+
+        foreach (var thread in threads)
+        {
+            thread.Join();
+        }
+
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    private static List<string> RunAnalyticsLane(string child, Random random)
+    {
+        var failures = new List<string>();
+        using var folder = new TempDataFolder();
+        var file = Path.Combine(folder.Path, DataFolder.AnalyticsFileName);
+        var flushed = 0;
+        var checks = 0;
+        for (var k = 0; k < KillsPerLane && failures.Count == 0; k++)
+        {
+            var run = ChildRun.Start(child, folder.Path, "de-DE", "analytics");
+            if (!run.FirstFlush.Wait(TimeSpan.FromSeconds(30)))
+            {
+                failures.Add($"kill {k}: the child never flushed; stderr: {run.Errors}");
+            }
+
+            Thread.Sleep(random.Next(0, 25));
+            if (!run.Kill())
+            {
+                failures.Add($"kill {k}: the child ended by itself (exit {run.ExitCode}); stderr: {run.Errors}");
+                break;
+            }
+
+            flushed += run.LastFlushed;
+            using (var sink = new JsonLinesAnalyticsSink(file))
+            {
+                sink.Record(new AnalyticsEvent(DateTimeOffset.UtcNow, "Check", new Dictionary<string, object>()));
+            }
+
+            checks++;
+            var text = File.ReadAllText(file);
+            if (!text.EndsWith('\n'))
+            {
+                failures.Add($"kill {k}: the file does not end with a whole line");
+            }
+
+            var kills = 0;
+            var lines = text.Split('\n');
+            for (var i = 0; i < lines.Length - 1; i++)
+            {
+                try
+                {
+                    using var line = System.Text.Json.JsonDocument.Parse(lines[i]);
+                    if (line.RootElement.GetProperty("name").GetString() == "Kill")
+                    {
+                        kills++;
+                    }
+                }
+                catch (System.Text.Json.JsonException)
+                {
+                    failures.Add($"kill {k}: line {i + 1} of {lines.Length - 1} is cut: {lines[i][..Math.Min(60, lines[i].Length)]}");
+                    break;
+                }
+            }
+
+            if (kills < flushed || lines.Length - 1 - kills != checks)
+            {
+                failures.Add($"kill {k}: {kills} events and {lines.Length - 1 - kills} checks on disk, {flushed} events and {checks} checks were flushed");
+            }
+        }
+
+        return failures;
     }
 
     private static LaneReport RunLane(string child, int seed, string culture)
@@ -203,7 +300,7 @@ public sealed class SettingsKillTests
             }
         }
 
-        public static ChildRun Start(string child, string folder, string culture)
+        public static ChildRun Start(string child, string folder, string culture, string? mode = null)
         {
             var info = new ProcessStartInfo(DotnetHost())
             {
@@ -215,6 +312,10 @@ public sealed class SettingsKillTests
             info.ArgumentList.Add(child);
             info.ArgumentList.Add(folder);
             info.ArgumentList.Add(culture);
+            if (mode is not null)
+            {
+                info.ArgumentList.Add(mode);
+            }
             var run = new ChildRun(new Process { StartInfo = info });
             run.process.OutputDataReceived += (_, e) => run.OnLine(e.Data);
             run.process.ErrorDataReceived += (_, e) =>

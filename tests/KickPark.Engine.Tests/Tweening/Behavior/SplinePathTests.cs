@@ -1,5 +1,4 @@
 using System.Numerics;
-using KickPark.Engine.Core;
 using KickPark.Engine.Splines;
 using KickPark.Tests.Support;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using KickPark.Engine.Splines;
-using KickPark.Engine.Tweening;
 using KickPark.Tests.Support;
 
 namespace KickPark.Engine.Tests.Tweening.Regression;

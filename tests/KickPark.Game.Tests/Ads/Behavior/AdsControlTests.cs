@@ -1,6 +1,7 @@
 using KickPark.Engine.Core;
 using KickPark.Engine.Services.Advertising;
 using KickPark.Game.Ads;
+using KickPark.Game.Flow;
 using KickPark.Game.Tests.Menu;
 
 namespace KickPark.Game.Tests.Ads.Behavior;
@@ -18,7 +19,7 @@ public sealed class AdsControlTests
         Assert.Same(first, AdsControl.Instance);
         f.Host.Step(5);
         Assert.Same(first, AdsControl.Instance);
-        Assert.Equal(1, f.Engine.Scenes.Active.Index);
+        Assert.Equal(SceneIds.Menu, f.Engine.Scenes.Active.Index);
     }
 
     [Fact]

@@ -15,9 +15,9 @@ public sealed class RagdollTests
         var reference = new GameObject(e, "Reference");
         var a = new GameObject(e, "A", reference.Transform);
         new GameObject(e, "B", reference.Transform).Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        new GameObject(e, "C", reference.Transform);
-        new GameObject(e, "A1", a.Transform);
-        new GameObject(e, "A2", a.Transform);
+        _ = new GameObject(e, "C", reference.Transform);
+        _ = new GameObject(e, "A1", a.Transform);
+        _ = new GameObject(e, "A2", a.Transform);
         a.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
         a.Transform.LocalRotation = MathK.Euler(10f, 20f, 30f);
         reference.Transform.Position = new Vector3(5f, 0f, 0f);

@@ -154,7 +154,7 @@ public sealed class RideSceneTests
     [Fact]
     public void BestScore_TieDoesNotWrite_HigherReplaces_EachMapKeepsItsOwn()
     {
-        using var f = new RideSceneFixture(scene: 3);
+        using var f = new RideSceneFixture(map: 1);
         var settings = f.Engine.Settings;
         settings.SetInt("Map0FreestyleScore", 9000);
         f.StartRound();

@@ -58,7 +58,7 @@ public sealed class TrickScoringTests
         Assert.Equal(points, TrickControl.PointsPerTrick(trick));
 
     [Fact]
-    public void Trick_HasTwentySevenValues_NamedAsShown()
+    public void Trick_HasTwentySevenValues_NamedAsShown_EachOnItsOwnTableRow()
     {
         var values = Enum.GetValues<Trick>();
         Assert.Equal(27, values.Length);
@@ -66,7 +66,8 @@ public sealed class TrickScoringTests
         Assert.Equal(26, (int)Trick.Balance);
         foreach (var t in values)
         {
-            Assert.Equal(t.ToString(), TrickPoints.NameOf(t));
+            Assert.Equal(t.ToString(), TrickTable.NameOf(t));
+            Assert.Equal(t, TrickTable.Of(t).Trick);
         }
     }
 

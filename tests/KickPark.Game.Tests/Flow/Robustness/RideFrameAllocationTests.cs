@@ -1,4 +1,3 @@
-using KickPark.Content.Maps;
 using KickPark.Game.Flow;
 using KickPark.Tests.Support;
 
@@ -14,7 +13,7 @@ public sealed class RideFrameAllocationTests
     [InlineData(2)]
     public void RideFrames_AllocateNothing_OnceWarm(int map)
     {
-        using var f = new RideSceneFixture(MapCatalog.SceneOf(map));
+        using var f = new RideSceneFixture(map);
         f.StartRound();
         var crashed = false;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using KickPark.Engine.Audio;
-using KickPark.Engine.Core;
 using KickPark.Engine.Mathematics;
 using KickPark.Engine.Physics;
 using static KickPark.Game.Tests.Legacy.Tricks.ClassicRig;

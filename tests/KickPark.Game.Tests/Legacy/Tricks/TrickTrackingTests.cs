@@ -1,6 +1,5 @@
 using System.Numerics;
 using KickPark.Engine.Mathematics;
-using KickPark.Game.Legacy;
 using static KickPark.Game.Tests.Legacy.Tricks.ClassicRig;
 
 namespace KickPark.Game.Tests.Legacy.Tricks;

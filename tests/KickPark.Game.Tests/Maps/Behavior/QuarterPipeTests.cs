@@ -1,10 +1,8 @@
 using System.Numerics;
 using KickPark.Content.Maps;
 using KickPark.Content.Rider;
-using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 using KickPark.Engine.Physics;
-using KickPark.Game.Flow;
 using KickPark.Game.Rider;
 using KickPark.Game.Tests.Flow;
 
@@ -14,12 +12,12 @@ namespace KickPark.Game.Tests.Maps.Behavior;
 public sealed class QuarterPipeTests
 {
     [Theory]
-    [InlineData(2, "QuayQuarter")]
-    [InlineData(3, "NorthWall")]
-    [InlineData(4, "WallQuarter")]
-    public void SidewaysDoubleTap_PlantsOnTheCoping_AndAJumpDropsTheRiderBackIn(int scene, string quarter)
+    [InlineData(0, "QuayQuarter")]
+    [InlineData(1, "NorthWall")]
+    [InlineData(2, "WallQuarter")]
+    public void SidewaysDoubleTap_PlantsOnTheCoping_AndAJumpDropsTheRiderBackIn(int map, string quarter)
     {
-        using var f = RideAt(scene, quarter, out var coping);
+        using var f = RideAt(map, quarter, out var coping);
         f.Pc.RightTapCount = 2;
         f.Host.Input.SetStick(0f, 1f);
 
@@ -38,15 +36,15 @@ public sealed class QuarterPipeTests
 
     // A plain lip launches only with the stick released; a mandatory one launches however it is held.
     [Theory]
-    [InlineData(2, "QuayQuarter", 0f)]
-    [InlineData(3, "NorthWall", 0f)]
-    [InlineData(4, "WallQuarter", 0f)]
-    [InlineData(2, "EastQuarter", 1f)]
-    [InlineData(3, "LaunchQuarter", 1f)]
-    [InlineData(4, "MiniRampNorth", 1f)]
-    public void Lip_LaunchesTheBigJumpFromTheCoping(int scene, string quarter, float stick)
+    [InlineData(0, "QuayQuarter", 0f)]
+    [InlineData(1, "NorthWall", 0f)]
+    [InlineData(2, "WallQuarter", 0f)]
+    [InlineData(0, "EastQuarter", 1f)]
+    [InlineData(1, "LaunchQuarter", 1f)]
+    [InlineData(2, "MiniRampNorth", 1f)]
+    public void Lip_LaunchesTheBigJumpFromTheCoping(int map, string quarter, float stick)
     {
-        using var f = RideAt(scene, quarter, out var coping);
+        using var f = RideAt(map, quarter, out var coping);
         f.Host.Input.SetStick(0f, stick);
 
         // The deck meets the lip while the rider's origin is still a deck's length under it.
@@ -59,12 +57,12 @@ public sealed class QuarterPipeTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
     [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void EveryJumpMarker_SitsOnAQuarterPipeLip(int scene)
+    public void EveryJumpMarker_SitsOnAQuarterPipeLip(int map)
     {
-        using var f = new RideSceneFixture(scene);
+        using var f = new RideSceneFixture(map);
         var ramps = new List<JumpBox>();
         f.Engine.FindObjectsOfType(ramps);
 
@@ -78,13 +76,13 @@ public sealed class QuarterPipeTests
         }
 
         // Every park has one lip that always launches.
-        Assert.True(mandatory >= 1, $"scene {scene} has no mandatory jump marker");
+        Assert.True(mandatory >= 1, $"map {map} has no mandatory jump marker");
     }
 
     /// <summary>The round started and the rider at top speed 4 units before the quarter pipe's foot, heading at it.</summary>
-    private static RideSceneFixture RideAt(int scene, string quarter, out float coping)
+    private static RideSceneFixture RideAt(int map, string quarter, out float coping)
     {
-        var f = new RideSceneFixture(scene);
+        var f = new RideSceneFixture(map);
         f.StartRound();
         var piece = f.Engine.Find("Map/" + quarter)!.Transform;
         var lip = piece.Find("Lip")!.GameObject.GetComponent<BoxCollider>()!;

@@ -25,9 +25,9 @@ public sealed class GameFlowTests
 
         // The ride scene replaces the menu 0.1 s later, not before.
         f.Host.StepSeconds(0.08f);
-        Assert.Equal(1, f.Engine.Scenes.Active.Index);
+        Assert.Equal(SceneIds.Menu, f.Engine.Scenes.Active.Index);
         f.Host.StepSeconds(0.05f);
-        Assert.Equal(3, f.Engine.Scenes.Active.Index);
+        Assert.Equal(SceneIds.RideScene(1), f.Engine.Scenes.Active.Index);
         f.Host.Step(1);
 
         // A round of 120 s to the results.
@@ -44,7 +44,7 @@ public sealed class GameFlowTests
         // Back to the menu: map 0 with its best, and the advert asked for once.
         gc.LoadMenu();
         f.Host.Step(2);
-        Assert.Equal(1, f.Engine.Scenes.Active.Index);
+        Assert.Equal(SceneIds.Menu, f.Engine.Scenes.Active.Index);
         Assert.Equal("MenuGUI", f.ActivePanels());
         Assert.Equal(0, f.Ads.currentMapInt);
         Assert.Equal(MapCatalog.Names[0], f.TextOf(f.Menu.ModeGUI, "MapText"));

@@ -2,6 +2,7 @@ using System.Numerics;
 using KickPark.Content.Maps;
 using KickPark.Engine.Physics;
 using KickPark.Engine.Services.Advertising;
+using KickPark.Game.Flow;
 using KickPark.Game.Rider;
 
 namespace KickPark.Game.Tests.Menu.Behavior;
@@ -31,7 +32,7 @@ public sealed class MenuPanelTests
         using var f = new MenuFixture();
         f.Menu.StartNewGame();
         f.Host.StepSeconds(0.2f);
-        Assert.Equal(2, f.Engine.Scenes.Active.Index);
+        Assert.Equal(SceneIds.RideScene(0), f.Engine.Scenes.Active.Index);
         Assert.True(f.Pc.Enabled);
         Assert.True(f.Pa.Enabled);
         Assert.NotNull(f.Engine.FindObjectOfType<PlayerControl>());
@@ -90,9 +91,9 @@ public sealed class MenuPanelTests
         Assert.Equal("RGBA(0.122, 0.000, 0.212, 1.000)", e.Values["color"]);
 
         f.Host.Step(5);
-        Assert.Equal(1, f.Engine.Scenes.Active.Index);
+        Assert.Equal(SceneIds.Menu, f.Engine.Scenes.Active.Index);
         f.Host.StepSeconds(0.05f);
-        Assert.Equal(3, f.Engine.Scenes.Active.Index);
+        Assert.Equal(SceneIds.RideScene(1), f.Engine.Scenes.Active.Index);
     }
 
     [Theory]

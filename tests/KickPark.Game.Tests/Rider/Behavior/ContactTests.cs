@@ -237,7 +237,7 @@ public sealed class ContactTests
 
         f.Pc.crashed = false;
         f.Pc.grounded = true;
-        f.Pc.ContactEnded(contact);
+        f.Pc.ContactEnded();
         Assert.False(f.Pc.grounded);
     }
 

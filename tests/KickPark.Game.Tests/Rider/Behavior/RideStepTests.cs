@@ -1,5 +1,4 @@
 using KickPark.Engine.Audio;
-using KickPark.Engine.Input;
 using KickPark.Engine.Mathematics;
 
 namespace KickPark.Game.Tests.Rider.Behavior;

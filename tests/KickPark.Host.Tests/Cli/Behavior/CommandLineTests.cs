@@ -16,7 +16,10 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--headless" }, "--headless needs --seconds or --frames")]
     [InlineData(new[] { "--headless", "--frames", "10", "--screenshot", "a.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--screenshot", "a.png" }, "bounded run")]
-    public void BadCommandLine_ExitsWith2_NamingTheProblemAndShowingUsage(string[] args, string problem)
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder.")]
+    [InlineData(new[] { "--data-dir", "  " }, "--data-dir needs a folder.")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir")]
+    public void BadCommandLine_ExitsWith2_WithOneLineAndAPointerToHelp(string[] args, string problem)
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -25,8 +28,29 @@ public sealed class CommandLineTests
 
         Assert.False(outcome.ShouldRun);
         Assert.Equal(2, outcome.ExitCode);
-        Assert.Contains(problem, error.ToString());
-        Assert.Contains("Usage:", error.ToString());
+        var lines = error.ToString().TrimEnd().Split(Environment.NewLine);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains(problem, lines[0]);
+        Assert.Equal(HostCommandLine.HelpPointer, lines[1]);
+        Assert.Empty(output.ToString());
+    }
+
+    [Theory]
+    [InlineData("", "is a file, not a folder.")]
+    [InlineData("sub", "cannot be made: '")]
+    public void DataDir_ThatIsOrIsInsideAFile_IsAUsageError_BeforeAnythingStarts(string below, string problem)
+    {
+        using var folder = new TempFolder();
+        var file = folder.Write("settings-not-a-folder", "x");
+        var error = new StringWriter();
+
+        var code = GameHost.Run(["--headless", "--frames", "5", "--data-dir", Path.Combine(file, below)], TextWriter.Null, error);
+
+        Assert.Equal(2, code);
+        var lines = error.ToString().TrimEnd().Split(Environment.NewLine);
+        Assert.Equal([HostCommandLine.HelpPointer], lines[1..]);
+        Assert.Contains(problem, lines[0]);
+        Assert.Equal(["settings-not-a-folder"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
     }
 
     [Fact]

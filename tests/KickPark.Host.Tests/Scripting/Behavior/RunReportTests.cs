@@ -92,6 +92,45 @@ public sealed class RunReportTests
         Assert.Contains("\"EndGame\"", File.ReadAllText(folder.File("data/analytics.jsonl")));
     }
 
+    [Theory]
+    [InlineData("EdgeJump", 2.0, true)] // in the air over the coping
+    [InlineData("EdgeJump", 0.5, false)] // still rolling towards the quarter pipe
+    [InlineData("TestPark", 0.5, null)] // no test rig: no section
+    public void EdgeJumpSection_ReportsTheTestRig_WhereItExists(string scene, double seconds, bool? jumping)
+    {
+        using var folder = new TempFolder();
+        var reportPath = folder.File("report.json");
+        var script = folder.Write("in.json", """{"events": [{"at": 0, "keyDown": "W"}]}""");
+
+        var code = GameHost.Run(
+            ["--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scene", scene, "--data-dir", folder.File("data"), "--input", script, "--report", reportPath],
+            TextWriter.Null,
+            TextWriter.Null);
+
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(File.ReadAllText(reportPath));
+        if (jumping is null)
+        {
+            Assert.False(doc.RootElement.TryGetProperty("edgeJump", out _));
+            return;
+        }
+
+        var rig = doc.RootElement.GetProperty("edgeJump");
+        Assert.Equal("TestRig", rig.GetProperty("object").GetString());
+        Assert.Equal(jumping, rig.GetProperty("jumping").GetBoolean());
+        Assert.Equal(!jumping, rig.GetProperty("grounded").GetBoolean());
+        var y = rig.GetProperty("position")[1].GetDouble();
+        if (jumping == true)
+        {
+            Assert.InRange(rig.GetProperty("currentEdgeRatio").GetDouble(), 0.01, 0.99);
+            Assert.True(y > 3.0, $"in the air at y = {y}");
+        }
+        else
+        {
+            Assert.Equal(0.3, y, 1);
+        }
+    }
+
     [Fact]
     public void UnknownStartScene_Exits2_ListingTheScenes()
     {

@@ -54,6 +54,45 @@ public sealed class MalformedScriptTests
         Assert.Contains(problem, e.Message);
     }
 
+    public static TheoryData<string, byte[], string> BadText() => new()
+    {
+        { "invalid UTF-8 in a text", [.. Utf8("{\"events\": [\n  {\"at\": 1, \"tap\": \"Ju"), 0xC3, 0x28, .. Utf8("mp\"}\n]}\n")], "not valid UTF-8" },
+        { "invalid UTF-8 in a comment", [.. Utf8("{\"events\": [],\n  // caf"), 0xE9, .. Utf8("\n}\n")], "not valid UTF-8" },
+        { "lone surrogate escape", Utf8("{\"events\": [\n  {\"at\": 1, \"tap\": \"Jump\\ud800\"}\n]}\n"), "lone surrogate" },
+        { "lone surrogate escape in a name", Utf8("{\"events\": [\n  {\"at\": 1, \"\\udc00\": \"Jump\"}\n]}\n"), "lone surrogate" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadText))]
+    public void ScriptWithBadText_OnTheCommandLine_Exits2_WithOneLineNamingFileAndLine(string name, byte[] bytes, string problem)
+    {
+        using var folder = new TempFolder();
+        var script = folder.File("bad.json");
+        File.WriteAllBytes(script, bytes);
+        var error = new StringWriter();
+
+        var code = GameHost.Run(["--headless", "--frames", "5", "--data-dir", folder.Path, "--input", script], TextWriter.Null, error);
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(error.ToString().TrimEnd().Split(Environment.NewLine));
+        Assert.StartsWith(script + ":2: ", line);
+        Assert.True(line.Contains(problem, StringComparison.Ordinal), name);
+    }
+
+    [Fact]
+    public void InputThatIsAFolder_SaysSo()
+    {
+        using var folder = new TempFolder();
+        var error = new StringWriter();
+
+        var code = GameHost.Run(["--headless", "--frames", "5", "--data-dir", folder.Path, "--input", folder.Path], TextWriter.Null, error);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"{folder.Path}: is a folder, not a script file.", error.ToString().TrimEnd());
+    }
+
+    private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
     [Fact]
     public void MalformedScript_OnTheCommandLine_Exits2_WithTheMessage()
     {
