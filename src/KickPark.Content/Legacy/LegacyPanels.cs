@@ -41,10 +41,11 @@ internal static class LegacyPanels
         // Top left, clear of the combo lines that slide in at the top centre.
         var line = Label(panel, "LineText", TopLeft, new Vector2(24f, -18f), new Vector2(640f, 44f), string.Empty, 30f, Mint, TextAlignment.MiddleLeft, bold: true, pivot: TopLeft);
         line.Shadow = true;
+        // One column down the right edge, clear of the combo lines at the top centre.
         Button(panel, "MenuButton", TopRight, new Vector2(-20f, -20f), new Vector2(150f, 54f), "Menu", mc.ShowMenu, pivot: TopRight, fontSize: 24f);
-        Button(panel, "RestartButton", TopRight, new Vector2(-180f, -20f), new Vector2(150f, 54f), "Restart", () => mc.pc.ResetPressed(), pivot: TopRight, fontSize: 24f);
-        Button(panel, "RewindButton", TopRight, new Vector2(-340f, -20f), new Vector2(150f, 54f), "Rewind", () => mc.pc.RewindOneStep(), pivot: TopRight, fontSize: 24f);
-        Button(panel, "TricksButton", TopRight, new Vector2(-20f, -84f), new Vector2(150f, 54f), "Tricks", mc.ShowTrickGUI, pivot: TopRight, fontSize: 24f);
+        Button(panel, "RestartButton", TopRight, new Vector2(-20f, -84f), new Vector2(150f, 54f), "Restart", () => mc.pc.ResetPressed(), pivot: TopRight, fontSize: 24f);
+        Button(panel, "RewindButton", TopRight, new Vector2(-20f, -148f), new Vector2(150f, 54f), "Rewind", () => mc.pc.RewindOneStep(), pivot: TopRight, fontSize: 24f);
+        Button(panel, "TricksButton", TopRight, new Vector2(-20f, -212f), new Vector2(150f, 54f), "Tricks", mc.ShowTrickGUI, pivot: TopRight, fontSize: 24f);
         return panel;
     }
 
@@ -114,7 +115,7 @@ internal static class LegacyPanels
     private static GameObject Tricks(Transform canvas, OldMenuControl mc)
     {
         var panel = Panel(canvas, "TrickGUI");
-        Plate(panel, "Plate", Centre, Vector2.Zero, new Vector2(760f, 700f), PlateColor);
+        Plate(panel, "Plate", Centre, Vector2.Zero, new Vector2(760f, 700f), new Color(0.05f, 0.06f, 0.1f, 0.96f));
         Label(panel, "Title", Centre, new Vector2(0f, 315f), new Vector2(700f, 44f), "Tricks", 32f, Mint, TextAlignment.MiddleCenter, bold: true);
         Label(panel, "TrickText", Centre, new Vector2(0f, 0f), new Vector2(660f, 560f), string.Empty, 19f, Ink, TextAlignment.UpperLeft);
         Button(panel, "CloseButton", Centre, new Vector2(0f, -312f), new Vector2(240f, 52f), "Close", mc.HideTrickGUI);

@@ -113,12 +113,16 @@ public static class LegacyRider
         sparks.Transform.LocalEulerAngles = new Vector3(-30f, 180f, 0f);
         var emitter = sparks.AddComponent<ParticleEmitter>();
         emitter.PlayOnEnable = true;
-        emitter.Rate = 90f;
+        emitter.Rate = 140f;
         emitter.Spread = 40f;
         emitter.MinSpeed = 1.2f;
         emitter.MaxSpeed = 3f;
-        emitter.StartSize = 0.04f;
-        emitter.EndSize = 0.01f;
+        emitter.StartSize = 0.05f;
+        emitter.EndSize = 0.015f;
+        // Drawn solid, since added light is lost on the pale classic grounds.
+        emitter.Additive = false;
+        emitter.StartColor = new Color(1f, 0.78f, 0.2f);
+        emitter.EndColor = new Color(1f, 0.35f, 0.05f, 0f);
         sparks.SetActive(false);
         pc.grindSparks = sparks;
 

@@ -38,7 +38,7 @@ public sealed partial class OldPlayerControl
         var other = collision.Collider;
         if (!crashed && RailOf(other) is { } rail && IsDeck(self) && firstTouchOnBoard && FingerCount > 0)
         {
-            RailEntry(rail, other);
+            RailEntry(rail, collision);
         }
         else if (collision.RelativeVelocity.Length() > CrashSpeed)
         {
@@ -79,7 +79,7 @@ public sealed partial class OldPlayerControl
             {
                 if (grindSpeed == 0f && Speed > 0.5f && firstTouchOnBoard && FingerCount > 0)
                 {
-                    RailEntry(rail, other);
+                    RailEntry(rail, collision);
                 }
 
                 if (grindSpeed > 0.5f)
@@ -116,9 +116,13 @@ public sealed partial class OldPlayerControl
     private static bool IsDeck(Collider collider) => collider.GameObject.Name == DeckName;
 
     /// <summary>The rider turns onto the rail in the direction closer to its motion, keeping the speed that points along it.</summary>
-    private void RailEntry(GrindBox rail, Collider railCollider)
+    private void RailEntry(GrindBox rail, Collision collision)
     {
-        var velocity = rb.Velocity;
+        // NOTE: the motion along the rail's surface as the deck met it. The body's velocity after
+        // the step has the touch's impact solved into it, and a landing's friction leaves nothing.
+        var normal = collision.GetContact(0).Normal;
+        var velocity = collision.RelativeVelocity;
+        velocity -= normal * Vector3.Dot(velocity, normal);
         var direction = rail.Transform.Forward;
         if (MathK.Angle(velocity, direction) > MathK.Angle(velocity, -direction))
         {
@@ -127,7 +131,7 @@ public sealed partial class OldPlayerControl
 
         grindDirection = direction;
         grindSpeed = MathF.Max(0f, velocity.Length() * (90f - MathK.Angle(velocity, direction)) / 90f);
-        grindRail = railCollider;
+        grindRail = collision.Collider;
         rb.AngularVelocity = Vector3.Zero;
         rb.Velocity = direction * grindSpeed;
     }

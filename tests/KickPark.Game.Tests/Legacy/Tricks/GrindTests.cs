@@ -28,8 +28,7 @@ public sealed class GrindTests
         Assert.Equal(0f, v.X, 3);
         Assert.Equal(0f, v.Y, 3);
         Assert.Equal(along, MathF.Sign(v.Z));
-        // Two thirds of the speed the deck still had at the touch, which the touch's friction trims.
-        Assert.InRange(v.Length() / before, 0.62f, 0.68f);
+        Assert.Equal(2f / 3f, v.Length() / before, 2);
 
         float x = f.Pc.Transform.Position.X;
         float z = f.Pc.Transform.Position.Z;
@@ -40,6 +39,37 @@ public sealed class GrindTests
         Assert.True(grind.IsPlaying);
         Assert.True(f.Pc.grindSparks!.ActiveSelf);
         Assert.DoesNotContain(ScoredLines(f), l => l.StartsWith("Wicked Air", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void HopOntoTheYardsRail_WithAFingerBackOnTheDeck_GrindsAlongIt_AndScoresAtItsEnd()
+    {
+        using var f = new LegacyFixture();
+        f.Mc.StartTutorial();
+        f.Host.StepSeconds(1.6f);
+
+        // One push, a turn of about 35° towards the rail, then a hop just before it.
+        f.Swipe(LegacyFixture.At(0.85f, 0.6f), LegacyFixture.At(0.85f, 0.3f), 0.2f);
+        f.Host.StepSeconds(0.2f);
+        f.Down(LegacyFixture.At(0.5f, 0.3f));
+        f.Host.Step(1);
+        f.Move(LegacyFixture.At(0.6f, 0.3f));
+        f.Host.StepSeconds(1.1f);
+        f.Up(LegacyFixture.At(0.6f, 0.3f));
+        f.Host.StepSeconds(2.6f);
+        f.Tap(LegacyFixture.At(0.5f, 0.2f), 0.05f);
+        f.Host.Step(2);
+        f.Down(LegacyFixture.At(0.5f, 0.2f));
+
+        Assert.True(f.Host.StepUntil(() => f.Pc.grindRail is not null, 1f), "the hop never met the rail");
+        Assert.Equal("LowRail", f.Pc.grindRail!.GameObject.Name);
+        // The landing's own impact does not eat the speed along the rail.
+        Assert.True(f.Pc.rb.Velocity.Z > 0.5f, $"carried at {f.Pc.rb.Velocity}");
+        f.Host.StepSeconds(1f);
+        Assert.NotNull(f.Pc.grindRail);
+        Assert.True(f.Pc.grindSparks!.ActiveSelf);
+        Assert.True(f.Host.StepUntil(() => f.Pc.grindRail is null, 8f), "the grind never ended");
+        Assert.Matches(@"^(BoardSlide|Feeble|Smith) Grind \d+\.\ds - \d+ pts$", Assert.Single(ScoredLines(f), l => l.Contains("Grind", StringComparison.Ordinal)));
     }
 
     [Fact]
