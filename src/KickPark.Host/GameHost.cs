@@ -68,6 +68,9 @@ public static class GameHost
             }
         }
 
+        // The sounds are synthesised on a worker while the rest starts; the first scene waits for them if it must.
+        GameSounds.Prepare();
+
         // Without a display the window would crash the process: say so and stop first.
         if (!platform.CanOpen(out var noDisplay))
         {
@@ -88,8 +91,6 @@ public static class GameHost
         var analyticsSink = new ReportAnalyticsSink(JsonLinesAnalyticsSink.InFolder(folder));
         using var analytics = new Analytics(analyticsSink, log);
 
-        // Sounds are synthesised once, before the first scene asks for them.
-        _ = GameSounds.Default;
         var audio = platform.OpenAudio(log);
 
         var seed = options.Seed ?? (options.Headless ? HeadlessSeed : (uint)Environment.TickCount64);

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using KickPark.Engine.Audio;
 using KickPark.Engine.Services;
@@ -12,13 +13,21 @@ namespace KickPark.Desktop.Devices;
 /// alias of the clip's sound, so two sources of one clip keep their own volume and pitch. A
 /// looping source (the rolling noise, the grind, the music) plays as a stream that Raylib loops
 /// without a gap; a source made to loop while already playing as a one-shot starts again when it
-/// ends (checked once per frame).
+/// ends (checked once per frame). The device's whole mix passes a look-ahead limiter on the audio
+/// thread, so no sum of voices goes over −1 dBFS.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     public const string LogTag = "Audio";
 
     private static readonly sbyte* WavType = (sbyte*)Marshal.StringToCoTaskMemUTF8(".wav");
+
+    // The device mixes in 32-bit float stereo; its rate is the device's own, most often 48 kHz.
+    private const int DeviceChannels = 2;
+    private const int DeviceRate = 48000;
+
+    // Holds the summed voices under full scale; runs on the audio thread, on the whole mix.
+    private static readonly PeakLimiter OutputLimiter = new(DeviceRate, DeviceChannels);
 
     private readonly List<Voice> voices = new();
     private readonly Dictionary<AudioSource, Voice> bySource = new(ReferenceEqualityComparer.Instance);
@@ -52,6 +61,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return new SilentAudioBackend();
         }
 
+        OutputLimiter.Reset();
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
         return new RaylibAudioBackend();
     }
 
@@ -97,7 +108,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
         var voice = VoiceFor(source);
         StopVoice(voice);
-        Apply(voice);
+        voice.FadingOut = false;
+        Apply(voice, snap: true);
         source.PlaybackTime = 0f;
         source.Paused = false;
         voice.Playing = true;
@@ -115,9 +127,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
 
-        StopVoice(voice);
+        // A loop heard now fades out over a few frames instead of clicking off; the source stops at once.
+        var audible = voice.Playing && !source.Paused && voice.Started && !allPaused;
         voice.Playing = false;
         source.Paused = false;
+        if (voice.IsStream && audible && !source.IsDestroyed)
+        {
+            voice.FadingOut = true;
+            voice.Ramp.Target = 0f;
+            return;
+        }
+
+        StopVoice(voice);
+        voice.FadingOut = false;
         if (source.IsDestroyed)
         {
             Release(voice);
@@ -137,6 +159,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (bySource.TryGetValue(source, out var voice) && voice.Playing && source.Paused)
         {
+            // Given another clip while paused (the next park's tune): that one starts from its top.
+            if (voice.Clip != source.Clip)
+            {
+                Play(source);
+                return;
+            }
+
             source.Paused = false;
             if (!allPaused)
             {
@@ -170,6 +199,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         allPaused = paused;
         foreach (var v in voices)
         {
+            if (paused && v.FadingOut)
+            {
+                StopVoice(v);
+                v.FadingOut = false;
+            }
+
             if (!v.Playing || v.Source.Paused)
             {
                 continue;
@@ -204,9 +239,20 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                 continue;
             }
 
+            if (v.FadingOut)
+            {
+                FadeOut(v, dt);
+                continue;
+            }
+
             if (!v.Playing || s.Paused || allPaused)
             {
                 continue;
+            }
+
+            if (v.IsStream && v.Ramp.Moving)
+            {
+                Raylib.SetMusicVolume(v.Music, v.Ramp.Step(dt));
             }
 
             var length = v.Clip.Length;
@@ -264,8 +310,25 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         clips.Clear();
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
     }
+
+    private static void FadeOut(Voice v, float dt)
+    {
+        Raylib.UpdateMusicStream(v.Music);
+        var volume = v.Ramp.Step(dt);
+        Raylib.SetMusicVolume(v.Music, volume);
+        if (volume <= 0f)
+        {
+            StopVoice(v);
+            v.FadingOut = false;
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames) =>
+        OutputLimiter.Process(new Span<float>(buffer, (int)frames * DeviceChannels));
 
     private Voice VoiceFor(AudioSource source)
     {
@@ -437,7 +500,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    private void Apply(Voice v)
+    /// <summary>
+    /// Sets the voice's volume and pitch. A loop's volume glides to a new value over a few frames
+    /// (the rolling noise drops to silence when the rider leaves the ground); <paramref name="snap"/>
+    /// sets it at once for a sound starting from its top.
+    /// </summary>
+    private void Apply(Voice v, bool snap = false)
     {
         var s = v.Source;
         var volume = s.Volume * (s.Channel == AudioChannel.Music ? music : effects) * master;
@@ -446,7 +514,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             // A loop turned off while playing ends at the end of the clip.
             v.Music.Looping = s.Loop;
-            Raylib.SetMusicVolume(v.Music, volume);
+            if (snap)
+            {
+                v.Ramp.Snap(volume);
+                Raylib.SetMusicVolume(v.Music, volume);
+            }
+            else if (!v.FadingOut)
+            {
+                v.Ramp.Target = volume;
+            }
+
             Raylib.SetMusicPitch(v.Music, pitch);
         }
         else
@@ -459,6 +536,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private sealed class Voice
     {
         public Music Music;
+        public VolumeRamp Ramp;
 
         public Voice(AudioSource source, AudioClip clip, Sound alias, Music stream, bool isStream)
         {
@@ -474,6 +552,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public Sound Alias { get; }
         public bool IsStream { get; }
         public bool Playing { get; set; }
+
+        /// <summary>Stopped by the game but still heard while its volume glides to silence.</summary>
+        public bool FadingOut { get; set; }
 
         /// <summary>False while a play waits for <see cref="PauseAll"/> to let go.</summary>
         public bool Started { get; set; }
