@@ -70,4 +70,25 @@ public sealed class GrindEndTests
         f.Host.Step(1);
         Assert.Equal(new[] { "BoardSlide Grind 1.2s - 84 pts" }, ScoredLines(f));
     }
+
+    [Fact]
+    public void LeavingTheGameMidGrind_StopsTheGrindSoundAndSparks_AndScoresNothing()
+    {
+        using var f = new LegacyFixture();
+        f.StartFreestyle();
+        FingerOnTheDeck(f);
+        OverTheRail(f, 30f, 4f);
+        Assert.True(f.Host.StepUntil(() => f.Pc.grindTime >= 0.6f, 1f));
+        var grind = f.Pc.Transform.Find("Audio/Grind")!.GameObject.GetComponent<Engine.Audio.AudioSource>()!;
+        Assert.True(grind.IsPlaying);
+        f.Mc.ClearComboText();
+
+        f.Mc.ShowMenu();
+        f.Host.Step(2);
+
+        Assert.False(grind.IsPlaying);
+        Assert.False(f.Pc.grindSparks!.ActiveSelf);
+        Assert.Null(f.Pc.grindRail);
+        Assert.Empty(ScoredLines(f));
+    }
 }
