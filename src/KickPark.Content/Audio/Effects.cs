@@ -346,7 +346,6 @@ internal static class Effects
         return Finish(buffer, r, GameSounds.Cancel, 0.001f, 0.05f);
     }
 
-    /// <summary>Brings a one-shot to its loudness and fades its ends, so it starts and stops without a click.</summary>
     /// <summary>
     /// Brings a one-shot to its loudness, rounds off any peak that would then come near full
     /// scale, and fades its ends, so it starts and stops without a click.
