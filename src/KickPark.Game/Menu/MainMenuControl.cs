@@ -89,8 +89,12 @@ public sealed partial class MainMenuControl : Component
         tc = Engine.FindObjectOfType<TrickControl>(includeInactive: true)
             ?? throw new InvalidOperationException("MainMenuControl: the rider has no TrickControl.");
         confirmButton = Child(CustomRideGUI, "Player/ConfirmButton");
+
+        // A round left mid-move brings its move along; the menu poses a rider at rest.
+        pc.ClearMoves();
         loadRideScene = LoadRideScene;
 
+        CaptureMenuView();
         Ads.currentMapInt = 0;
         SetupCurrentMap();
         SetupScooter();
@@ -106,6 +110,7 @@ public sealed partial class MainMenuControl : Component
         TrickGUI.SetActive(false);
         LoadingUI.SetActive(false);
         StopConfirmPulse();
+        CameraToMenuView();
         var ads = Ads;
         if (ads.playTimeToAd > AdInterval)
         {
