@@ -55,11 +55,12 @@ internal sealed class DisplayChoices
         }
 
         // The window opened at the stored size (or the one the command line asked for); later choices resize it.
+        // A size chosen in full screen waits for the window to come back.
         var wantSize = DesktopPreferences.StoredWindowSize(settings);
-        if (wantSize != size)
+        if (wantSize != size && !(started && fullscreen))
         {
             size = wantSize;
-            if (started && wantSize is { } s && !fullscreen)
+            if (started && wantSize is { } s)
             {
                 Raylib.SetWindowSize(s.Width, s.Height);
             }
