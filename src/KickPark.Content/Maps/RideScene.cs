@@ -64,6 +64,7 @@ public static class RideScene
         var canvasObj = new GameObject(engine, "Canvas");
         canvasObj.AddComponent<Canvas>().SortOrder = 1;
         gc.GameUI = GameUIPanel.Build(engine, canvasObj.Transform);
+        WhyPanel.Build(engine, gc.GameUI);
         gc.EndGameGUI = EndGameGUIPanel.Build(engine, canvasObj.Transform, gc);
         gc.playCamera = playCamera;
         gc.demoCamera = demoObj;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KickPark.Game.Aids;
 using KickPark.Engine.Input;
 using KickPark.Engine.Mathematics;
 using KickPark.Engine.Physics;
@@ -38,6 +39,7 @@ public sealed partial class PlayerControl
         var contact = collision.GetContact(0);
         var other = collision.Collider;
         var rail = other.GetComponent<GrindBox>();
+        NoteSlowRail(rail is not null);
         if (rail is not null && Engine.Input.GetButton(VirtualButton.Grind) && speed > maxSpeed * 0.25f)
         {
             StartGrind(RailPathOf(rail), collision);
@@ -46,9 +48,12 @@ public sealed partial class PlayerControl
         {
             if (speed > maxSpeed * 2 / 3 && !grounded)
             {
+                Note(Rule.HitInAir, speed, maxSpeed * 2 / 3);
                 Crash();
                 return;
             }
+
+            NoteGroundHit();
 
             speed *= 0.5f;
             targetSpeed *= 0.5f;
@@ -84,6 +89,10 @@ public sealed partial class PlayerControl
         else if (Engine.Input.GetAxis(VirtualAxis.Vertical) < Stick.Threshold && MathK.SignedAngle(finalX, -90) > -50 && speed > maxSpeed * 0.5f)
         {
             BigJump();
+        }
+        else
+        {
+            NoteNoLaunch();
         }
     }
 
