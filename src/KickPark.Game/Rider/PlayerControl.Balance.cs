@@ -1,8 +1,8 @@
 using System.Numerics;
-using KickPark.Game.Aids;
 using KickPark.Engine.CameraRig;
 using KickPark.Engine.Input;
 using KickPark.Engine.Mathematics;
+using KickPark.Game.Aids;
 
 namespace KickPark.Game.Rider;
 

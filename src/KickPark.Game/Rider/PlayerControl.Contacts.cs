@@ -1,9 +1,9 @@
 using System.Numerics;
-using KickPark.Game.Aids;
 using KickPark.Engine.Input;
 using KickPark.Engine.Mathematics;
 using KickPark.Engine.Physics;
 using KickPark.Engine.Splines;
+using KickPark.Game.Aids;
 using KickPark.Game.Flow;
 
 namespace KickPark.Game.Rider;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using KickPark.Game.Aids;
 using KickPark.Engine.Mathematics;
 using KickPark.Engine.Physics;
 using KickPark.Engine.Splines;
+using KickPark.Game.Aids;
 
 namespace KickPark.Game.Rider;
 
