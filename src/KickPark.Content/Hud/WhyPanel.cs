@@ -19,7 +19,7 @@ public static class WhyPanel
         var obj = new GameObject(engine, Name, gameUI.Transform);
         var text = obj.AddComponent<Text>();
         text.RectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(26f, -96f), new Vector2(300f, 220f));
-        text.FontSize = 19f;
+        text.FontSize = 21f;
         text.Alignment = TextAlignment.UpperLeft;
         text.Color = new Color(1f, 1f, 1f, 0f);
         text.Shadow = true;
