@@ -42,6 +42,7 @@ public sealed class WhyInspectorHudTests
         AidSettings.Set(settings, AidSettings.WhyKey, true);
         f.StartRound();
         f.Host.StepUntil(() => f.Pc.grounded, 3f);
+        f.Host.StepSeconds(0.5f);
         var why = f.HudText(WhyPanel.Name);
         f.Pc.GetComponent<PlayerAnimation>()!.trickTime = 0.5f;
         f.Host.Input.Tap(VirtualButton.Jump);
