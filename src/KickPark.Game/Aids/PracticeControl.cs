@@ -60,6 +60,7 @@ public sealed class PracticeControl : Component, IBackHandler
             ?? throw new InvalidOperationException($"PracticeControl on '{Name}' needs the GameControl on the same object.");
         pc = gc.pc ?? throw new InvalidOperationException($"PracticeControl on '{Name}': GameControl found no rider.");
         tc = gc.tc ?? throw new InvalidOperationException($"PracticeControl on '{Name}': GameControl found no TrickControl.");
+        session.riding = true;
         var spot = SpotFor(session.trick);
         pc.originalPos = spot.Position;
         pc.originalRot = spot.Rotation;

@@ -33,6 +33,8 @@ public sealed class PracticeSession : Component
     public int landings;
     /// <summary>The ride is over; the menu should open the trick book.</summary>
     public bool returning;
+    /// <summary>A ride scene took the session up.</summary>
+    public bool riding;
 
     private int menuFrames;
 
@@ -59,7 +61,15 @@ public sealed class PracticeSession : Component
     {
         if (!returning)
         {
-            return;
+            // Left some other way than Esc (a scene load from elsewhere): end the ride all the same,
+            // so the next round is a real one at normal speed.
+            if (!riding || Engine.FindObjectOfType<PracticeControl>() is not null)
+            {
+                return;
+            }
+
+            returning = true;
+            Engine.Time.TimeScale = 1f;
         }
 
         // The menu sets itself up on its first frame; the book opens over it one frame later.

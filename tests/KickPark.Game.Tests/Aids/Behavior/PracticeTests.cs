@@ -101,4 +101,24 @@ public sealed class PracticeTests
         f.Host.Input.Hold(VirtualButton.Grind);
         Assert.True(f.Host.StepUntil(() => f.Pc.grinding, 8f), "the run-up never met the rail");
     }
+
+    [Fact]
+    public void PracticeLeftAnotherWay_EndsAtNormalSpeed_AndTheNextRoundIsARealOne()
+    {
+        using var f = new MenuFixture();
+        f.Menu.NextPracticeSpeed();
+        f.Menu.PractiseTrick(Trick.TailWhip, "Tail Whip", "Jump + stick right");
+        Assert.True(f.Host.StepUntil(() => f.Engine.FindObjectOfType<PracticeControl>() is { PanelText.Length: > 0 }, 3f));
+        Assert.Equal(0.5f, f.Engine.Time.TimeScale);
+
+        f.Engine.FindObjectOfType<GameControl>()!.LoadMenu();
+        Assert.True(f.Host.StepUntil(() => f.Engine.FindObjectOfType<PracticeSession>() is null, 3f));
+        Assert.Equal(1f, f.Engine.Time.TimeScale);
+
+        f.Menu.StartNewGame();
+        Assert.True(f.Host.StepUntil(() => f.Engine.FindObjectOfType<GameControl>() is { pc: not null }, 3f));
+        f.Host.Step(2);
+        Assert.Null(f.Engine.FindObjectOfType<PracticeControl>());
+        Assert.Equal(GameState.Demo, f.Engine.FindObjectOfType<GameControl>()!.gameState);
+    }
 }
