@@ -22,7 +22,7 @@ public static class RuleText
     {
         Rule.TrickStillPlaying => "Crash: trick still playing (" + S(e.Value) + " left)",
         Rule.LandedCrosswise => "Crash: landed " + Deg(e.Value) + " crosswise at " + Measured(e.Value2) + " (limit " + Deg(e.Limit) + " above " + Speed(e.Limit2) + ")",
-        Rule.LostBalance => "Crash: lost balance (tilt " + N0(MathF.Abs(e.Value)) + ", limit " + N0(e.Limit) + ")",
+        Rule.LostBalance => "Crash: lost balance (tilt " + N0(MathF.Abs(e.Value)) + ", limit ±" + N0(e.Limit) + ")",
         Rule.HitInAir => "Crash: hit something in the air at " + Measured(e.Value) + " (limit " + Speed(e.Limit) + ")",
         Rule.GrindRailEnd => "No grind: rail entered at " + N2(e.Value) + (e.Value2 > 0f ? " (limit " : " heading back (limit ") + N2(e.Limit) + ")",
         Rule.GrindTooSlow => "No grind: " + Measured(e.Value) + " (needs more than " + Speed(e.Limit) + ")",
