@@ -9,7 +9,7 @@ public sealed class WhyReportTests
 {
     private static string Playtest(string name) => Path.Combine(AppContext.BaseDirectory, "playtest", name);
 
-    private static JsonObject Run(TempFolder folder, string name, string script, bool whyOn)
+    private static JsonObject Run(TempFolder folder, string name, string script, bool whyOn, string seconds = "4.5")
     {
         var data = folder.File(name);
         if (whyOn)
@@ -22,7 +22,7 @@ public sealed class WhyReportTests
         var report = folder.File(name + ".json");
         var error = new StringWriter();
         var code = GameHost.Run(
-            ["--headless", "--scene", "2", "--seed", "7", "--seconds", "4.5", "--input", script, "--report", report, "--data-dir", data],
+            ["--headless", "--scene", "2", "--seed", "7", "--seconds", seconds, "--input", script, "--report", report, "--data-dir", data],
             TextWriter.Null,
             error);
         Assert.True(code == 0, $"exit code {code}: {error}");
@@ -32,12 +32,10 @@ public sealed class WhyReportTests
     private static JsonArray WhyOf(JsonObject report) => report["game"]!["why"]!.AsArray();
 
     [Fact]
-    public void SameScript_WithAndWithoutTheInspector_GivesTheSameReport_ApartFromTheWhyList()
+    public void LateTrick_IsReportedAsTheTrickStillPlayingRule_WithTheTimeLeft()
     {
         using var folder = new TempFolder();
-        var script = Playtest("crash_harbour.json");
-        var on = Run(folder, "on", script, whyOn: true);
-        var off = Run(folder, "off", script, whyOn: false);
+        var on = Run(folder, "on", Playtest("crash_harbour.json"), whyOn: true);
 
         // The landing with the late hand trick still playing: the rule, its time left, its air time.
         var crash = Assert.Single(WhyOf(on));
@@ -47,8 +45,19 @@ public sealed class WhyReportTests
         Assert.Equal(0.0, crash["limit"]!.GetValue<double>());
         Assert.True(crash["value2"]!.GetValue<double>() > crash["limit2"]!.GetValue<double>());
         Assert.StartsWith("Crash: trick still playing (", crash["text"]!.GetValue<string>());
-        Assert.Empty(WhyOf(off));
         Assert.True(on["rider"]!["flags"]!["crashed"]!.GetValue<bool>());
+    }
+
+    [Theory]
+    [InlineData("crash_harbour.json", "4.5")]
+    [InlineData("grind_harbour_jumpoff.json", "5.28")]
+    [InlineData("handplant_harbour_left.json", "12.6")]
+    public void SameScript_WithAndWithoutTheInspector_GivesTheSameReport_ApartFromTheWhyList(string name, string seconds)
+    {
+        using var folder = new TempFolder();
+        var on = Run(folder, "on", Playtest(name), whyOn: true, seconds);
+        var off = Run(folder, "off", Playtest(name), whyOn: false, seconds);
+        Assert.Empty(WhyOf(off));
 
         foreach (var report in new[] { on, off })
         {
