@@ -3,6 +3,7 @@ using KickPark.Content.Hud;
 using KickPark.Engine.CameraRig;
 using KickPark.Engine.Core;
 using KickPark.Engine.Mathematics;
+using KickPark.Engine.Physics;
 using KickPark.Engine.Rendering;
 using KickPark.Engine.UI;
 using KickPark.Game.Flow;
@@ -49,6 +50,9 @@ public static class RideScene
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = 62f;
         camera.Far = 400f;
+        var sight = cameraObj.AddComponent<CameraLineOfSight>();
+        sight.Rig = rig;
+        sight.LayerMask = PhysicsWorld.AllLayers & ~((1 << Layers.ShadowCasters) | (1 << Layers.Ragdoll));
 
         var demoObj = new GameObject(engine, "DemoCamera");
         demoObj.Transform.Position = demoRoute[0];
@@ -67,6 +71,8 @@ public static class RideScene
         gc.GameUI = GameUIPanel.Build(engine, canvasObj.Transform);
         WhyPanel.Build(engine, gc.GameUI);
         gc.EndGameGUI = EndGameGUIPanel.Build(engine, canvasObj.Transform, gc);
+        var feedback = controlObj.AddComponent<TrickFeedback>();
+        feedback.popup = gc.GameUI.Transform.FindDeep("PointsText")!.GameObject.GetComponent<Text>()!;
         gc.playCamera = playCamera;
         gc.demoCamera = demoObj;
         return gc;
