@@ -1,5 +1,6 @@
 using KickPark.Engine.Input;
 using KickPark.Engine.Services;
+using KickPark.Game.Aids;
 
 namespace KickPark.Desktop.Devices;
 
@@ -73,6 +74,9 @@ public sealed class ControlBindings
         (ControlsLayout.FullscreenKey, "Full screen"),
         (ControlsLayout.ScreenshotKey, "Screenshot"),
         (ControlsLayout.FrameCounterKey, "Frame counter"),
+        (AidSettings.WhyToggle, "the \"Why?\" inspector"),
+        (AidSettings.InputOverlayToggle, "the input overlay"),
+        (Key.Tab, "the practice speed"),
     ];
 
     private static readonly (PadButton Button, string For)[] ReservedPads =

@@ -1,4 +1,5 @@
 using KickPark.Engine.Input;
+using KickPark.Game.Aids;
 using KickPark.Game.Flow;
 
 namespace KickPark.Desktop.Devices;
@@ -117,6 +118,8 @@ public static class ControlsLayout
         new("Full screen", KeyName(FullscreenKey), string.Empty, string.Empty),
         new("Screenshot", KeyName(ScreenshotKey), string.Empty, string.Empty),
         new("Frame counter", KeyName(FrameCounterKey), string.Empty, string.Empty),
+        new("\"Why?\" inspector", KeyName(AidSettings.WhyToggle), string.Empty, string.Empty),
+        new("Input overlay", KeyName(AidSettings.InputOverlayToggle), string.Empty, string.Empty),
     ];
 
     /// <summary>The controls page, in reading order: one row per action, then <see cref="FixedRows"/>.</summary>

@@ -4,6 +4,7 @@ using KickPark.Desktop.Devices;
 using KickPark.Desktop.Rendering;
 using KickPark.Engine.Core;
 using KickPark.Engine.Input;
+using KickPark.Game.Aids;
 using KickPark.Host.OnScreen;
 using Raylib_cs;
 
@@ -40,7 +41,7 @@ public enum OverlayPage
 internal sealed class PauseOverlay
 {
     private const int PauseRows = 4;
-    private const int SettingsRows = 12;
+    private const int SettingsRows = 14;
     private const int ControlRows = ControlBindings.ActionCount + 2;
     private const int RestoreRow = ControlBindings.ActionCount;
 
@@ -49,7 +50,8 @@ internal sealed class PauseOverlay
     private static readonly string[] SettingsLabels =
     [
         "Master volume", "Music volume", "Effects volume", "Full screen", "Window size", "VSync",
-        "Frame-rate cap", "Anti-aliasing", "Shadow quality", "On-screen controls", "Controls", "Back",
+        "Frame-rate cap", "Anti-aliasing", "Shadow quality", "On-screen controls", "\"Why?\" inspector",
+        "Input overlay", "Controls", "Back",
     ];
 
     private static readonly string[] Percent = BuildPercent();
@@ -145,7 +147,7 @@ internal sealed class PauseOverlay
         switch (Page)
         {
             case OverlayPage.Controls:
-                Show(OverlayPage.Settings, select: 10);
+                Show(OverlayPage.Settings, select: 12);
                 break;
             case OverlayPage.Settings when !openedFromMenu:
                 Show(OverlayPage.Pause, select: 1);
@@ -375,10 +377,10 @@ internal sealed class PauseOverlay
             case OverlayPage.Settings:
                 switch (row)
                 {
-                    case 10:
+                    case 12:
                         Show(OverlayPage.Controls);
                         return PauseRequest.None;
-                    case 11:
+                    case 13:
                         Back(engine);
                         return PauseRequest.None;
                     default:
@@ -471,6 +473,12 @@ internal sealed class PauseOverlay
             case 9:
                 OnScreenSetting.Write(s, (OnScreenMode)Cycle((int)OnScreenSetting.Read(s), step, OnScreenNames.Length));
                 return PauseRequest.None;
+            case 10:
+                AidSettings.Set(s, AidSettings.WhyKey, !AidSettings.IsOn(s, AidSettings.WhyKey));
+                return PauseRequest.None;
+            case 11:
+                AidSettings.Set(s, AidSettings.InputOverlayKey, !AidSettings.IsOn(s, AidSettings.InputOverlayKey));
+                return PauseRequest.None;
             default:
                 return PauseRequest.None;
         }
@@ -521,6 +529,8 @@ internal sealed class PauseOverlay
                 : (DesktopPreferences.AntiAliasing(s) ? "4x (next start)" : "Off (next start)"),
             8 => DesktopPreferences.ShadowQualityNames[DesktopPreferences.ShadowQuality(s)],
             9 => OnScreenNames[(int)OnScreenSetting.Read(s)],
+            10 => AidSettings.IsOn(s, AidSettings.WhyKey) ? "On" : "Off",
+            11 => AidSettings.IsOn(s, AidSettings.InputOverlayKey) ? "On" : "Off",
             _ => string.Empty,
         };
     }
@@ -653,7 +663,7 @@ internal sealed class PauseOverlay
 
     private static bool IsVolume(int row) => row is 0 or 1 or 2;
 
-    private static bool IsChoice(int row) => row is >= 3 and <= 9;
+    private static bool IsChoice(int row) => row is >= 3 and <= 11;
 
     private static float GetVolume(EngineLoop engine, int row) => row switch
     {
@@ -736,7 +746,7 @@ internal sealed class PauseOverlay
 
         public Rectangle Panel => page switch
         {
-            OverlayPage.Settings => Centered(560f, 690f),
+            OverlayPage.Settings => Centered(560f, 700f),
             OverlayPage.Controls => Centered(ControlsTableWidth + GestureColumnWidth, 700f),
             _ => Centered(460f, 400f),
         };
@@ -756,7 +766,7 @@ internal sealed class PauseOverlay
             var p = Panel;
             var (top, rowH, gap) = page switch
             {
-                OverlayPage.Settings => (70f, 40f, 5f),
+                OverlayPage.Settings => (66f, 37f, 4f),
                 OverlayPage.Controls => (98f, 36f, 5f),
                 _ => (84f, 54f, 12f),
             };
