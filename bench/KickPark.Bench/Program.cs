@@ -13,10 +13,11 @@ switch (args.Length > 0 ? args[0] : "")
         PhysicsBench.PrintStateHash();
         return 0;
     case "ride":
-        RideBench.Run();
+        RideBench.Run(aids: args.Length > 1 && args[1] == "aids");
         return 0;
     case "classic":
         LegacyRideBench.Run();
+        LegacyLineBench.Run();
         return 0;
     case "audio":
         return AudioBench.Run(args.Length > 1 ? args[1] : null);
@@ -30,7 +31,9 @@ switch (args.Length > 0 ? args[0] : "")
         return RssBench.Run(args.Length > 1 ? args[1] : null);
     case "ride-first":
         return RideBench.FirstRoundChild(args.Length > 1 ? args[1] : "");
+    case "soak":
+        return SoakBench.Run(args);
     default:
-        Console.Error.WriteLine("usage: KickPark.Bench <engine|physics|ride|classic|render|startup|rss [seconds]|audio [folder]>");
+        Console.Error.WriteLine("usage: KickPark.Bench <engine|physics|ride [aids]|classic|render|startup|rss [seconds]|audio [folder]|soak>");
         return 2;
 }

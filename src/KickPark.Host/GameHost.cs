@@ -6,6 +6,7 @@ using KickPark.Engine.Audio;
 using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 using KickPark.Engine.Services;
+using KickPark.Game.Aids;
 using KickPark.Game.Flow;
 using KickPark.Host.Cli;
 using KickPark.Host.OnScreen;
@@ -96,8 +97,9 @@ public static class GameHost
         // PERF: the window opens on this thread while the engine, the devices and the start scene
         // are made on a worker: the display's own start no longer waits for the game's.
         var seed = options.Seed ?? (options.Headless ? HeadlessSeed : (uint)Environment.TickCount64);
-        var preparing = Task.Run(() => Prepare(options, platform, error, registerScenes, script, log, settings, analytics, analyticsSink, seed));
-        platform.Open(options, log);
+        Task<Prepared>? preparing = null;
+        platform.Open(options, settings, log, () => preparing = Task.Run(() => Prepare(options, platform, error, registerScenes, script, log, settings, analytics, analyticsSink, seed)));
+        preparing ??= Task.FromResult(Prepare(options, platform, error, registerScenes, script, log, settings, analytics, analyticsSink, seed));
         var prepared = preparing.GetAwaiter().GetResult();
         var (engine, audio, devices, scriptSource, recorder, report) = prepared;
         if (engine is null)
@@ -193,6 +195,9 @@ public static class GameHost
         IInputSource input = scriptSource ?? (IInputSource)devices!;
         var recorder = options.RecordPath is null ? null : new InputRecorder(input, engine);
         engine.InputSource = recorder ?? input;
+
+        // The aids' switch keys work in every scene, in the window and from a script alike.
+        engine.FrameCompleted += () => AidSettings.ReadToggles(engine.Input, engine.Settings);
 
         // Scenes, and the one to start in.
         (registerScenes ?? GameScenes.RegisterAll)(engine.Scenes);

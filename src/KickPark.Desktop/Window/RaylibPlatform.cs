@@ -14,7 +14,7 @@ public sealed class RaylibPlatform : IPlatform
 
     public bool CanOpen(out string problem) => DisplayCheck.CanOpenWindow(out problem);
 
-    public void Open(HostOptions options, Logger log) => WindowHost.OpenEarly(options, log);
+    public void Open(HostOptions options, SettingsStore settings, Logger log, Action beginWhileOpening) => WindowHost.OpenEarly(options, settings, log, beginWhileOpening);
 
     public void Close() => WindowHost.CloseEarly();
 

@@ -5,6 +5,7 @@ using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 using KickPark.Engine.Services;
 using KickPark.Game.Flow;
+using KickPark.Game.Menu;
 using KickPark.Host;
 using KickPark.Host.Cli;
 using KickPark.Host.Scripting;
@@ -41,6 +42,9 @@ public sealed class WindowHooks
 
     /// <summary>Where F12 saves pictures; the data folder's screenshots/ when null.</summary>
     public string? ScreenshotFolder { get; init; }
+
+    /// <summary>The bindings the controls page shows and rebinds; the defaults when null.</summary>
+    public ControlBindings? Bindings { get; init; }
 }
 
 /// <summary>
@@ -69,6 +73,7 @@ public sealed class WindowHost
     private readonly UiRenderer ui = new();
     private readonly FrameCounter counter = new();
     private readonly PauseOverlay pause;
+    private DisplayChoices display = null!;
     private bool fullscreen;
     private bool quit;
 
@@ -77,7 +82,7 @@ public sealed class WindowHost
         this.options = options;
         this.engine = engine;
         this.hooks = hooks ?? new WindowHooks();
-        pause = new PauseOverlay();
+        pause = new PauseOverlay(this.hooks.Bindings ?? new ControlBindings());
     }
 
     /// <summary>Frames drawn so far.</summary>
@@ -119,13 +124,26 @@ public sealed class WindowHost
             return (RunEnd.Failed, 0, NoDisplayExitCode);
         }
 
+        devices.Mapper.Bindings.Load(engine.Settings, log);
+        engine.Input.ControlNames = new BindingNames(devices.Mapper.Bindings);
+
         OnScreenRenderer? onScreen = null;
+        InputOverlayRenderer? inputOverlay = null;
         WindowHost? host = null;
         host = new WindowHost(options, engine, new WindowHooks
         {
             ScreenshotFolder = folder.PathOf("screenshots"),
-            WindowOpened = () => onScreen = new OnScreenRenderer(host!.ui.Text),
-            DrawOverlay = () => onScreen?.Draw(devices.OnScreen, Raylib.GetScreenHeight()),
+            Bindings = devices.Mapper.Bindings,
+            WindowOpened = () =>
+            {
+                onScreen = new OnScreenRenderer(host!.ui.Text);
+                inputOverlay = new InputOverlayRenderer(host.ui.Text);
+            },
+            DrawOverlay = () =>
+            {
+                onScreen?.Draw(devices.OnScreen, Raylib.GetScreenHeight());
+                inputOverlay?.Draw(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            },
             WindowClosing = () => onScreen?.Dispose(),
         });
         var code = host.Loop();
@@ -139,15 +157,19 @@ public sealed class WindowHost
     /// Opens the game's window ahead of its run (the game's start goes on on a worker meanwhile);
     /// the next <see cref="Run(EngineLoop, HostOptions, RaylibInputDevices, DataFolder, Logger)"/> draws in it.
     /// </summary>
-    public static void OpenEarly(HostOptions options, Logger log)
+    public static void OpenEarly(HostOptions options, SettingsStore settings, Logger log, Action beginWhileOpening)
     {
         if (openedEarly || !DisplayCheck.CanOpenWindow(out _))
         {
+            beginWhileOpening();
             return;
         }
 
+        // The settings are read before the worker starts: it may write them.
+        var request = WindowRequest(options, settings, vsyncAllowed: true);
+        beginWhileOpening();
         NativeLog.RouteTo(log);
-        OpenWindow(options, vsync: true);
+        OpenWindow(request);
         openedEarly = true;
     }
 
@@ -161,10 +183,28 @@ public sealed class WindowHost
         }
     }
 
-    private static void OpenWindow(HostOptions options, bool vsync)
+    private static (ConfigFlags Flags, int Width, int Height) WindowRequest(HostOptions options, SettingsStore settings, bool vsyncAllowed)
     {
-        Raylib.SetConfigFlags(vsync ? ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), "KickPark");
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsyncAllowed && DesktopPreferences.VSync(settings))
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        // Multisampling is chosen when the window is made, so a change takes effect at the next start.
+        if (DesktopPreferences.AntiAliasing(settings))
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        var (width, height) = options.ResolutionGiven ? (options.Width, options.Height) : DesktopPreferences.StoredWindowSize(settings) ?? (options.Width, options.Height);
+        return (flags, width, height);
+    }
+
+    private static void OpenWindow((ConfigFlags Flags, int Width, int Height) request)
+    {
+        Raylib.SetConfigFlags(request.Flags);
+        Raylib.InitWindow(Math.Max(320, request.Width), Math.Max(200, request.Height), "KickPark");
         DisplayCheck.Release();
     }
 
@@ -178,7 +218,7 @@ public sealed class WindowHost
         else
         {
             CloseEarly();
-            OpenWindow(options, hooks.VSync);
+            OpenWindow(WindowRequest(options, engine.Settings, hooks.VSync));
         }
 
         try
@@ -186,12 +226,10 @@ public sealed class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(640, 360);
             counter.Visible = hooks.ShowFrameCounter;
-            if (hooks.VSync && engine.Time.TargetFrameRate > 0)
-            {
-                Raylib.SetTargetFPS(engine.Time.TargetFrameRate);
-            }
-
             scene.Init();
+            display = new DisplayChoices(hooks.VSync);
+            display.Apply(engine, scene, fullscreen);
+            engine.AddModule(new SettingsScreen(this));
             ui.Init();
             if (hooks.Input is not null)
             {
@@ -246,6 +284,7 @@ public sealed class WindowHost
 
             engine.Frame(dt);
             hooks.AfterFrame?.Invoke(engine);
+            display.Apply(engine, scene, fullscreen);
             FramesDrawn++;
             RunTime += dt;
             var last = limit is { } l && FramesDrawn >= l;
@@ -320,13 +359,9 @@ public sealed class WindowHost
 
         if (escape || start)
         {
-            if (pause.OnControlsPage)
+            if (pause.IsOpen)
             {
-                pause.BackToMainPage();
-            }
-            else if (pause.IsOpen)
-            {
-                pause.Close(engine);
+                pause.Back(engine);
             }
             else
             {
@@ -348,6 +383,12 @@ public sealed class WindowHost
         }
 
         return Raylib.IsKeyPressed(KeyboardKey.F12);
+    }
+
+    /// <summary>The main menu's Settings button opens the overlay on its settings page.</summary>
+    private sealed class SettingsScreen(WindowHost host) : ISettingsScreen, IEngineModule
+    {
+        public void OpenSettings() => host.pause.Open(host.engine, OverlayPage.Settings);
     }
 
     private bool GameTakesBack()

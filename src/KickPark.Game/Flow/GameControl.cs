@@ -87,8 +87,12 @@ public sealed partial class GameControl : Component
         pc.originalRot = start.Transform.Rotation;
 
         riderBody = pc.GetComponent<Rigidbody>() ?? throw Missing("a Rigidbody on the rider");
+
+        // The rider may come from a round left mid-move: it starts here clean, at rest on the ground.
+        pc.ClearMoves();
         pc.ResetScooter();
         riderBody.IsKinematic = true;
+        pc.held = true;
 
         tc.gc = this;
 
@@ -104,6 +108,8 @@ public sealed partial class GameControl : Component
     {
         if (gameState == GameState.Demo && PrimaryPressed())
         {
+            // The press that starts the round does nothing else: the rider does not hop on it.
+            Engine.Input.UsePress(VirtualButton.Jump);
             StartGame();
         }
 
@@ -137,15 +143,18 @@ public sealed partial class GameControl : Component
         }
     }
 
-    private void StartGame()
+    /// <summary>Starts the round: the press of the attract mode, or a practice ride at once.</summary>
+    public void StartGame()
     {
         riderBody.IsKinematic = false;
+        pc!.held = false;
         gameState = GameState.Play;
         playCamera!.SetActive(true);
         demoCamera!.SetActive(false);
         GameUI!.SetActive(true);
         EndGameGUI!.SetActive(false);
-        pc!.ResetScooter();
+        pc.ClearMoves();
+        pc.ResetScooter();
         var scores = tc!;
         scores.currentPoints = 0;
         scores.playTime = 0;
@@ -166,13 +175,16 @@ public sealed partial class GameControl : Component
         var scores = tc!;
         var settings = Engine.Settings;
         int map = MapNumber();
-        SettingsKeys.StoreBestScore(settings, map, scores.currentPoints);
+        var newBest = SettingsKeys.StoreBestScore(settings, map, scores.currentPoints);
+        // The results card marks a new best where it has a place for it.
+        EndGameGUI.Transform.FindDeep("NewBestText")?.GameObject.SetActive(newBest);
 
         int xp = XpEarned(scores.playTime, scores.currentPoints);
         resultsText.Content = ResultsText(scores.playTime, scores.trickCount, scores.currentPoints, xp);
         settings.SetInt(SettingsKeys.XP, settings.GetInt(SettingsKeys.XP) + xp);
 
         riderBody.IsKinematic = true;
+        pc!.held = true;
 
         Engine.Analytics.CustomEvent("EndGame", new Dictionary<string, object>
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using KickPark.Engine.CameraRig;
 using KickPark.Engine.Mathematics;
 using KickPark.Engine.Tweening;
+using KickPark.Game.Aids;
 
 namespace KickPark.Game.Rider;
 
@@ -33,10 +34,12 @@ public sealed partial class PlayerControl
 
         if (pa.trickTime > 0)
         {
+            Note(Rule.JumpTrickPlaying, pa.trickTime, 0);
             return;
         }
 
         pa.SmallJump();
+        lastJumpTime = Engine.Time.TotalTime;
         rb.AddForce(Vector3.UnitY * (jumpPower * SkillFactor(jumpSkill)));
         PlaySound("Jump", false, 0.2f, 1);
     }
@@ -72,7 +75,7 @@ public sealed partial class PlayerControl
 
     private void BigJumpComplete()
     {
-        rb.IsKinematic = false;
+        rb.IsKinematic = held;
         Transform.Rotation = MathK.LookRotation(-Vector3.UnitY, UpOf(Transform.Rotation));
         bigJump = false;
         SetCameraUpdate(FollowCameraUpdateMode.PhysicsStep);
@@ -88,9 +91,12 @@ public sealed partial class PlayerControl
         {
             if (airTime > 0.2f && !balancing)
             {
+                Note(Rule.TrickStillPlaying, pa.trickTime, 0, airTime, 0.2f);
                 Crash();
                 return true;
             }
+
+            NoteShortAirTrick();
         }
         else
         {
@@ -101,9 +107,12 @@ public sealed partial class PlayerControl
             var b = MathK.Angle(scooterForward, -bodyForward);
             if (a >= 45 && b >= 45 && speed > maxSpeed * 0.25f && airTime > 0.2f && !balancing)
             {
+                Note(Rule.LandedCrosswise, MathF.Min(a, b), 45, speed, maxSpeed * 0.25f);
                 Crash();
                 return true;
             }
+
+            NoteCrosswise(a, b);
         }
 
         if (pa.trickTime <= 0 && !balancing)
@@ -123,6 +132,7 @@ public sealed partial class PlayerControl
             StartBalancing();
         }
 
+        NoteStall();
         airTime = 0;
         return false;
     }
@@ -141,7 +151,7 @@ public sealed partial class PlayerControl
         PlaySound("Land", true, 1, 1);
         PlaySound("Crash", true, 1, 1);
         pa.Crash();
-        Engine.Tweens.DelayedCall(CrashRecoveryTime, crashCompleted);
+        Engine.Tweens.DelayedCall(CrashRecoveryTime, crashCompleted, GameObject);
     }
 
     private void CrashComplete()

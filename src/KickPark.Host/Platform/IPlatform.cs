@@ -27,12 +27,12 @@ public interface IPlatform
     bool CanOpen(out string problem);
 
     /// <summary>
-    /// Opens the window (where the platform has one) before the run, while the game's start goes
-    /// on on a worker; <see cref="Run"/> then uses it. Called on the thread that runs.
+    /// Opens the window (where the platform has one) before the run: reads what it needs from the
+    /// settings, calls <paramref name="beginWhileOpening"/> (the game's start goes on on a worker
+    /// from there, and may write the settings), then opens it; <see cref="Run"/> draws in it.
+    /// Called on the thread that runs.
     /// </summary>
-    void Open(HostOptions options, Logger log)
-    {
-    }
+    void Open(HostOptions options, SettingsStore settings, Logger log, Action beginWhileOpening) => beginWhileOpening();
 
     /// <summary>Closes what <see cref="Open"/> opened when the run will not take place (or stopped on an error).</summary>
     void Close()
