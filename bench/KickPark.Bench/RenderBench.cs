@@ -45,6 +45,7 @@ internal static class RenderBench
         int bareDraws;
         var maps = new List<MapFigure>();
         var wideMaps = new List<MapFigure>();
+        var breakdown720 = (Name: string.Empty, NoShadowsMs: 0.0, NoUiMs: 0.0);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "KickPark render bench");
         try
@@ -86,6 +87,7 @@ internal static class RenderBench
 
             // The whole ride maps, as the game draws them: each with its renderer, taking turns.
             maps = MeasureMaps(ui, Width, Height);
+            breakdown720 = Breakdown;
             if (Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor()) >= WideWidth && Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()) >= WideHeight)
             {
                 Raylib.SetWindowSize(WideWidth, WideHeight);
@@ -116,6 +118,14 @@ internal static class RenderBench
             Print("map_fps", 1000.0 / m.FrameMs, "fps", $"{m.Name}, {Width}x{Height}, shadows and its UI: {m.Stats.DrawCalls} draws, {m.Stats.ShadowDrawCalls} shadow draws, {m.Stats.Culled} culled, {m.Stats.Triangles} triangles; target >= 90");
         }
 
+        var (name720, noShadows720, noUi720) = breakdown720;
+        if (maps.Count > 0)
+        {
+            Print("map_frame_time", maps[0].FrameMs, "ms", $"{name720} at {Width}x{Height}, everything");
+            Print("map_frame_time_no_shadows", noShadows720, "ms", "the same without the shadow pass");
+            Print("map_frame_time_no_ui", noUi720, "ms", "the same without the UI");
+        }
+
         foreach (var m in wideMaps)
         {
             Print("map_fps_1080", 1000.0 / m.FrameMs, "fps", $"{m.Name}, {WideWidth}x{WideHeight}, shadows and its UI; target >= 60");
@@ -134,10 +144,15 @@ internal static class RenderBench
 
     private readonly record struct MapFigure(string Name, double FrameMs, RenderStats Stats);
 
+    /// <summary>The last <see cref="MeasureMaps"/>'s first map: its frame without shadows, and without the UI, ms.</summary>
+    private static (string Name, double NoShadowsMs, double NoUiMs) Breakdown;
+
     /// <summary>Frame time of every ride map at the window's size: the maps take turns in rounds.</summary>
     private static List<MapFigure> MeasureMaps(UiRenderer ui, int width, int height)
     {
         var engines = new List<(EngineLoop Engine, SceneRenderer Renderer, string Name, List<double> Times)>();
+        var noShadows = new List<double>();
+        var noUi = new List<double>();
         for (var map = 0; map < KickPark.Content.Maps.MapCatalog.Count; map++)
         {
             var engine = new EngineLoop();
@@ -162,7 +177,20 @@ internal static class RenderBench
                     ui.Render(engine, height);
                 }));
             }
+
+            // Where the first map's frame goes: the same frame without the shadow pass, and without the UI.
+            var (first, firstRenderer, _, _) = engines[0];
+            firstRenderer.ShadowsEnabled = false;
+            noShadows.AddRange(Sample(() =>
+            {
+                firstRenderer.Render(first, width, height);
+                ui.Render(first, height);
+            }));
+            firstRenderer.ShadowsEnabled = true;
+            noUi.AddRange(Sample(() => firstRenderer.Render(first, width, height)));
         }
+
+        Breakdown = (engines[0].Name, Median(noShadows), Median(noUi));
 
         var figures = new List<MapFigure>();
         foreach (var (engine, renderer, name, times) in engines)

@@ -53,6 +53,14 @@ public sealed class ParkBuilder
         box.Center = new Vector3(0f, -thickness * 0.5f, 0f);
         box.Size = new Vector3(size.X, thickness, size.Y);
         Draw(piece, MeshFactory.Box(new Vector3(size.X, thickness, size.Y), name), material, new Vector3(0f, -thickness * 0.5f, 0f));
+
+        // PERF: a floor casts its shadow on nothing (the park lies above it), yet it would cover
+        // the whole shadow map every frame; software OpenGL pays for every one of those texels.
+        if (top <= 0f)
+        {
+            piece.Transform.Find("Mesh")!.GameObject.GetComponent<MeshRenderer>()!.CastShadows = false;
+        }
+
         return piece;
     }
 
