@@ -5,6 +5,7 @@ using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 using KickPark.Engine.Services;
 using KickPark.Game.Flow;
+using KickPark.Game.Replays;
 using KickPark.Host.Cli;
 using KickPark.Host.OnScreen;
 using KickPark.Host.Platform;
@@ -47,6 +48,11 @@ public static class GameHost
         }
 
         var options = parsed.Options!;
+        if (options.VerifyPath is { } verify)
+        {
+            return ReplayVerifier.Run(verify, output, error, registerScenes);
+        }
+
         return Run(options, choosePlatform?.Invoke(options) ?? new HeadlessPlatform(), error, registerScenes);
     }
 
@@ -62,6 +68,20 @@ public static class GameHost
                 script = InputScriptParser.ParseFile(scriptPath);
             }
             catch (ScriptFormatException e)
+            {
+                error.WriteLine(e.Message);
+                return HostCommandLine.UsageExitCode;
+            }
+        }
+
+        Replay? replayToPlay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replayToPlay = ReplayFile.ReadFile(replayPath);
+            }
+            catch (ReplayFormatException e)
             {
                 error.WriteLine(e.Message);
                 return HostCommandLine.UsageExitCode;
@@ -116,7 +136,16 @@ public static class GameHost
             };
         IInputSource input = scriptSource ?? (IInputSource)devices!;
         var recorder = options.RecordPath is null ? null : new InputRecorder(input, engine);
-        engine.InputSource = recorder ?? input;
+
+        // Every round is recorded into the replays folder; a replay being watched is not.
+        using var replays = new ReplayLibrary(folder.PathOf(ReplayLibrary.FolderName), log);
+        var rounds = engine.AddModule(new RoundRecorder(engine, recorder ?? input, replays, seed));
+        engine.InputSource = rounds;
+        var playback = engine.AddModule(new ReplayPlayback(engine));
+        if (replayToPlay is not null)
+        {
+            StartWhenMenuIsUp(engine, playback, replayToPlay);
+        }
 
         // Scenes, and the one to start in.
         (registerScenes ?? GameScenes.RegisterAll)(engine.Scenes);
@@ -153,7 +182,13 @@ public static class GameHost
             runTime = engine.Time.TotalTime;
         }
 
-        // The end: the recording, the report, the settings on disk.
+        // The end: a playback gives back what it lent, then the replays, the recording, the report, the settings on disk.
+        playback.Stop();
+        if (!replays.Flush(TimeSpan.FromSeconds(10)))
+        {
+            log.Warning(LogTag, "A replay was still being written when the game closed.");
+        }
+
         if (recorder is not null)
         {
             SaveQuietly(log, "recording", options.RecordPath!, recorder.Save);
@@ -218,6 +253,21 @@ public static class GameHost
 
         error.WriteLine($"--scene '{scene}': no such scene. The scenes are: {SceneList(scenes)}.");
         return false;
+    }
+
+    /// <summary>Plays a replay once the start scene has handed over to the menu (the advert singleton and the rider exist then).</summary>
+    private static void StartWhenMenuIsUp(EngineLoop engine, ReplayPlayback playback, Replay replay)
+    {
+        void Check()
+        {
+            if (engine.Scenes.Active.Index != SceneIds.Start || !engine.Scenes.IsRegistered(SceneIds.Start))
+            {
+                engine.FrameCompleted -= Check;
+                playback.Start(replay);
+            }
+        }
+
+        engine.FrameCompleted += Check;
     }
 
     private static string SceneList(SceneManager scenes)
