@@ -15,9 +15,14 @@ switch (args.Length > 0 ? args[0] : "")
     case "ride":
         RideBench.Run();
         return 0;
+    case "classic":
+        LegacyRideBench.Run();
+        return 0;
+    case "audio":
+        return AudioBench.Run(args.Length > 1 ? args[1] : null);
     case "render":
         return RenderBench.Run();
     default:
-        Console.Error.WriteLine("usage: KickPark.Bench <engine|physics|ride|render>");
+        Console.Error.WriteLine("usage: KickPark.Bench <engine|physics|ride|classic|render|audio [folder]>");
         return 2;
 }

@@ -13,6 +13,7 @@ public static class GameScenes
         scenes.Register(TestPark.TestParkScene.Name, TestPark.TestParkScene.Build);
 
         scenes.Register(SceneIds.Menu, Menu.MenuScene.Name, Menu.MenuScene.Build);
+        scenes.Register(Legacy.LegacyScene.Name, Legacy.LegacyScene.Build);
 
         scenes.Register(SceneIds.RideScene(HarbourPlaza.MapNumber), HarbourPlaza.DisplayName, HarbourPlaza.Build);
         scenes.Register(SceneIds.RideScene(SunsetBowl.MapNumber), SunsetBowl.DisplayName, SunsetBowl.Build);

@@ -17,7 +17,7 @@ public static class StartScene
     public const string Name = "Start";
     public const string AudioBoxName = "AudioBox";
 
-    /// <summary>The interface sounds under "AudioBox", by name; "Music" loops on the music channel.</summary>
+    /// <summary>The interface sounds under "AudioBox", by name; "Music" loops on the music channel, with the tune the scene gives it.</summary>
     public static readonly IReadOnlyList<string> InterfaceSounds = new[] { GameSounds.Music, GameSounds.Click, GameSounds.Select, GameSounds.Upgrade, GameSounds.Confirm, GameSounds.Cancel, GameSounds.Cheer };
 
     public static void Build(EngineLoop engine)
@@ -52,16 +52,17 @@ public static class StartScene
         foreach (var name in InterfaceSounds)
         {
             var source = new GameObject(engine, name, box.Transform).AddComponent<AudioSource>();
-            source.Clip = GameSounds.Default.Get(name);
             if (name == "Music")
             {
+                // Each scene that plays music gives it its tune (ParkMusic), so start-up does not
+                // wait for the tunes to be made.
                 source.Channel = AudioChannel.Music;
                 source.Loop = true;
-                source.PlayOnCreate = true;
-                source.Volume = 0.5f;
+                source.Volume = GameSounds.MusicVolume;
             }
             else
             {
+                source.Clip = GameSounds.Default.Get(name);
                 source.Channel = AudioChannel.Effects;
             }
         }

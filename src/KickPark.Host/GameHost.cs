@@ -88,6 +88,9 @@ public static class GameHost
             }
         }
 
+        // The sounds are synthesised on a worker while the rest starts; the first scene waits for them if it must.
+        GameSounds.Prepare();
+
         // Without a display the window would crash the process: say so and stop first.
         if (!platform.CanOpen(out var noDisplay))
         {
@@ -108,8 +111,6 @@ public static class GameHost
         var analyticsSink = new ReportAnalyticsSink(JsonLinesAnalyticsSink.InFolder(folder));
         using var analytics = new Analytics(analyticsSink, log);
 
-        // Sounds are synthesised once, before the first scene asks for them.
-        _ = GameSounds.Default;
         var audio = platform.OpenAudio(log);
 
         var seed = options.Seed ?? (options.Headless ? HeadlessSeed : (uint)Environment.TickCount64);
@@ -171,6 +172,7 @@ public static class GameHost
             report.Add(new GameReportContributor());
             report.Add(new RiderReportContributor());
             report.Add(new EdgeJumpReportContributor());
+            report.Add(new LegacyReportContributor());
             var result = platform.Run(engine, options, devices, folder, log);
             (report.End, runTime, exitCode) = (result.End, result.RunTime, result.ExitCode);
         }

@@ -3,11 +3,13 @@ using KickPark.Engine.Audio;
 namespace KickPark.Content.Audio;
 
 /// <summary>
-/// Every sound of the game, synthesised in code at start-up: the rider's rolling and grinding
-/// loops, jump, landing, crash, the round's warning and the cheer, the interface sounds and a
-/// music loop. The names are those the scenes' audio objects carry ("Audio/Roll",
-/// "AudioBox/Click"). Levels stay well below full scale and every tone is softened, so nothing
-/// is harsh at full volume.
+/// Every sound of the game, synthesised in code: the rider's rolling and grinding loops, jump,
+/// landing, crash, the round's warning and the cheer, the interface sounds and the music, one
+/// tune per park. The names are those the scenes' audio objects carry ("Audio/Roll",
+/// "AudioBox/Click"). Each clip is made to a loudness of its own (<see cref="TargetLoudness"/>),
+/// so the sounds balance at the volumes the game plays them at. The tunes are made on workers:
+/// the menu's beside the effects, the parks' after it, off the start-up path; asking for one
+/// early waits for it.
 /// </summary>
 public sealed class GameSounds
 {
@@ -25,52 +27,123 @@ public sealed class GameSounds
     public const string Upgrade = "Upgrade";
     public const string Confirm = "Confirm";
     public const string Cancel = "Cancel";
+
+    /// <summary>The menu's tune, also Harbour Plaza's.</summary>
     public const string Music = "Music";
+    public const string MusicSunset = "Music.Sunset";
+    public const string MusicNight = "Music.Night";
+
+    /// <summary>Volume of the music source: under the riding sounds at the volumes the rider plays them.</summary>
+    public const float MusicVolume = 0.15f;
 
     private static readonly Lazy<GameSounds> Shared = new(() => new GameSounds(SampleRate));
 
-    private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
     private readonly List<string> names = new();
 
-    /// <summary>Makes every clip at <paramref name="sampleRate"/> samples per second.</summary>
+    /// <summary>Makes every clip at <paramref name="sampleRate"/> samples per second; the parks' tunes follow on a worker (<see cref="Later"/>).</summary>
     public GameSounds(int sampleRate = SampleRate)
     {
         var r = sampleRate;
-        Add(Roll, Effects.Roll(r), r);
-        Add(Jump, Effects.Jump(r), r);
-        Add(Land, Effects.Land(r), r);
-        Add(Crash, Effects.Crash(r), r);
-        Add(Grind, Effects.Grind(r), r);
-        Add(Warning, Effects.Warning(r), r);
-        Add(Cheer, Effects.Cheer(r), r);
-        Add(Click, Effects.Click(r), r);
-        Add(Select, Effects.Select(r), r);
-        Add(Upgrade, Effects.Upgrade(r), r);
-        Add(Confirm, Effects.Confirm(r), r);
-        Add(Cancel, Effects.Cancel(r), r);
-        Add(Music, MusicLoop.Make(r), r);
+
+        // The tunes take longest: they are made on workers while the effects are made here.
+        var music = Add(Music, () => MusicLoop.Make(r, MusicLoop.Harbour), r, now: false);
+        var sunset = Add(MusicSunset, () => MusicLoop.Make(r, MusicLoop.Sunset), r, now: false);
+        var night = Add(MusicNight, () => MusicLoop.Make(r, MusicLoop.Night), r, now: false);
+        var menuTune = Task.Run(() => music.Value);
+
+        // The parks' tunes wait for the menu's, so they take no processor from the start-up path.
+        Later = Task.Run(() =>
+        {
+            menuTune.Wait();
+            _ = sunset.Value;
+            _ = night.Value;
+        });
+        Add(Roll, () => Effects.Roll(r), r, now: true);
+        Add(Jump, () => Effects.Jump(r), r, now: true);
+        Add(Land, () => Effects.Land(r), r, now: true);
+        Add(Crash, () => Effects.Crash(r), r, now: true);
+        Add(Grind, () => Effects.Grind(r), r, now: true);
+        Add(Warning, () => Effects.Warning(r), r, now: true);
+        Add(Cheer, () => Effects.Cheer(r), r, now: true);
+        Add(Click, () => Effects.Click(r), r, now: true);
+        Add(Select, () => Effects.Select(r), r, now: true);
+        Add(Upgrade, () => Effects.Upgrade(r), r, now: true);
+        Add(Confirm, () => Effects.Confirm(r), r, now: true);
+        Add(Cancel, () => Effects.Cancel(r), r, now: true);
     }
 
-    /// <summary>The sounds made once for the whole run (the first use makes them).</summary>
+    /// <summary>The sounds made once for the whole run (the first use makes them, or waits for <see cref="Prepare"/>).</summary>
     public static GameSounds Default => Shared.Value;
 
+    /// <summary>Starts making <see cref="Default"/> on a worker, so start-up goes on meanwhile.</summary>
+    public static void Prepare() => _ = Task.Run(() => Shared.Value);
+
     /// <summary>Names of the sounds that loop (they are made to run seamlessly end to start).</summary>
-    public static IReadOnlyList<string> LoopNames { get; } = [Roll, Grind, Music];
+    public static IReadOnlyList<string> LoopNames { get; } = [Roll, Grind, Music, MusicSunset, MusicNight];
 
     public IReadOnlyList<string> Names => names;
+
+    /// <summary>Done when the clips made on the worker are ready.</summary>
+    public Task Later { get; }
+
+    /// <summary>
+    /// Loudness each clip is made to, LUFS (<see cref="SoundMeter.ClipLoudness"/>): one-shots
+    /// of the ride at −16 and loops at −20, the warning well under the crash, interface ticks softer.
+    /// </summary>
+    public static float TargetLoudness(string name) => name switch
+    {
+        Jump or Land or Crash => -16f,
+        Cheer => -18f,
+        Warning => -21f,
+        Click or Select => -24f,
+        Upgrade or Confirm or Cancel => -20f,
+        _ => -20f,
+    };
+
+    /// <summary>Whether the clip of that name loops.</summary>
+    public static bool Loops(string name)
+    {
+        foreach (var loop in LoopNames)
+        {
+            if (loop == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>The clip of that name.</summary>
     /// <exception cref="KeyNotFoundException">There is no sound of that name; the message lists those there are.</exception>
     public AudioClip Get(string name) =>
         clips.TryGetValue(name, out var clip)
-            ? clip
+            ? clip.Value
             : throw new KeyNotFoundException($"There is no sound '{name}'; the sounds are {string.Join(", ", names)}.");
 
-    public bool TryGet(string name, out AudioClip clip) => clips.TryGetValue(name, out clip!);
-
-    private void Add(string name, float[] samples, int sampleRate)
+    public bool TryGet(string name, out AudioClip clip)
     {
-        clips[name] = new AudioClip(name, samples, sampleRate);
+        if (clips.TryGetValue(name, out var lazy))
+        {
+            clip = lazy.Value;
+            return true;
+        }
+
+        clip = null!;
+        return false;
+    }
+
+    private Lazy<AudioClip> Add(string name, Func<float[]> make, int sampleRate, bool now)
+    {
+        var clip = new Lazy<AudioClip>(() => new AudioClip(name, make(), sampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
+        if (now)
+        {
+            _ = clip.Value;
+        }
+
+        clips[name] = clip;
         names.Add(name);
+        return clip;
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace KickPark.Content.Audio;
 
 /// <summary>White noise from a fixed seed, so every start makes the same sounds.</summary>
@@ -137,6 +139,7 @@ internal static class Synth
     }
 
     /// <summary>Adds a sine tone whose frequency glides from <paramref name="f0"/> to <paramref name="f1"/>, shaped by attack and decay.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddSweep(float[] buffer, int sampleRate, float start, float length, float f0, float f1, float gain, float attack, float decay)
     {
         var first = Math.Max(0, (int)(start * sampleRate));
@@ -147,18 +150,27 @@ internal static class Synth
             var t = (float)i / sampleRate;
             var f = f0 + ((f1 - f0) * MathF.Min(1f, t / length));
             phase += f / sampleRate;
-            buffer[first + i] += gain * AttackDecay(t, attack, decay) * MathF.Sin(TwoPi * (float)(phase - Math.Floor(phase)));
+
+            // The last few milliseconds fade, so a tone cut before it has died away ends without a click.
+            var end = Gate(t, length, 0f, MathF.Min(0.008f, length * 0.25f));
+            buffer[first + i] += gain * end * AttackDecay(t, attack, decay) * MathF.Sin(TwoPi * (float)(phase - Math.Floor(phase)));
         }
     }
 
     /// <summary>
-    /// Adds a bell-like note: a sine with a quieter, faster-fading octave and fifth above it.
-    /// Lands modulo the buffer length when <paramref name="wrap"/> is set (loops).
+    /// Adds a knock: a short noise burst ringing a resonance at <paramref name="frequency"/>, so
+    /// it sounds struck rather than beeped; a higher <paramref name="q"/> rings longer. Lands
+    /// modulo the buffer length when <paramref name="wrap"/> is set (loops).
     /// </summary>
-    public static void AddBell(float[] buffer, int sampleRate, float start, float frequency, float gain, float decay, bool wrap = false)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void AddKnock(float[] buffer, int sampleRate, float start, float frequency, float q, float gain, uint seed, bool wrap = false)
     {
         var first = (int)(start * sampleRate);
-        var count = (int)(decay * 6f * sampleRate);
+        var ring = q / (MathF.PI * frequency);
+        var count = (int)((0.004f + (ring * 7f)) * sampleRate);
+        var body = new Svf(frequency, q, sampleRate);
+        var noise = new Noise(seed);
+        var burst = 0.0015f * sampleRate;
         for (var i = 0; i < count; i++)
         {
             var at = first + i;
@@ -172,12 +184,77 @@ internal static class Synth
                 at %= buffer.Length;
             }
 
-            var t = (float)i / sampleRate;
-            var env = AttackDecay(t, 0.004f, decay);
-            var v = MathF.Sin(TwoPi * frequency * t)
-                + (0.35f * MathF.Exp(-t / (decay * 0.4f)) * MathF.Sin(TwoPi * 2f * frequency * t))
-                + (0.12f * MathF.Exp(-t / (decay * 0.25f)) * MathF.Sin(TwoPi * 3f * frequency * t));
+            var x = i < burst ? noise.Next() * (1f - (i / burst)) : 0f;
+            var tail = MathF.Min(1f, (count - i) / (0.2f * count));
+            buffer[at] += gain * tail * body.BandPass(x);
+        }
+    }
+
+    /// <summary>Scales the buffer to the loudness <paramref name="lufs"/> as <see cref="SoundMeter.ClipLoudness"/> measures it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] ToLoudness(float[] buffer, int sampleRate, float lufs, bool loop)
+    {
+        var now = SoundMeter.ClipLoudness(buffer, sampleRate, loop);
+        if (float.IsFinite(now))
+        {
+            var s = MathF.Pow(10f, (lufs - now) / 20f);
+            for (var i = 0; i < buffer.Length; i++)
+            {
+                buffer[i] *= s;
+            }
+        }
+
+        return buffer;
+    }
+
+    /// <summary>
+    /// Adds a bell-like note: a sine with a quieter, faster-fading octave and fifth above it.
+    /// Lands modulo the buffer length when <paramref name="wrap"/> is set (loops).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void AddBell(float[] buffer, int sampleRate, float start, float frequency, float gain, float decay, bool wrap = false)
+    {
+        var first = (int)(start * sampleRate);
+        var count = (int)(decay * 6f * sampleRate);
+        var attack = Math.Max(1, (int)(0.004f * sampleRate));
+
+        // PERF: a turning phasor and per-sample decay factors instead of sines and exponentials;
+        // the octave and twelfth come from the phasor by the double- and triple-angle rules.
+        var w = 2.0 * Math.PI * frequency / sampleRate;
+        var (turnSin, turnCos) = Math.SinCos(w);
+        double re = 1, im = 0;
+        var fall = MathF.Exp(-1f / (decay * sampleRate));
+        var fall2 = MathF.Exp(-1f / (decay * 0.4f * sampleRate));
+        var fall3 = MathF.Exp(-1f / (decay * 0.25f * sampleRate));
+        float body = 1f, second = 1f, third = 1f;
+        for (var i = 0; i < count; i++)
+        {
+            var at = first + i;
+            if (at >= buffer.Length)
+            {
+                if (!wrap)
+                {
+                    break;
+                }
+
+                at %= buffer.Length;
+            }
+
+            var env = i < attack ? (float)i / attack : body;
+            if (i >= attack)
+            {
+                body *= fall;
+            }
+
+            var sin = (float)im;
+            var cos = (float)re;
+            var v = sin + (0.35f * second * 2f * sin * cos) + (0.12f * third * sin * (3f - (4f * sin * sin)));
             buffer[at] += gain * env * v;
+            second *= fall2;
+            third *= fall3;
+            var next = (re * turnCos) - (im * turnSin);
+            im = (re * turnSin) + (im * turnCos);
+            re = next;
         }
     }
 
@@ -203,6 +280,7 @@ internal static class Synth
     }
 
     /// <summary>Fades the first and last few milliseconds, so a one-shot starts and ends without a click.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] FadeEdges(float[] buffer, int sampleRate, float fadeIn = 0.002f, float fadeOut = 0.02f)
     {
         var inCount = Math.Min(buffer.Length, (int)(fadeIn * sampleRate));
@@ -224,6 +302,7 @@ internal static class Synth
     /// Makes a seamless loop of <paramref name="length"/> samples from a longer buffer: its extra
     /// tail is crossfaded (equal power) into the head, so the end runs straight into the start.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Loop(float[] source, int length)
     {
         var overlap = source.Length - length;
@@ -238,6 +317,55 @@ internal static class Synth
         }
 
         return result;
+    }
+
+    private const int SineSize = 4096;
+    private static readonly float[] SineTable = MakeSineTable();
+
+    /// <summary>Sine of a phase in cycles, 0 to 1, from a table (PERF: for long notes).</summary>
+    public static float Sine(float phase)
+    {
+        var x = phase * SineSize;
+        var i = (int)x;
+        var frac = x - i;
+        i &= SineSize - 1;
+        return SineTable[i] + (frac * (SineTable[i + 1] - SineTable[i]));
+    }
+
+    private static float[] MakeSineTable()
+    {
+        var table = new float[SineSize + 1];
+        for (var i = 0; i <= SineSize; i++)
+        {
+            table[i] = MathF.Sin(TwoPi * i / SineSize);
+        }
+
+        return table;
+    }
+
+    /// <summary>Highest sample of a finished clip: −1.5 dBFS.</summary>
+    public const float ClipCeiling = 0.84f;
+
+    /// <summary>
+    /// Leaves samples under two thirds of <paramref name="ceiling"/> alone and bends those above
+    /// smoothly towards it, so a transient's tip is rounded, never cut.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] SoftCeiling(float[] buffer, float ceiling)
+    {
+        var knee = ceiling * (2f / 3f);
+        var room = ceiling - knee;
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            var x = buffer[i];
+            var a = MathF.Abs(x);
+            if (a > knee)
+            {
+                buffer[i] = MathF.CopySign(knee + (room * MathF.Tanh((a - knee) / room)), x);
+            }
+        }
+
+        return buffer;
     }
 
     /// <summary>Gentle saturation that keeps peaks below 1 without hard clipping.</summary>

@@ -19,4 +19,7 @@ public sealed class MapLook
     public Color SunColor { get; init; }
     public float SunIntensity { get; init; } = 1f;
     public float ShadowStrength { get; init; } = 0.8f;
+
+    /// <summary>The park's tune, by its name among the game's sounds.</summary>
+    public string Music { get; init; } = Audio.GameSounds.Music;
 }

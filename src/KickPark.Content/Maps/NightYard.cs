@@ -19,6 +19,7 @@ public static class NightYard
 
     private static readonly MapLook Look = new()
     {
+        Music = Audio.GameSounds.MusicNight,
         SkyTop = new Color(0.02f, 0.03f, 0.09f),
         SkyHorizon = new Color(0.12f, 0.14f, 0.24f),
         SkyGround = new Color(0.1f, 0.1f, 0.12f),

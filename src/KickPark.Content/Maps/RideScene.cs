@@ -59,6 +59,7 @@ public static class RideScene
 
         var controlObj = new GameObject(engine, "GameControl");
         var gc = controlObj.AddComponent<GameControl>();
+        controlObj.AddComponent<Audio.ParkMusic>().tune = look.Music;
 
         var canvasObj = new GameObject(engine, "Canvas");
         canvasObj.AddComponent<Canvas>().SortOrder = 1;

@@ -19,6 +19,7 @@ public static class SunsetBowl
 
     private static readonly MapLook Look = new()
     {
+        Music = Audio.GameSounds.MusicSunset,
         SkyTop = new Color(0.28f, 0.26f, 0.52f),
         SkyHorizon = new Color(1f, 0.62f, 0.36f),
         SkyGround = new Color(0.55f, 0.4f, 0.3f),

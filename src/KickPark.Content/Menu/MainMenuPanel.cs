@@ -34,6 +34,8 @@ internal static class MainMenuPanel
         var music = Button(panel, "MusicButton", Left, new Vector2(64f, -282f), new Vector2(200f, 56f), "Music", mmc.ToggleMusic, fontSize: 24f);
         music.GameObject.AddComponent<MusicLabel>().caption = music.GameObject.Transform.Find("Caption")?.GameObject.GetComponent<Text>();
         Slide(music, fromLeft, 5f * Stagger);
+        var classic = Button(panel, "ClassicButton", Left, new Vector2(284f, -282f), new Vector2(200f, 56f), "Classic", () => Open(mmc, () => mmc.Engine.Scenes.LoadScene(Legacy.LegacyScene.Name)), fontSize: 24f);
+        Slide(classic, fromLeft, 6f * Stagger);
 
         var hint = Label(panel, "Hint", BottomRight, new Vector2(-28f, 20f), new Vector2(760f, 30f), "Arrows or stick: choose      Enter or A: select      Esc or B: back", 20f, SoftInk, TextAlignment.MiddleRight);
         hint.Shadow = true;

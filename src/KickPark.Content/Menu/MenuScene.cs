@@ -32,6 +32,7 @@ public static class MenuScene
 
         var controlObj = new GameObject(engine, "MainMenuControl");
         var mmc = controlObj.AddComponent<MainMenuControl>();
+        controlObj.AddComponent<Audio.ParkMusic>();
         mmc.scooterMat = RiderBuilder.FrameMaterial(pa);
         mmc.deckMat = RiderBuilder.DeckMaterial(pa);
         mmc.deckTextures = new Texture[DeckStickers.All.Count];

@@ -9,16 +9,5 @@ public static class RiderSounds
     public static AudioClip Clip(string name) => GameSounds.Default.Get(name);
 
     /// <summary>The rolling noise and the grind scrape run seamlessly while they play.</summary>
-    public static bool Loops(string name)
-    {
-        foreach (var loop in GameSounds.LoopNames)
-        {
-            if (loop == name)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public static bool Loops(string name) => GameSounds.Loops(name);
 }

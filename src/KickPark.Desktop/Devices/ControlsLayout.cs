@@ -95,6 +95,21 @@ public static class ControlsLayout
     /// <summary>The controls page, in reading order.</summary>
     public static IReadOnlyList<ControlRow> Rows { get; } = BuildRows();
 
+    /// <summary>The classic mode's gestures for one finger (or the held mouse), for the controls page.</summary>
+    public static IReadOnlyList<(string Gesture, string Move)> ClassicGestures { get; } =
+    [
+        ("Swipe down / up on a side", "push / back up"),
+        ("Hold still on a side", "brake"),
+        ("Quick tap, back of the deck", "hop"),
+        ("Quick swipe up on the deck", "jump (sideways: spin)"),
+        ("Drag on the deck or bars", "steer"),
+        ("Quick tap on the bars", "bar hop, bar spin"),
+        ("Quick swipe up / down, bars", "flip"),
+        ("Hold the back of the deck", "brake, then manual"),
+        ("Touch in the air", "steady; drag the deck: level"),
+        ("Hold the deck onto a rail", "grind"),
+    ];
+
     /// <summary>The name a player sees for a key.</summary>
     public static string KeyName(Key key) => key switch
     {

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using KickPark.Engine.Audio;
 using KickPark.Engine.Services;
@@ -12,13 +13,21 @@ namespace KickPark.Desktop.Devices;
 /// alias of the clip's sound, so two sources of one clip keep their own volume and pitch. A
 /// looping source (the rolling noise, the grind, the music) plays as a stream that Raylib loops
 /// without a gap; a source made to loop while already playing as a one-shot starts again when it
-/// ends (checked once per frame).
+/// ends (checked once per frame). The device's whole mix passes a look-ahead limiter on the audio
+/// thread, so no sum of voices goes over −1 dBFS.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     public const string LogTag = "Audio";
 
     private static readonly sbyte* WavType = (sbyte*)Marshal.StringToCoTaskMemUTF8(".wav");
+
+    // The device mixes in 32-bit float stereo; its rate is the device's own, most often 48 kHz.
+    private const int DeviceChannels = 2;
+    private const int DeviceRate = 48000;
+
+    // Holds the summed voices under full scale; runs on the audio thread, on the whole mix.
+    private static readonly PeakLimiter OutputLimiter = new(DeviceRate, DeviceChannels);
 
     private readonly List<Voice> voices = new();
     private readonly Dictionary<AudioSource, Voice> bySource = new(ReferenceEqualityComparer.Instance);
@@ -52,6 +61,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return new SilentAudioBackend();
         }
 
+        OutputLimiter.Reset();
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
         return new RaylibAudioBackend();
     }
 
@@ -137,6 +148,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (bySource.TryGetValue(source, out var voice) && voice.Playing && source.Paused)
         {
+            // Given another clip while paused (the next park's tune): that one starts from its top.
+            if (voice.Clip != source.Clip)
+            {
+                Play(source);
+                return;
+            }
+
             source.Paused = false;
             if (!allPaused)
             {
@@ -264,8 +282,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         clips.Clear();
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
     }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames) =>
+        OutputLimiter.Process(new Span<float>(buffer, (int)frames * DeviceChannels));
 
     private Voice VoiceFor(AudioSource source)
     {

@@ -236,8 +236,10 @@ internal sealed class PauseOverlay
     {
         var px = 21f * scale;
         var x0 = panel.X + (32f * scale);
-        var x1 = panel.X + (panel.Width * 0.40f);
-        var x2 = panel.X + (panel.Width * 0.76f);
+        // The keyboard table on the left, the classic mode's gestures on the right.
+        var tableWidth = 760f * scale;
+        var x1 = panel.X + (tableWidth * 0.40f);
+        var x2 = panel.X + (tableWidth * 0.76f);
         var y = panel.Y + (90f * scale);
         var head = new Color(255, 205, 80, 255);
         text.DrawSimple("Action", x0, y, px, head, true);
@@ -251,6 +253,18 @@ internal sealed class PauseOverlay
             text.DrawSimple(row.Keyboard, x1, y, px, new Color(210, 216, 226, 255));
             text.DrawSimple(row.Gamepad, x2, y, px, new Color(210, 216, 226, 255));
             y += px * 1.45f;
+        }
+
+        var gx = panel.X + tableWidth;
+        var gy = panel.Y + (90f * scale);
+        var gpx = 17f * scale;
+        text.DrawSimple("Classic mode: one finger or the mouse", gx, gy, px, head, true);
+        gy += px * 1.7f;
+        foreach (var (gesture, move) in Devices.ControlsLayout.ClassicGestures)
+        {
+            text.DrawSimple(gesture, gx, gy, gpx, Color.White);
+            text.DrawSimple(move, gx, gy + (gpx * 1.1f), gpx, new Color(150, 230, 205, 255));
+            gy += gpx * 2.3f;
         }
 
         var hint = "Touch or click the on-screen stick and buttons too.  Esc, Enter or a click goes back";
@@ -334,7 +348,7 @@ internal sealed class PauseOverlay
 
         public Rectangle Panel => Centered(520f, 600f);
 
-        public Rectangle ControlsPanel => Centered(760f, 560f);
+        public Rectangle ControlsPanel => Centered(1220f, 560f);
 
         public Rectangle Row(int i)
         {

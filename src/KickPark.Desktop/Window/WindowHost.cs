@@ -4,10 +4,10 @@ using KickPark.Desktop.Rendering;
 using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 using KickPark.Engine.Services;
+using KickPark.Game.Replays;
 using KickPark.Host;
 using KickPark.Host.Cli;
 using KickPark.Host.Scripting;
-using KickPark.Game.Replays;
 using Raylib_cs;
 
 namespace KickPark.Desktop.Window;

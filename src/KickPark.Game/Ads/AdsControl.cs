@@ -25,6 +25,8 @@ public sealed class AdsControl : Component
     public float playTimeToAd = 0;
     /// <summary>The map number chosen in the menu, read by the ride scene.</summary>
     public int currentMapInt = 0;
+    /// <summary>Scene opened on start by name; null opens the main menu. A scene started on its own sets it to come back to itself.</summary>
+    public string? firstSceneName;
 
     private readonly List<AdsControl> scratch = new();
     private AdvertisingService? service;
@@ -74,7 +76,14 @@ public sealed class AdsControl : Component
         service.SetConfiguration(new AdvertisingConfiguration { UserPrivacyDialog = true });
         service.InitializationFinished += OnSdkInitialized;
         service.Initialize();
-        Engine.Scenes.LoadScene(SceneIds.Menu);
+        if (firstSceneName is not null)
+        {
+            Engine.Scenes.LoadScene(firstSceneName);
+        }
+        else
+        {
+            Engine.Scenes.LoadScene(SceneIds.Menu);
+        }
     }
 
     protected override void OnDestroyed()

@@ -21,18 +21,57 @@ public sealed class GameSoundsTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Sound_IsAudible_FiniteAndBelowFullScale(string name)
+    public void Sound_IsFinite_UnderTheCeiling_AndAtItsLoudness(string name)
     {
         var clip = GameSounds.Default.Get(name);
-        var peak = 0f;
         foreach (var s in clip.Samples)
         {
             Assert.True(float.IsFinite(s), $"{name} holds a non-finite sample");
-            peak = MathF.Max(peak, MathF.Abs(s));
         }
 
-        Assert.InRange(peak, 0.2f, 0.8f);
-        Assert.InRange(clip.Length, 0.05f, 12f);
+        Assert.InRange(SoundMeter.PeakDbfs(clip.Samples), -30f, -1.4f);
+        var loudness = SoundMeter.ClipLoudness(clip.Samples, clip.SampleRate, GameSounds.Loops(name));
+        Assert.InRange(loudness, GameSounds.TargetLoudness(name) - 1.5f, GameSounds.TargetLoudness(name) + 0.5f);
+        Assert.InRange(clip.Length, 0.05f, 60f);
+    }
+
+    [Fact]
+    public void AtTheVolumesTheRiderPlaysThem_TheMusicSitsUnder_AndTheWarningUnderTheCrash()
+    {
+        float Level(string name, float volume)
+        {
+            var clip = GameSounds.Default.Get(name);
+            return SoundMeter.ClipLoudness(clip.Samples, clip.SampleRate, GameSounds.Loops(name)) + (20f * MathF.Log10(volume));
+        }
+
+        var music = Level(GameSounds.Music, GameSounds.MusicVolume);
+        Assert.True(music < Level(GameSounds.Jump, 0.2f), "the jump is buried under the music");
+        Assert.True(music < Level(GameSounds.Grind, 0.5f), "a full-speed grind is buried under the music");
+        Assert.True(music < Level(GameSounds.Roll, 0.25f), "the full-speed roll is buried under the music");
+        Assert.True(Level(GameSounds.Warning, 1f) <= Level(GameSounds.Crash, 1f) - 3f, "the warning is as loud as a crash");
+        Assert.True(Level(GameSounds.Warning, 1f) > music + 6f, "the warning does not stand out of the music");
+    }
+
+    [Theory]
+    [InlineData("Land")]
+    [InlineData("Jump")]
+    [InlineData("Roll")]
+    [InlineData("Grind")]
+    public void RidingSounds_CarryInTheMidRange_WhereSmallSpeakersPlay(string name)
+    {
+        // Energy left after a 200 Hz high-pass, against all of it.
+        var clip = GameSounds.Default.Get(name);
+        var a = MathF.Exp(-2f * MathF.PI * 200f / clip.SampleRate);
+        float low = 0f;
+        double all = 0, high = 0;
+        foreach (var s in clip.Samples)
+        {
+            low = (a * low) + ((1f - a) * s);
+            all += s * s;
+            high += (s - low) * (s - low);
+        }
+
+        Assert.True(high / all > 0.6, $"{name}: only {high / all:P0} of its energy above 200 Hz");
     }
 
     [Theory]

@@ -1,0 +1,106 @@
+using System.Numerics;
+using KickPark.Engine.Audio;
+using KickPark.Engine.Core;
+using KickPark.Engine.Physics;
+using KickPark.Game.Ads;
+
+namespace KickPark.Game.Legacy;
+
+public sealed partial class OldPlayerControl
+{
+    /// <summary>
+    /// Puts the rider back at the map's start and holds it for a second. After long play
+    /// without an advert the press shows one instead and must be made again.
+    /// </summary>
+    public void ResetScooter()
+    {
+        if (AdvertDue())
+        {
+            return;
+        }
+
+        rb.Position = originalPos;
+        rb.Rotation = originalRot;
+        Hold();
+        RestoreShoes();
+        mc.DimGameForSeconds(1f);
+        mc.ComboText("Restarting...");
+    }
+
+    /// <summary>Plays "Audio/" + name from its start when asked to overlap or when silent; sets volume and pitch either way.</summary>
+    public void PlaySound(string soundName, bool overlap, float volume, float pitch)
+    {
+        var source = Sound(soundName);
+        if (overlap || !source.IsPlaying)
+        {
+            source.Play();
+        }
+
+        source.Pitch = pitch;
+        source.Volume = volume;
+    }
+
+    /// <summary>Stops "Audio/" + name.</summary>
+    public void StopSound(string soundName) => Sound(soundName).Stop();
+
+    private AudioSource Sound(string soundName)
+    {
+        // PERF: two look-ups by name instead of a joined path, so nothing is allocated.
+        var audio = Transform.Find("Audio")
+            ?? throw new InvalidOperationException("OldPlayerControl: the rider has no child 'Audio'.");
+        return audio.Find(soundName)?.GameObject.GetComponent<AudioSource>()
+            ?? throw new InvalidOperationException($"OldPlayerControl: no sound 'Audio/{soundName}' on the rider.");
+    }
+
+    private bool AdvertDue()
+    {
+        if (mc.playTimeToAd <= 360f)
+        {
+            return false;
+        }
+
+        mc.playTimeToAd = 0f;
+        AdsControl.Instance?.showAds();
+        return true;
+    }
+
+    /// <summary>Still, locked wheels, kinematic for a second; the frame routine lets go.</summary>
+    private void Hold()
+    {
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
+        frontWheel.BrakeTorque = float.PositiveInfinity;
+        backWheel.BrakeTorque = float.PositiveInfinity;
+        rb.Constraints = RigidbodyConstraints.FreezeRotationZ;
+        rb.Sleep();
+        crashed = true;
+        rb.IsKinematic = true;
+        resetTimer = 1f;
+    }
+
+    private void RestoreShoes()
+    {
+        RestoreShoe(leftShoe, leftShoeOrigPos, leftShoeOrigRot);
+        RestoreShoe(rightShoe, rightShoeOrigPos, rightShoeOrigRot);
+    }
+
+    private void RestoreShoe(GameObject shoe, Vector3 pos, Quaternion rot)
+    {
+        Engine.Tweens.Cancel(shoe);
+        shoe.Transform.SetParent(Transform);
+        shoe.Transform.SetLocalPositionAndRotation(pos, rot);
+        if (shoe.GetComponent<Rigidbody>() is { } body)
+        {
+            // NOTE: switched off as well as kinematic: a kinematic body under the moving rider is
+            // written back to its old world pose every physics step and would stay behind. A
+            // crash switches it on to throw the shoe.
+            body.IsKinematic = true;
+            body.Enabled = false;
+        }
+
+        if (shoe.GetComponent<BoxCollider>() is { } box)
+        {
+            box.Enabled = false;
+        }
+    }
+}
