@@ -63,6 +63,7 @@ public static class EndGameGUIPanel
         label.Bold = true;
         label.Alignment = TextAlignment.MiddleCenter;
         label.Color = Color.White;
+        RoundTimelinePanel.Build(engine, panel.Transform);
         return panel;
     }
 }

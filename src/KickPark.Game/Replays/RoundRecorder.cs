@@ -80,6 +80,9 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
     /// <summary>Where finished rounds are written; null when they are not kept.</summary>
     public ReplayLibrary? Library => library;
 
+    /// <summary>The map's best run when the round being (or last) recorded started; null when there was none.</summary>
+    public Replay? BestBefore { get; private set; }
+
     /// <summary>The round finished last in this run.</summary>
     public Replay? LastRound { get; private set; }
 
@@ -211,6 +214,7 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
             Before = previousInput.HeldOnly(),
         };
         RideSettings.Capture(engine.Settings, replay.Settings);
+        BestBefore = library?.Best(replay.Map, replay.Line, replay.Round);
         starting = replay;
         frames = 0;
         touchCount = 0;
@@ -272,7 +276,9 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
         recording = false;
         var replay = starting!;
         starting = null;
-        replay.Recorded = DateTime.UtcNow;
+        // The file keeps milliseconds; so does the replay in memory, so the two compare equal.
+        var now = DateTime.UtcNow;
+        replay.Recorded = new DateTime(now.Ticks - (now.Ticks % TimeSpan.TicksPerMillisecond), DateTimeKind.Utc);
         replay.Durations = durations[..frames];
         replay.Inputs = inputs[..frames];
         replay.Touches = touches[..touchCount];
