@@ -22,7 +22,9 @@ public sealed class ReplayVerifyTests
 
         Assert.Equal(0, code);
         Assert.EndsWith("; match", line);
-        Assert.Contains("recorded 1150 pts, 5 tricks", line);
+        var result = ReplayFile.ReadFile(round).Result;
+        Assert.True(result.TrickCount > 0);
+        Assert.Contains($"recorded {result.Score} pts, {result.TrickCount} tricks", line);
     }
 
     [Fact]

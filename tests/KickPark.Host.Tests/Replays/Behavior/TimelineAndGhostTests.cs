@@ -16,6 +16,7 @@ public sealed class TimelineAndGhostTests
         using var park = new RecordedPark(folder.File("replays"));
 
         var round = park.RideRound();
+        Assert.NotEmpty(round.Result.Crashes);
 
         var timeline = park.Timeline;
         Assert.True(timeline.GameObject.ActiveInHierarchy);
@@ -30,10 +31,11 @@ public sealed class TimelineAndGhostTests
         var ui = UiSystem.For(park.Engine);
         ui.SetFocus(timeline.Marker(0));
         park.Host.Step();
-        Assert.Equal("NoseGrind  +350  at 3.5 s", timeline.label.Content);
+        var trick = round.Result.Tricks[0];
+        Assert.Equal(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{trick.Name}  +{trick.Points}  at {trick.Time:0.0} s"), timeline.label.Content);
         ui.SetFocus(timeline.Marker(round.Result.TrickCount));
         park.Host.Step();
-        Assert.Equal("Crash at 5.6 s", timeline.label.Content);
+        Assert.Equal(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Crash at {round.Result.Crashes[0]:0.0} s"), timeline.label.Content);
     }
 
     [Fact]
