@@ -44,6 +44,9 @@ public sealed class Replay
     /// <summary>The settings that change play (skills, customisation), by key: int, float or string values.</summary>
     public List<KeyValuePair<string, object>> Settings { get; } = new();
 
+    /// <summary>The rider's tap gestures when the round's first frame began (they run in attract mode too).</summary>
+    public RiderTaps Taps { get; set; }
+
     /// <summary>What was held before the round's first frame.</summary>
     public ReplayInput Before;
 
@@ -71,6 +74,9 @@ public sealed class Replay
     /// <summary>Number of frames.</summary>
     public int FrameCount => Durations.Length;
 }
+
+/// <summary>The tap counts and the time since the last tap of the rider's stick gestures.</summary>
+public readonly record struct RiderTaps(int Up, int Down, int Left, int Right, float NoTapTime);
 
 /// <summary>The score, tricks, crashes and XP of a round.</summary>
 public sealed class ReplayResult

@@ -50,6 +50,9 @@ public static class ReplayFile
         s.Append("  \"random\": [").Append(U(r.S0)).Append(", ").Append(U(r.S1)).Append(", ").Append(U(r.S2)).Append(", ").Append(U(r.S3)).Append("],\n");
         s.Append("  \"accumulator\": ").Append(D(replay.Accumulator)).Append(",\n");
         s.Append("  \"physicsStep\": ").Append(F(replay.PhysicsStep)).Append(",\n");
+        var taps = replay.Taps;
+        s.Append("  \"taps\": { \"up\": ").Append(I(taps.Up)).Append(", \"down\": ").Append(I(taps.Down)).Append(", \"left\": ").Append(I(taps.Left))
+            .Append(", \"right\": ").Append(I(taps.Right)).Append(", \"noTapTime\": ").Append(F(taps.NoTapTime)).Append(" },\n");
         s.Append("  \"settings\": {");
         for (var i = 0; i < replay.Settings.Count; i++)
         {
@@ -146,6 +149,8 @@ public static class ReplayFile
             PhysicsStep = root.GetProperty("physicsStep").GetSingle(),
             PoseInterval = root.GetProperty("poseInterval").GetSingle(),
         };
+        var taps = root.GetProperty("taps");
+        replay.Taps = new RiderTaps(taps.GetProperty("up").GetInt32(), taps.GetProperty("down").GetInt32(), taps.GetProperty("left").GetInt32(), taps.GetProperty("right").GetInt32(), taps.GetProperty("noTapTime").GetSingle());
         var random = root.GetProperty("random");
         replay.Random = new RandomState(random[0].GetUInt32(), random[1].GetUInt32(), random[2].GetUInt32(), random[3].GetUInt32());
         if ((replay.Random.S0 | replay.Random.S1 | replay.Random.S2 | replay.Random.S3) == 0)

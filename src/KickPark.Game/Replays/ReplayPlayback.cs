@@ -2,6 +2,7 @@ using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 using KickPark.Engine.Services;
 using KickPark.Game.Flow;
+using KickPark.Game.Rider;
 
 namespace KickPark.Game.Replays;
 
@@ -79,6 +80,7 @@ public sealed class ReplayPlayback : IInputSource, IEngineModule
         }
 
         toPlay.Before.WriteTo(beforeFrame);
+        RetireRider();
         engine.Scenes.LoadScene(SceneIds.RideScene(toPlay.Map));
         phase = Phase.Loading;
     }
@@ -151,6 +153,13 @@ public sealed class ReplayPlayback : IInputSource, IEngineModule
                     engine.Random.Restore(r.Random);
                     engine.Time.Accumulator = r.Accumulator;
                     engine.Input.AssumeHeld(beforeFrame);
+                    if (engine.FindObjectOfType<PlayerControl>(includeInactive: true) is { } pc)
+                    {
+                        // The gestures ran through the attract mode, which a replay does not hold.
+                        var taps = r.Taps;
+                        (pc.UpTapCount, pc.DownTapCount, pc.LeftTapCount, pc.RightTapCount, pc.noTapTime) = (taps.Up, taps.Down, taps.Left, taps.Right, taps.NoTapTime);
+                    }
+
                     phase = Phase.Playing;
                 }
 
@@ -166,6 +175,21 @@ public sealed class ReplayPlayback : IInputSource, IEngineModule
 
                 break;
         }
+    }
+
+    // A rider that has ridden carries its moves' leftovers (flags, timers, the pose); the round
+    // began with one that had not, so the ride scene builds a fresh one, as a re-run does.
+    private void RetireRider()
+    {
+        var pc = engine.FindObjectOfType<PlayerControl>(includeInactive: true);
+        if (pc is null)
+        {
+            return;
+        }
+
+        var visual = pc.GetComponent<Animation.PlayerAnimation>()?.playerVisual;
+        GameObject.Destroy(visual);
+        GameObject.Destroy(pc.GameObject);
     }
 
     private void Lend(Replay toPlay)

@@ -47,6 +47,7 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
     private ReplayInput previousInput;
     private readonly Touch[] frameTouches = new Touch[10];
     private RandomState frameRandom;
+    private RiderTaps frameTaps;
     private double frameAccumulator;
 
     private GameControl? watched;
@@ -101,6 +102,7 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
         }
 
         frameRandom = engine.Random.State;
+        frameTaps = pc is { IsDestroyed: false } rider ? TapsOf(rider) : default;
         frameAccumulator = engine.Time.Accumulator;
     }
 
@@ -210,6 +212,7 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
             Seed = seed,
             Random = frameRandom,
             Accumulator = frameAccumulator,
+            Taps = frameTaps,
             PhysicsStep = engine.Time.FixedDeltaTime,
             Before = previousInput.HeldOnly(),
         };
@@ -303,6 +306,10 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
         result.Crashes.Clear();
         result.Crashes.AddRange(crashes);
     }
+
+    /// <summary>The rider's tap gestures as they stand.</summary>
+    public static RiderTaps TapsOf(PlayerControl pc) =>
+        new(pc.UpTapCount, pc.DownTapCount, pc.LeftTapCount, pc.RightTapCount, pc.noTapTime);
 
     /// <summary>The rider's state for the end of a replay.</summary>
     public static RiderEndState EndOf(PlayerControl pc) =>
