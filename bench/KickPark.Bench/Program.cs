@@ -15,6 +15,9 @@ switch (args.Length > 0 ? args[0] : "")
     case "ride":
         RideBench.Run();
         return 0;
+    case "replay":
+        ReplayBench.Run();
+        return 0;
     case "classic":
         LegacyRideBench.Run();
         return 0;
@@ -23,6 +26,6 @@ switch (args.Length > 0 ? args[0] : "")
     case "render":
         return RenderBench.Run();
     default:
-        Console.Error.WriteLine("usage: KickPark.Bench <engine|physics|ride|classic|render|audio [folder]>");
+        Console.Error.WriteLine("usage: KickPark.Bench <engine|physics|ride|replay|classic|render|audio [folder]>");
         return 2;
 }
