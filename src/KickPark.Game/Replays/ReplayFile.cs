@@ -149,8 +149,12 @@ public static class ReplayFile
             PhysicsStep = root.GetProperty("physicsStep").GetSingle(),
             PoseInterval = root.GetProperty("poseInterval").GetSingle(),
         };
-        var taps = root.GetProperty("taps");
-        replay.Taps = new RiderTaps(taps.GetProperty("up").GetInt32(), taps.GetProperty("down").GetInt32(), taps.GetProperty("left").GetInt32(), taps.GetProperty("right").GetInt32(), taps.GetProperty("noTapTime").GetSingle());
+        // Replays written before the taps were kept start from none.
+        if (root.TryGetProperty("taps", out var taps))
+        {
+            replay.Taps = new RiderTaps(taps.GetProperty("up").GetInt32(), taps.GetProperty("down").GetInt32(), taps.GetProperty("left").GetInt32(), taps.GetProperty("right").GetInt32(), taps.GetProperty("noTapTime").GetSingle());
+        }
+
         var random = root.GetProperty("random");
         replay.Random = new RandomState(random[0].GetUInt32(), random[1].GetUInt32(), random[2].GetUInt32(), random[3].GetUInt32());
         if ((replay.Random.S0 | replay.Random.S1 | replay.Random.S2 | replay.Random.S3) == 0)
