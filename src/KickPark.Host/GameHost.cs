@@ -257,12 +257,21 @@ public static class GameHost
         return false;
     }
 
-    /// <summary>Plays a replay once the start scene has handed over to the menu (the advert singleton and the rider exist then).</summary>
+    /// <summary>
+    /// Plays a replay once the start scene has handed over to the menu and the menu has started
+    /// (the advert singleton and the rider exist then, and nothing of the menu still wants the rider).
+    /// </summary>
     private static void StartWhenMenuIsUp(EngineLoop engine, ReplayPlayback playback, Replay replay)
     {
+        var framesUp = 0;
         void Check()
         {
-            if (engine.Scenes.Active.Index != SceneIds.Start || !engine.Scenes.IsRegistered(SceneIds.Start))
+            if (engine.Scenes.Active.Index == SceneIds.Start && engine.Scenes.IsRegistered(SceneIds.Start))
+            {
+                return;
+            }
+
+            if (++framesUp >= 3)
             {
                 engine.FrameCompleted -= Check;
                 playback.Start(replay);

@@ -43,6 +43,28 @@ public sealed class ReplayVerifyTests
         Assert.EndsWith("; match", line);
     }
 
+    [Fact]
+    public void ReplayOption_PlaysTheRoundInTheProgram_AfterTheMenu_AndRecordsNothingNew()
+    {
+        using var folder = new TempFolder();
+        var round = ReplayRuns.OnlyRound(ReplayRuns.HeadlessRound(folder));
+        var recorded = ReplayFile.ReadFile(round).Result;
+        var data = folder.File("watch");
+        var report = folder.File("report.json");
+
+        var code = GameHost.Run(["--headless", "--replay", round, "--seconds", "126", "--report", report, "--data-dir", data], TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(0, code);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(report));
+        var game = doc.RootElement.GetProperty("game");
+        Assert.Equal("EndGame", game.GetProperty("state").GetString());
+        Assert.Equal(recorded.Score, game.GetProperty("score").GetInt32());
+        Assert.Equal(recorded.TrickCount, game.GetProperty("trickCount").GetInt32());
+        Assert.Empty(Directory.GetFiles(Path.Combine(data, ReplayLibrary.FolderName)));
+        // The watched round's XP went back: the store holds what it held before.
+        Assert.Equal(0, doc.RootElement.GetProperty("settings").TryGetProperty("XP", out var xp) ? xp.GetInt32() : 0);
+    }
+
     public static TheoryData<string> Edits => new() { "stick", "jump tapped", "score", "trick time" };
 
     [Theory]
