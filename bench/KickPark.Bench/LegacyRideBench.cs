@@ -85,7 +85,7 @@ internal static class LegacyRideBench
     }
 
     /// <summary>A three-second pattern: a push swipe down the right side, a held brake on the left, a steering drag on the deck.</summary>
-    private static void Finger(HeadlessHost host, Touch[] touches, int t, Vector2 screen)
+    internal static void Finger(HeadlessHost host, Touch[] touches, int t, Vector2 screen)
     {
         Vector2 at;
         TouchPhase phase;
@@ -114,6 +114,6 @@ internal static class LegacyRideBench
         host.Input.SetTouches(touches);
     }
 
-    private static void Print(string figure, string value, string unit) =>
+    internal static void Print(string figure, string value, string unit) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{figure}: {value} {unit}"));
 }

@@ -10,7 +10,9 @@ namespace KickPark.Content.Legacy;
 /// The classic mode's four areas, one root each: area 0 the flat tutorial yard, then three riding
 /// areas with rails, obstacles and ramps. Each root holds "StartingPos", "DemoPath", "Line" (the
 /// line renderer of a coin run) and "Lines" (the routes "0", "1", … of its coin runs). All share
-/// one start pose, so the customisation camera sees the rider wherever it stands.
+/// one start pose, so the customisation camera sees the rider wherever it stands. Every route
+/// begins 2 units ahead of it: its first coin waits in view rather than being taken before the
+/// rider has moved.
 /// </summary>
 public static class LegacyAreas
 {
@@ -100,8 +102,8 @@ public static class LegacyAreas
         Fence(park, p, 15f, 21f, -13f);
         return new[]
         {
-            new[] { new Vector3(0f, 0.2f, 0f), new Vector3(0f, 0.2f, 8f), new Vector3(6f, 0.2f, 14f), new Vector3(8f, 0.2f, 4f) },
-            new[] { new Vector3(0f, 0.2f, 0f), new Vector3(-4f, 0.2f, 6f), new Vector3(-6f, 0.2f, 14f), new Vector3(2f, 0.2f, 16f) },
+            new[] { new Vector3(0f, 0.2f, 2f), new Vector3(0f, 0.2f, 8f), new Vector3(6f, 0.2f, 14f), new Vector3(8f, 0.2f, 4f) },
+            new[] { new Vector3(0f, 0.2f, 2f), new Vector3(-4f, 0.2f, 6f), new Vector3(-6f, 0.2f, 14f), new Vector3(2f, 0.2f, 16f) },
         };
     }
 
@@ -122,8 +124,8 @@ public static class LegacyAreas
         Fence(park, p, 18f, 28f, -16f);
         return new[]
         {
-            new[] { new Vector3(0f, 0.2f, 0f), new Vector3(0f, 0.4f, 8f), new Vector3(0f, 0.2f, 14f), new Vector3(6f, 0.2f, 16f), new Vector3(7f, 0.7f, 8f), new Vector3(7f, 0.2f, 0f) },
-            new[] { new Vector3(0f, 0.2f, 0f), new Vector3(-6f, 0.2f, 4f), new Vector3(-8f, 0.7f, 12f), new Vector3(-4f, 0.2f, 18f), new Vector3(4f, 0.2f, 18f) },
+            new[] { new Vector3(0f, 0.2f, 2f), new Vector3(0f, 0.4f, 8f), new Vector3(0f, 0.2f, 14f), new Vector3(6f, 0.2f, 16f), new Vector3(7f, 0.7f, 8f), new Vector3(7f, 0.2f, 0f) },
+            new[] { new Vector3(0f, 0.2f, 2f), new Vector3(-6f, 0.2f, 4f), new Vector3(-8f, 0.7f, 12f), new Vector3(-4f, 0.2f, 18f), new Vector3(4f, 0.2f, 18f) },
         };
     }
 
@@ -145,8 +147,8 @@ public static class LegacyAreas
 
         return new[]
         {
-            new[] { new Vector3(0f, 0.2f, 0f), new Vector3(6f, 0.5f, 8f), new Vector3(10f, 0.8f, 18f), new Vector3(4f, 0.2f, 22f), new Vector3(-4f, 0.2f, 20f) },
-            new[] { new Vector3(0f, 0.2f, 0f), new Vector3(-6f, 0.4f, 8f), new Vector3(-10f, 0.8f, 14f), new Vector3(-14f, 0.2f, 22f), new Vector3(-4f, 0.2f, 24f) },
+            new[] { new Vector3(0f, 0.2f, 2f), new Vector3(6f, 0.5f, 8f), new Vector3(10f, 0.8f, 18f), new Vector3(4f, 0.2f, 22f), new Vector3(-4f, 0.2f, 20f) },
+            new[] { new Vector3(0f, 0.2f, 2f), new Vector3(-6f, 0.4f, 8f), new Vector3(-10f, 0.8f, 14f), new Vector3(-14f, 0.2f, 22f), new Vector3(-4f, 0.2f, 24f) },
         };
     }
 
@@ -168,8 +170,8 @@ public static class LegacyAreas
         Fence(park, p, 17f, 26f, -14f);
         return new[]
         {
-            new[] { new Vector3(0f, 0.2f, 0f), new Vector3(0f, 0.4f, 10f), new Vector3(-6f, 0.6f, 14f), new Vector3(-6f, 0.6f, 4f) },
-            new[] { new Vector3(0f, 0.2f, 0f), new Vector3(6f, 0.6f, 8f), new Vector3(9f, 0.6f, 16f), new Vector3(2f, 0.2f, 20f) },
+            new[] { new Vector3(0f, 0.2f, 2f), new Vector3(0f, 0.4f, 10f), new Vector3(-6f, 0.6f, 14f), new Vector3(-6f, 0.6f, 4f) },
+            new[] { new Vector3(0f, 0.2f, 2f), new Vector3(6f, 0.6f, 8f), new Vector3(9f, 0.6f, 16f), new Vector3(2f, 0.2f, 20f) },
         };
     }
 

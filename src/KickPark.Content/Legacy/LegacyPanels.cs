@@ -23,6 +23,7 @@ internal static class LegacyPanels
         mc.TrickGUI = Simple(canvas, "TrickGUI", "TrickText", mc.ShowMenu);
         mc.ChallengeGUI = Simple(canvas, "ChallengeGUI", "ChallengeText", mc.HideChallengeGUI);
         mc.LineGUI = Lines(canvas, mc);
+        TutorialButtons(mc.TutorialGUI, mc);
         var topLeft = Panel(canvas, "GameTopLeftGUI");
         Plate(topLeft, "Plate", TopLeft, new Vector2(20f, -90f), new Vector2(300f, 120f), PlateColor);
         mc.GameTopLeftGUI = topLeft;
@@ -89,8 +90,9 @@ internal static class LegacyPanels
         var free = Button(panel, "FreestylePlayButton", Centre, new Vector2(0f, 50f), new Vector2(460f, 90f), "Freestyle", mc.StartNewGameFreeStyle, primary: true);
         free.GameObject.Transform.Find("Caption")!.GameObject.GetComponent<RectTransform>()!.Set(new Vector2(0f, 0.45f), new Vector2(1f, 1f), Centre, Vector2.Zero, Vector2.Zero);
         Label(free.GameObject, "FreestyleScoreText", Bottom, new Vector2(0f, 6f), new Vector2(440f, 34f), "Best: N/A", 22f, DarkInk, TextAlignment.MiddleCenter, pivot: Bottom);
-        var line = Rect(panel, "LineMode", Centre, new Vector2(0f, -60f), new Vector2(460f, 60f)).GameObject;
-        Label(line, "LineText", Centre, Vector2.Zero, new Vector2(460f, 60f), "0 / 0 completed", 26f, SoftInk, TextAlignment.MiddleCenter);
+        var line = Button(panel, "LineMode", Centre, new Vector2(0f, -60f), new Vector2(460f, 90f), "Line challenges", mc.ShowLineGUI);
+        line.GameObject.Transform.Find("Caption")!.GameObject.GetComponent<RectTransform>()!.Set(new Vector2(0f, 0.45f), new Vector2(1f, 1f), Centre, Vector2.Zero, Vector2.Zero);
+        Label(line.GameObject, "LineText", Bottom, new Vector2(0f, 6f), new Vector2(440f, 34f), "0 / 0 completed", 22f, SoftInk, TextAlignment.MiddleCenter, pivot: Bottom);
         Button(panel, "BackButton", Centre, new Vector2(0f, -160f), new Vector2(300f, 64f), "Back", mc.ShowMenu);
         return panel;
     }
@@ -98,12 +100,14 @@ internal static class LegacyPanels
     private static GameObject Tutorial(Transform canvas)
     {
         var panel = Panel(canvas, "TutorialGUI");
+        // The fingertip is the marker's left edge: at 160 it lies just beside the deck, on the
+        // side where pushes and brakes begin; at 0 it lies on the deck. Made before the text, so
+        // the text stays readable where the finger passes over it.
+        var finger = Rect(panel, "Finger", Centre, new Vector2(10000f, 10000f), new Vector2(72f, 72f), Left).GameObject.AddComponent<Image>();
+        finger.Texture = Fingertip();
+        finger.RaycastTarget = false;
         var text = Label(panel, "TutorialText", Top, new Vector2(0f, -90f), new Vector2(900f, 200f), string.Empty, 34f, Ink, TextAlignment.UpperCenter, bold: true, pivot: Top);
         text.Shadow = true;
-        var finger = Rect(panel, "Finger", Centre, new Vector2(10000f, 10000f), new Vector2(70f, 70f)).GameObject.AddComponent<Image>();
-        finger.Shape = ImageShape.Circle;
-        finger.Color = Coral;
-        finger.RaycastTarget = false;
         return panel;
     }
 
@@ -120,8 +124,43 @@ internal static class LegacyPanels
     {
         var panel = Panel(canvas, "LineGUI");
         Plate(panel, "Plate", Centre, Vector2.Zero, new Vector2(620f, 460f), PlateColor);
-        Rect(panel, "ButtonPanel", Centre, new Vector2(0f, 30f), new Vector2(560f, 340f));
+        Label(panel, "Title", Centre, new Vector2(0f, 180f), new Vector2(560f, 60f), "Line challenges", 36f, Mint, TextAlignment.MiddleCenter, bold: true);
+        var bars = Rect(panel, "ButtonPanel", Centre, new Vector2(0f, 0f), new Vector2(560f, 280f)).GameObject.AddComponent<LayoutGroup>();
+        bars.Direction = LayoutDirection.Column;
+        bars.Spacing = 14f;
+        bars.Padding = 8f;
         Button(panel, "BackButton", Centre, new Vector2(0f, -190f), new Vector2(300f, 56f), "Back", mc.ShowModeGUI);
         return panel;
+    }
+
+    private static void TutorialButtons(GameObject panel, OldMenuControl mc)
+    {
+        Button(panel, "Previous", BottomRight, new Vector2(-210f, 24f), new Vector2(170f, 60f), "Previous", mc.PreviousTutorialStep, pivot: BottomRight, fontSize: 24f);
+        Button(panel, "Next", BottomRight, new Vector2(-24f, 24f), new Vector2(170f, 60f), "Next", mc.NextTutorialStep, primary: true, pivot: BottomRight, fontSize: 24f);
+    }
+
+    /// <summary>
+    /// The finger marker's picture: a coral fingertip in a dark ring with a pale halo, clear on the
+    /// bright ground and sky. Its own colours show, since the tutorial tints it white.
+    /// </summary>
+    private static Texture Fingertip()
+    {
+        const int size = 64;
+        var texture = new Texture("Fingertip", size, size);
+        var ring = new Color(0.12f, 0.08f, 0.16f);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size * 0.5f)) / (size * 0.5f);
+                Color c = d < 0.62f ? Coral : d < 0.78f ? ring : new Color(1f, 1f, 1f, 0.55f);
+                // A soft edge instead of stair steps.
+                float edge = Math.Clamp((1f - d) * size * 0.5f, 0f, 1f);
+                texture.SetPixel(x, y, c.WithAlpha(c.A * edge));
+            }
+        }
+
+        texture.MarkChanged();
+        return texture;
     }
 }

@@ -91,6 +91,8 @@ public static class LegacyScene
             mc.deckTextures[i] = DeckStickers.All[i];
         }
 
+        mc.coinTemplate = LegacyChallenges.Coin(LegacyChallenges.Pickup());
+        mc.lineBarTemplate = LegacyChallenges.LineBar();
         mc.playCamera = playCamera;
         mc.customCamera = customCamera;
         mc.demoCamera = demoObj;

@@ -108,7 +108,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
         var voice = VoiceFor(source);
         StopVoice(voice);
-        Apply(voice);
+        voice.FadingOut = false;
+        Apply(voice, snap: true);
         source.PlaybackTime = 0f;
         source.Paused = false;
         voice.Playing = true;
@@ -126,9 +127,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
 
-        StopVoice(voice);
+        // A loop heard now fades out over a few frames instead of clicking off; the source stops at once.
+        var audible = voice.Playing && !source.Paused && voice.Started && !allPaused;
         voice.Playing = false;
         source.Paused = false;
+        if (voice.IsStream && audible && !source.IsDestroyed)
+        {
+            voice.FadingOut = true;
+            voice.Ramp.Target = 0f;
+            return;
+        }
+
+        StopVoice(voice);
+        voice.FadingOut = false;
         if (source.IsDestroyed)
         {
             Release(voice);
@@ -188,6 +199,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         allPaused = paused;
         foreach (var v in voices)
         {
+            if (paused && v.FadingOut)
+            {
+                StopVoice(v);
+                v.FadingOut = false;
+            }
+
             if (!v.Playing || v.Source.Paused)
             {
                 continue;
@@ -222,9 +239,20 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                 continue;
             }
 
+            if (v.FadingOut)
+            {
+                FadeOut(v, dt);
+                continue;
+            }
+
             if (!v.Playing || s.Paused || allPaused)
             {
                 continue;
+            }
+
+            if (v.IsStream && v.Ramp.Moving)
+            {
+                Raylib.SetMusicVolume(v.Music, v.Ramp.Step(dt));
             }
 
             var length = v.Clip.Length;
@@ -284,6 +312,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         clips.Clear();
         Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
+    }
+
+    private static void FadeOut(Voice v, float dt)
+    {
+        Raylib.UpdateMusicStream(v.Music);
+        var volume = v.Ramp.Step(dt);
+        Raylib.SetMusicVolume(v.Music, volume);
+        if (volume <= 0f)
+        {
+            StopVoice(v);
+            v.FadingOut = false;
+        }
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -460,7 +500,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    private void Apply(Voice v)
+    /// <summary>
+    /// Sets the voice's volume and pitch. A loop's volume glides to a new value over a few frames
+    /// (the rolling noise drops to silence when the rider leaves the ground); <paramref name="snap"/>
+    /// sets it at once for a sound starting from its top.
+    /// </summary>
+    private void Apply(Voice v, bool snap = false)
     {
         var s = v.Source;
         var volume = s.Volume * (s.Channel == AudioChannel.Music ? music : effects) * master;
@@ -469,7 +514,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             // A loop turned off while playing ends at the end of the clip.
             v.Music.Looping = s.Loop;
-            Raylib.SetMusicVolume(v.Music, volume);
+            if (snap)
+            {
+                v.Ramp.Snap(volume);
+                Raylib.SetMusicVolume(v.Music, volume);
+            }
+            else if (!v.FadingOut)
+            {
+                v.Ramp.Target = volume;
+            }
+
             Raylib.SetMusicPitch(v.Music, pitch);
         }
         else
@@ -482,6 +536,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private sealed class Voice
     {
         public Music Music;
+        public VolumeRamp Ramp;
 
         public Voice(AudioSource source, AudioClip clip, Sound alias, Music stream, bool isStream)
         {
@@ -497,6 +552,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public Sound Alias { get; }
         public bool IsStream { get; }
         public bool Playing { get; set; }
+
+        /// <summary>Stopped by the game but still heard while its volume glides to silence.</summary>
+        public bool FadingOut { get; set; }
 
         /// <summary>False while a play waits for <see cref="PauseAll"/> to let go.</summary>
         public bool Started { get; set; }

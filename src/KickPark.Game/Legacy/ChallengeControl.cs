@@ -91,7 +91,7 @@ public sealed partial class ChallengeControl : Component
         }
 
         roundOver ??= BackToModeChoice;
-        Engine.Tweens.DelayedCall(3f, roundOver, GameObject);
+        EndLater(roundOver);
     }
 
     private void BackToModeChoice()

@@ -227,6 +227,7 @@ public sealed partial class OldMenuControl : Component
     /// <summary>Starts a game of the current mode on the current area.</summary>
     public void StartNewGame()
     {
+        cc.CancelPendingEnd();
         SetupCurrentMap();
         SetPanels(menu: false, game: true, custom: false);
         TutorialGUI.SetActive(false);
@@ -257,6 +258,7 @@ public sealed partial class OldMenuControl : Component
     /// <summary>Leaves the game for the attract view; shows an advert after two minutes without one.</summary>
     public void ExitGame()
     {
+        cc.CancelPendingEnd();
         SetPanels(menu: false, game: false, custom: false);
         TutorialGUI.SetActive(false);
         TrickGUI.SetActive(false);

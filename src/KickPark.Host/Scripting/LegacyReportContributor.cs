@@ -6,7 +6,7 @@ namespace KickPark.Host.Scripting;
 
 /// <summary>
 /// The report's "legacy" section, in the classic scene: the classic menu's state, mode and area,
-/// the freestyle score and clock, every trick registered in order with its points, timer and game
+/// the freestyle score and clock, the coin run's line and counts, the tutorial card, every trick registered in order with its points, timer and game
 /// time, and the classic rider's flags and speed.
 /// </summary>
 public sealed class LegacyReportContributor : IReportContributor
@@ -48,7 +48,12 @@ public sealed class LegacyReportContributor : IReportContributor
             json.WriteNumber("trickCount", mc.cc.freestyleStuntCount);
             json.WriteFloat("freestyleTime", mc.cc.freestyleTime);
             json.WriteFloat("lineTime", mc.cc.lineTime);
+            json.WriteNumber("line", mc.currentLineInt);
+            json.WriteNumber("coins", mc.cc.coinCount);
+            json.WriteNumber("coinTotal", mc.cc.coinTotal);
         }
+
+        json.WriteNumber("tutorialStep", mc.TutorialStep);
 
         json.WriteStartArray("tricks");
         foreach (var t in tricks)

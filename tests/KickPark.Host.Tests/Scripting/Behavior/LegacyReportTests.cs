@@ -45,4 +45,41 @@ public sealed class LegacyReportTests
         Assert.False(rider.GetProperty("flags").GetProperty("crashed").GetBoolean());
         Assert.Equal(JsonValueKind.Number, rider.GetProperty("speed").ValueKind);
     }
+
+    [Fact]
+    public void ClassicLineRun_ReportsItsLineAndCoins()
+    {
+        using var folder = new TempFolder();
+        var reportPath = folder.File("report.json");
+        // The first line of the tutorial area through the panels, then one push down the right side.
+        var script = folder.Write("in.json", """
+            {"events": [
+              {"at": 0.3, "clickUi": "AdsPrivacyDialog/Card/AcceptButton"},
+              {"at": 0.6, "clickUi": "ClassicCanvas/MenuGUI/PlayButton"},
+              {"at": 1.0, "clickUi": "ClassicCanvas/GameGUI/MenuButton"},
+              {"at": 1.2, "clickUi": "ClassicCanvas/MenuGUI/PlayButton"},
+              {"at": 1.4, "clickUi": "ClassicCanvas/ModeGUI/LineMode"},
+              {"at": 1.6, "clickUi": "ClassicCanvas/LineGUI/ButtonPanel/LineBar/LinePlayButton"},
+              {"at": 3.0, "pointerDown": ["85%", "60%"]},
+              {"at": 3.1, "pointerMove": ["85%", "45%"]},
+              {"at": 3.2, "pointerMove": ["85%", "30%"]},
+              {"at": 3.25, "pointerUp": true}
+            ]}
+            """);
+
+        var code = GameHost.Run(
+            ["--headless", "--seconds", "5", "--scene", "Legacy", "--data-dir", folder.File("data"), "--input", script, "--report", reportPath],
+            TextWriter.Null,
+            TextWriter.Null);
+
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(File.ReadAllText(reportPath));
+        var legacy = doc.RootElement.GetProperty("legacy");
+        Assert.Equal("Play", legacy.GetProperty("state").GetString());
+        Assert.Equal("Line", legacy.GetProperty("mode").GetString());
+        Assert.Equal(0, legacy.GetProperty("line").GetInt32());
+        Assert.Equal(4, legacy.GetProperty("coinTotal").GetInt32());
+        Assert.Equal(1, legacy.GetProperty("coins").GetInt32());
+        Assert.InRange(legacy.GetProperty("lineTime").GetDouble(), 3.0, 3.5);
+    }
 }
