@@ -4,6 +4,7 @@ using KickPark.Content.Rider;
 using KickPark.Engine.CameraRig;
 using KickPark.Engine.Core;
 using KickPark.Engine.Mathematics;
+using KickPark.Engine.Physics;
 using KickPark.Engine.Rendering;
 using KickPark.Engine.UI;
 using KickPark.Game.Animation;
@@ -51,6 +52,9 @@ public static class RideScene
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = 62f;
         camera.Far = 400f;
+        var sight = cameraObj.AddComponent<CameraLineOfSight>();
+        sight.Rig = rig;
+        sight.LayerMask = PhysicsWorld.AllLayers & ~((1 << Layers.ShadowCasters) | (1 << Layers.Ragdoll));
 
         var demoObj = new GameObject(engine, "DemoCamera");
         demoObj.Transform.Position = demoRoute[0];
@@ -73,6 +77,8 @@ public static class RideScene
         canvasObj.AddComponent<Canvas>().SortOrder = 1;
         gc.GameUI = GameUIPanel.Build(engine, canvasObj.Transform);
         gc.EndGameGUI = EndGameGUIPanel.Build(engine, canvasObj.Transform, gc);
+        var feedback = controlObj.AddComponent<TrickFeedback>();
+        feedback.popup = gc.GameUI.Transform.FindDeep("PointsText")!.GameObject.GetComponent<Text>()!;
         gc.playCamera = playCamera;
         gc.demoCamera = demoObj;
         return gc;

@@ -181,7 +181,9 @@ public sealed partial class GameControl : Component
         var scores = tc!;
         var settings = Engine.Settings;
         int map = MapNumber();
-        SettingsKeys.StoreBestScore(settings, map, scores.currentPoints);
+        var newBest = SettingsKeys.StoreBestScore(settings, map, scores.currentPoints);
+        // The results card marks a new best where it has a place for it.
+        EndGameGUI.Transform.FindDeep("NewBestText")?.GameObject.SetActive(newBest);
 
         int xp = XpEarned(scores.playTime, scores.currentPoints);
         resultsText.Content = ResultsText(scores.playTime, scores.trickCount, scores.currentPoints, xp);
