@@ -187,7 +187,7 @@ public static class ReplayFile
         var touches = new List<Touch>();
         replay.Before = ReadInput(root.GetProperty("before"), default, touches).HeldOnly();
         touches.Clear();
-        replay.Inputs = ReadInputs(root.GetProperty("input"), frames, touches);
+        replay.Inputs = ReadInputs(root.GetProperty("input"), frames, replay.Before, touches);
         replay.Touches = touches.ToArray();
         replay.Poses = UnpackPoses(root.GetProperty("poses").GetString() ?? "");
         return replay;
@@ -414,12 +414,13 @@ public static class ReplayFile
         s.Append(" }");
     }
 
-    private static ReplayInput[] ReadInputs(JsonElement e, int frames, List<Touch> touches)
+    // Frames are written as changes from the frame before, the first from what was held before it.
+    private static ReplayInput[] ReadInputs(JsonElement e, int frames, ReplayInput before, List<Touch> touches)
     {
         var inputs = new ReplayInput[frames];
         var entries = e.EnumerateArray().GetEnumerator();
         var hasEntry = entries.MoveNext();
-        var held = default(ReplayInput);
+        var held = before;
         var lastFrame = -1;
         for (var f = 0; f < frames; f++)
         {

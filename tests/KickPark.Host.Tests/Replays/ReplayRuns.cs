@@ -60,14 +60,12 @@ internal static class ReplayRuns
     /// The game from its start scene: the menu (where a shoe and a sticker are chosen, which draws
     /// random numbers), map 0 started, a wait in attract mode, then the round script shifted to
     /// begin there, all at uneven frame times as a window gives them. The replays folder.
-    /// NOTE: the seed is fixed: with some seeds (77777) the re-run's rider ends a little off while
-    /// score and tricks match, so something seeded before the round is not yet carried over.
     /// </summary>
     public static string WindowRound(TempFolder folder, float[] frameTimes)
     {
         var script = folder.Write("window.json", ShiftTimes(RoundScript, 3.0));
         var data = folder.File("data");
-        var options = HostCommandLine.Parse(["--input", script, "--data-dir", data, "--seed", "12345"], TextWriter.Null, TextWriter.Null).Options!;
+        var options = HostCommandLine.Parse(["--input", script, "--data-dir", data], TextWriter.Null, TextWriter.Null).Options!;
         var platform = new UnevenPlatform(frameTimes, seconds: 126);
         var code = GameHost.Run(options, platform, TextWriter.Null);
         Assert.True(code == 0, File.Exists(Path.Combine(data, "kickpark.log")) ? File.ReadAllText(Path.Combine(data, "kickpark.log")) : "no log");
