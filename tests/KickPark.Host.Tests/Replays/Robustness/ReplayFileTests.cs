@@ -33,6 +33,27 @@ public sealed class ReplayFileTests
     }
 
     [Fact]
+    public void File_GivesBackEveryFrame_FromWhatWasHeldBeforeTheRound()
+    {
+        var replay = Round(map: 2, 650, minute: 3);
+        var grind = 1u << (int)Engine.Input.VirtualButton.Grind;
+        // Held from before the round, through its first frame, let go in the second.
+        replay.Before = new ReplayInput { ButtonsHeld = grind, Horizontal = 0.25f, ScreenSize = new(1920, 1080) };
+        replay.Inputs[0] = replay.Before with { ButtonsPressed = 1u << (int)Engine.Input.VirtualButton.Jump };
+        replay.Inputs[1] = replay.Before with { ButtonsHeld = 0, PointerHeld = true, PointerPressed = true, PointerPosition = new(12.5f, 700.25f) };
+        replay.Durations = [0.0131f, 0.0342f];
+        replay.Result.Tricks.Add(new ReplayTrick("TailWhip", 100, 0.0131f));
+
+        var back = ReplayFile.Read(ReplayFile.Write(replay), "test");
+
+        Assert.Equal(replay.Before, back.Before);
+        Assert.Equal(replay.Inputs, back.Inputs);
+        Assert.Equal(replay.Durations, back.Durations);
+        Assert.Equal(replay.Result.Tricks, back.Result.Tricks);
+        Assert.Equal((replay.Map, replay.Random, replay.Recorded), (back.Map, back.Random, back.Recorded));
+    }
+
+    [Fact]
     public void Folder_StaysBounded_AndKeepsTheBestRunPerMap()
     {
         using var folder = new TempFolder();
