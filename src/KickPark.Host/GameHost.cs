@@ -4,6 +4,7 @@ using KickPark.Content.Audio;
 using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 using KickPark.Engine.Services;
+using KickPark.Game.Aids;
 using KickPark.Game.Flow;
 using KickPark.Game.Replays;
 using KickPark.Host.Cli;
@@ -147,6 +148,9 @@ public static class GameHost
         {
             StartWhenMenuIsUp(engine, playback, replayToPlay);
         }
+
+        // The aids' switch keys work in every scene, in the window and from a script alike.
+        engine.FrameCompleted += () => AidSettings.ReadToggles(engine.Input, engine.Settings);
 
         // Scenes, and the one to start in.
         (registerScenes ?? GameScenes.RegisterAll)(engine.Scenes);
