@@ -23,7 +23,9 @@ switch (args.Length > 0 ? args[0] : "")
         return AudioBench.Run(args.Length > 1 ? args[1] : null);
     case "render":
         return RenderBench.Run();
+    case "soak":
+        return SoakBench.Run(args);
     default:
-        Console.Error.WriteLine("usage: KickPark.Bench <engine|physics|ride|classic|render|audio [folder]>");
+        Console.Error.WriteLine("usage: KickPark.Bench <engine|physics|ride|classic|render|audio [folder]|soak>");
         return 2;
 }

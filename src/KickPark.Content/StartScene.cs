@@ -18,7 +18,7 @@ public static class StartScene
     public const string AudioBoxName = "AudioBox";
 
     /// <summary>The interface sounds under "AudioBox", by name; "Music" loops on the music channel, with the tune the scene gives it.</summary>
-    public static readonly IReadOnlyList<string> InterfaceSounds = new[] { GameSounds.Music, GameSounds.Click, GameSounds.Select, GameSounds.Upgrade, GameSounds.Confirm, GameSounds.Cancel, GameSounds.Cheer };
+    public static readonly IReadOnlyList<string> InterfaceSounds = new[] { GameSounds.Music, GameSounds.Click, GameSounds.Select, GameSounds.Swipe, GameSounds.Upgrade, GameSounds.Confirm, GameSounds.Cancel, GameSounds.Cheer };
 
     public static void Build(EngineLoop engine)
     {

@@ -292,6 +292,28 @@ internal static class Effects
         return Finish(buffer, r, GameSounds.Select, 0.001f, 0.015f);
     }
 
+    /// <summary>Leafing to the previous or next item or page: a short, soft whoosh of air rising and falling.</summary>
+    public static float[] Swipe(int r)
+    {
+        const float length = 0.26f;
+        var buffer = Synth.Buffer(length, r);
+        var noise = new Noise(157);
+        var band = new Svf(700f, 1.6f, r);
+        var soften = new LowPass(5000f, r);
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            var t = (float)i / r;
+            var u = t / length;
+
+            // The band sweeps up through the first part and back down, as air past the ear does.
+            band.Set(500f + (2600f * MathF.Sin(MathF.PI * MathF.Min(1f, u * 1.15f))), 1.6f, r);
+            var env = MathF.Sin(MathF.PI * u);
+            buffer[i] = soften.Process(band.BandPass(noise.Next())) * env * env;
+        }
+
+        return Finish(buffer, r, GameSounds.Swipe, 0.004f, 0.03f);
+    }
+
     /// <summary>A skill bought: a bright rising arpeggio with a little shimmer.</summary>
     public static float[] Upgrade(int r)
     {
@@ -324,7 +346,6 @@ internal static class Effects
         return Finish(buffer, r, GameSounds.Cancel, 0.001f, 0.05f);
     }
 
-    /// <summary>Brings a one-shot to its loudness and fades its ends, so it starts and stops without a click.</summary>
     /// <summary>
     /// Brings a one-shot to its loudness, rounds off any peak that would then come near full
     /// scale, and fades its ends, so it starts and stops without a click.

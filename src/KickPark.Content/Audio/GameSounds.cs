@@ -24,6 +24,7 @@ public sealed class GameSounds
     public const string Cheer = "Cheer";
     public const string Click = "Click";
     public const string Select = "Select";
+    public const string Swipe = "Swipe";
     public const string Upgrade = "Upgrade";
     public const string Confirm = "Confirm";
     public const string Cancel = "Cancel";
@@ -68,6 +69,7 @@ public sealed class GameSounds
         Add(Cheer, () => Effects.Cheer(r), r, now: true);
         Add(Click, () => Effects.Click(r), r, now: true);
         Add(Select, () => Effects.Select(r), r, now: true);
+        Add(Swipe, () => Effects.Swipe(r), r, now: true);
         Add(Upgrade, () => Effects.Upgrade(r), r, now: true);
         Add(Confirm, () => Effects.Confirm(r), r, now: true);
         Add(Cancel, () => Effects.Cancel(r), r, now: true);
@@ -96,7 +98,7 @@ public sealed class GameSounds
         Jump or Land or Crash => -16f,
         Cheer => -18f,
         Warning => -21f,
-        Click or Select => -24f,
+        Click or Select or Swipe => -24f,
         Upgrade or Confirm or Cancel => -20f,
         _ => -20f,
     };

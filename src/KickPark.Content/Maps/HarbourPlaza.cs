@@ -1,4 +1,5 @@
 using System.Numerics;
+using KickPark.Content.Rider;
 using KickPark.Engine.Core;
 using KickPark.Engine.Rendering;
 
@@ -15,7 +16,8 @@ public static class HarbourPlaza
     public const string DisplayName = "Harbour Plaza";
     public const int MapNumber = 0;
 
-    public static readonly Vector3 Start = new(0f, 0.15f, -14f);
+    /// <summary>The start pose's position: the rider standing on the ground.</summary>
+    public static readonly Vector3 Start = new(0f, RiderPhysicsSettings.RideHeight, -14f);
 
     private static readonly MapLook Look = new()
     {
@@ -103,6 +105,7 @@ public static class HarbourPlaza
             TextureScale = new Vector2(0.1f, 0.1f),
         };
         park.Ground("Streets", new Vector2(0f, -254f), new Vector2(600f, 600f), street, -0.02f, 0.5f);
+        park.Enclose(new Vector2(-28f, -22.2f), new Vector2(28f, 46f));
         park.Ground("Ground", new Vector2(0f, 8f), new Vector2(56f, 60f), slabs);
         park.Decal("PavingWest", new Vector3(-25f, 0.01f, 8f), new Vector2(6f, 60f), paving);
         park.Decal("PavingEast", new Vector3(25f, 0.01f, 8f), new Vector2(6f, 60f), paving);

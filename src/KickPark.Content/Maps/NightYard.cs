@@ -1,4 +1,5 @@
 using System.Numerics;
+using KickPark.Content.Rider;
 using KickPark.Engine.Core;
 using KickPark.Engine.Rendering;
 
@@ -15,7 +16,8 @@ public static class NightYard
     public const string DisplayName = "Night Yard";
     public const int MapNumber = 2;
 
-    public static readonly Vector3 Start = new(-10f, 0.15f, -12f);
+    /// <summary>The start pose's position: the rider standing on the ground.</summary>
+    public static readonly Vector3 Start = new(-10f, RiderPhysicsSettings.RideHeight, -12f);
 
     private static readonly MapLook Look = new()
     {
@@ -97,6 +99,7 @@ public static class NightYard
         };
 
         park.Ground("Yard", new Vector2(0f, 4f), new Vector2(600f, 600f), darkGround, -0.02f, 0.5f);
+        park.Enclose(new Vector2(-22f, -20f), new Vector2(22f, 28f));
         park.Ground("Ground", new Vector2(0f, 4f), new Vector2(44f, 48f), asphalt);
 
         // The mini ramp in the north: two quarter pipes facing each other across a flat bottom.

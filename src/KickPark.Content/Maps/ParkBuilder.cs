@@ -56,6 +56,45 @@ public sealed class ParkBuilder
         return piece;
     }
 
+    /// <summary>Height of the invisible fence around a park: above the highest any jump takes the rider, units.</summary>
+    public const float FenceHeight = 14f;
+
+    /// <summary>Thickness of the invisible fence, units: no step of the rider crosses it.</summary>
+    public const float FenceThickness = 2f;
+
+    /// <summary>
+    /// Closes the park: marks the rideable area, a rectangle from <paramref name="min"/> to
+    /// <paramref name="max"/> (x, z) above the floor at y = 0, and stands an invisible fence along
+    /// its four sides, so no ride, jump, grind, plant or crash takes the rider out.
+    /// </summary>
+    public ParkBounds Enclose(Vector2 min, Vector2 max)
+    {
+        var bounds = Map.AddComponent<ParkBounds>();
+        bounds.min = min;
+        bounds.max = max;
+        bounds.floor = 0f;
+
+        var size = max - min;
+        var middle = (min + max) * 0.5f;
+        var half = FenceThickness * 0.5f;
+        var across = size.X + (2f * FenceThickness);
+        var along = size.Y + (2f * FenceThickness);
+        Fence("FenceWest", new Vector3(min.X - half, 0f, middle.Y), new Vector3(FenceThickness, FenceHeight, along));
+        Fence("FenceEast", new Vector3(max.X + half, 0f, middle.Y), new Vector3(FenceThickness, FenceHeight, along));
+        Fence("FenceSouth", new Vector3(middle.X, 0f, min.Y - half), new Vector3(across, FenceHeight, FenceThickness));
+        Fence("FenceNorth", new Vector3(middle.X, 0f, max.Y + half), new Vector3(across, FenceHeight, FenceThickness));
+        return bounds;
+    }
+
+    private void Fence(string name, Vector3 baseCentre, Vector3 size)
+    {
+        var piece = Piece("Park" + name, baseCentre, 0f);
+        piece.Tag = HitterTag;
+        var box = piece.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+        box.Size = size;
+    }
+
     /// <summary>A flat decorative surface (water, grass verge) with no collider.</summary>
     public GameObject Decal(string name, Vector3 centre, Vector2 size, Material material)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KickPark.Content.Rider;
 using KickPark.Engine.Core;
 using KickPark.Engine.Rendering;
 
@@ -15,7 +16,8 @@ public static class SunsetBowl
     public const string DisplayName = "Sunset Bowl";
     public const int MapNumber = 1;
 
-    public static readonly Vector3 Start = new(0f, 0.15f, -8f);
+    /// <summary>The start pose's position: the rider standing on the ground.</summary>
+    public static readonly Vector3 Start = new(0f, RiderPhysicsSettings.RideHeight, -8f);
 
     private static readonly MapLook Look = new()
     {
@@ -77,6 +79,7 @@ public static class SunsetBowl
         var glow = new Material("LanternGlow", new Color(1f, 0.8f, 0.5f)) { Unlit = true };
 
         park.Ground("Desert", new Vector2(0f, 4f), new Vector2(600f, 600f), dirt, -0.02f, 0.5f);
+        park.Enclose(new Vector2(-21.2f, -19.4f), new Vector2(21.2f, 28f));
         park.Ground("Ground", new Vector2(0f, 4f), new Vector2(40f, 44f), basin);
 
         // The ring of transitions: a tall wall at each end, lower ones along the sides.

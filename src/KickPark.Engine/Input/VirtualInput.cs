@@ -78,6 +78,9 @@ public sealed class VirtualInput
     /// <summary>True in the frame the named button went down; throws for an unknown name.</summary>
     public bool GetButtonDown(string name) => buttonDown[(int)ButtonOf(name)];
 
+    /// <summary>Spends a button's press: for the rest of this frame it no longer reads as gone down (a press that started something else).</summary>
+    public void UsePress(VirtualButton button) => buttonDown[(int)button] = false;
+
     /// <summary>True while the key is held.</summary>
     public bool GetKey(Key key) => keyHeld[(int)key];
 

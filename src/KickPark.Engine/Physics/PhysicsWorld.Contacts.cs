@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactPair> pairs = new();
     private readonly Dictionary<long, ContactPair> pairIndex = new();
     private readonly Stack<ContactPair> pairPool = new();
+    private readonly List<ContactPair> reports = new();
     private readonly Collision collision = new();
     private int contactStamp;
 
@@ -27,6 +28,7 @@ public sealed partial class PhysicsWorld
     {
         arbiters.Capacity = PresizedContactPairs;
         pairs.Capacity = PresizedContactPairs;
+        reports.Capacity = PresizedContactPairs;
         arbiterIndex.EnsureCapacity(PresizedContactPairs);
         pairIndex.EnsureCapacity(PresizedContactPairs);
         for (var i = 0; i < PresizedContactPairs; i++)
@@ -40,7 +42,7 @@ public sealed partial class PhysicsWorld
 
     private void OnBeginCollide(Arbiter arbiter)
     {
-        if (arbiterIndex.ContainsKey(arbiter))
+        if (arbiter.Handle.IsZero)
         {
             return;
         }
@@ -59,6 +61,15 @@ public sealed partial class PhysicsWorld
 
         data.Friction = 0.5f * (c1.Friction + c2.Friction);
         data.Restitution = 0.5f * (c1.Bounciness + c2.Bounciness);
+        if (arbiterIndex.TryGetValue(arbiter, out var known))
+        {
+            // An arbiter whose contact ended without an end event (its body turned kinematic) can
+            // come back for another pair of shapes.
+            known.Collider1 = c1;
+            known.Collider2 = c2;
+            return;
+        }
+
         var entry = entryPool.Count > 0 ? entryPool.Pop() : new ArbiterEntry();
         entry.Arbiter = arbiter;
         entry.Collider1 = c1;
@@ -150,6 +161,10 @@ public sealed partial class PhysicsWorld
         // New pairs report in a fixed order whatever order Jitter found them in.
         SortByKey(pairs, firstNew);
 
+        // Every pair's points are read before any component hears of one: a callback may change
+        // bodies (make one kinematic, move or disable it), and Jitter frees the contact data of
+        // the arbiters that such a change ends.
+        reports.Clear();
         write = 0;
         for (var i = 0; i < pairs.Count; i++)
         {
@@ -160,38 +175,60 @@ public sealed partial class PhysicsWorld
             if (gone || pair.Stamp != stamp)
             {
                 // Disabled or destroyed colliders release their pairs without a report.
-                if (!gone && pair.Touching)
-                {
-                    Deliver(pair, ContactPhase.End);
-                }
-
+                pair.Report = !gone && pair.Touching ? ContactPhase.End : ContactPhase.None;
+                pair.Released = true;
                 pairIndex.Remove(pair.Key);
-                pair.Entries.Clear();
-                pair.A = null!;
-                pair.B = null!;
-                pairPool.Push(pair);
+                reports.Add(pair);
                 continue;
             }
 
             pairs[write++] = pair;
+            pair.Released = false;
             var points = GatherPoints(pair);
             if (!pair.Touching)
             {
                 // A predicted (not yet touching) contact waits until it has points.
-                if (points > 0)
-                {
-                    pair.Touching = true;
-                    Deliver(pair, ContactPhase.Begin);
-                }
+                pair.Report = points > 0 ? ContactPhase.Begin : ContactPhase.None;
+                pair.Touching = points > 0;
             }
             else
             {
-                Deliver(pair, ContactPhase.Stay);
+                pair.Report = ContactPhase.Stay;
             }
+
+            reports.Add(pair);
         }
 
         pairs.RemoveRange(write, pairs.Count - write);
+
+        for (var i = 0; i < reports.Count; i++)
+        {
+            var pair = reports[i];
+            if (pair.Report != ContactPhase.None && !ReleasedSince(pair))
+            {
+                Deliver(pair, pair.Report);
+            }
+        }
+
+        for (var i = 0; i < reports.Count; i++)
+        {
+            var pair = reports[i];
+            if (pair.Released)
+            {
+                pair.Entries.Clear();
+                pair.A = null!;
+                pair.B = null!;
+                pairPool.Push(pair);
+            }
+        }
+
+        reports.Clear();
     }
+
+    // A collider destroyed or disabled by an earlier callback of this step hears nothing more
+    // from its pairs; an ending pair still reports its end.
+    private static bool ReleasedSince(ContactPair pair) =>
+        pair.Report != ContactPhase.End && (!pair.A.registered || !pair.B.registered || pair.A.IsDestroyed || pair.B.IsDestroyed);
 
     private static void SortByKey(List<ContactPair> list, int from)
     {
@@ -217,6 +254,11 @@ public sealed partial class PhysicsWorld
         {
             var e = pair.Entries[i];
             var arbiter = e.Arbiter;
+            if (arbiter.Handle.IsZero)
+            {
+                continue;
+            }
+
             ref var data = ref arbiter.Handle.Data;
             var p1 = arbiter.Body1.Position.N();
             var p2 = arbiter.Body2.Position.N();
@@ -355,6 +397,7 @@ public sealed partial class PhysicsWorld
 
     private enum ContactPhase
     {
+        None,
         Begin,
         Stay,
         End,
@@ -374,6 +417,8 @@ public sealed partial class PhysicsWorld
         public Collider A = null!;
         public Collider B = null!;
         public bool Touching;
+        public bool Released;
+        public ContactPhase Report;
         public int Stamp;
         public int PointCount;
         public ContactPoint[] Points = new ContactPoint[4];

@@ -254,6 +254,13 @@ public sealed class Rigidbody : Component
         moveTarget = position;
     }
 
+    /// <summary>Drops the move-position and move-rotation asked for the next physics step (the body was placed by code since).</summary>
+    public void CancelMoves()
+    {
+        hasMoveTarget = false;
+        hasRotationTarget = false;
+    }
+
     /// <summary>Turns the body to a world rotation during the next physics step.</summary>
     public void MoveRotation(Quaternion rotation)
     {

@@ -91,7 +91,9 @@ public sealed partial class TweenService
     {
         if (target is not null && target.IsDestroyed)
         {
-            throw new InvalidOperationException($"Cannot tween '{target.Name}': it has been destroyed.");
+            // A late callback (a move finishing after its scene was left) must not stop the game.
+            Engine.Log.Warning(LogTag, $"Ignored a tween of '{target.Name}': it has been destroyed.");
+            return default;
         }
 
         if (kind != TweenKind.Value && kind != TweenKind.Call && target is null)

@@ -16,6 +16,9 @@ namespace KickPark.Engine.Tweening;
 /// </remarks>
 public sealed partial class TweenService : IEngineModule
 {
+    /// <summary>Tag of the tween service's log lines.</summary>
+    public const string LogTag = "Tweens";
+
     /// <summary>
     /// The tween service of <paramref name="engine"/>; the engine makes one when it starts.
     /// </summary>
@@ -62,6 +65,11 @@ public sealed partial class TweenService : IEngineModule
     public Tween Rotate(GameObject target, Quaternion worldTo, float time)
     {
         var t = Create(TweenKind.Rotate, target, time, Vector3.Zero);
+        if (!t.IsActive)
+        {
+            return t;
+        }
+
         slots[lastCreated].ToRotation = Quaternion.Normalize(worldTo);
         return t;
     }
@@ -86,6 +94,15 @@ public sealed partial class TweenService : IEngineModule
         }
 
         var t = Create(TweenKind.Spin, target, time, Vector3.Zero);
+
+        if (!t.IsActive)
+
+        {
+
+            return t;
+
+        }
+
         var s = slots[lastCreated];
         s.Axis = Vector3.Normalize(localAxis);
         s.Degrees = degrees;
@@ -101,6 +118,11 @@ public sealed partial class TweenService : IEngineModule
     {
         ArgumentNullException.ThrowIfNull(localPoints);
         var t = Create(TweenKind.Spline, target, time, Vector3.Zero);
+        if (!t.IsActive)
+        {
+            return t;
+        }
+
         var s = slots[lastCreated];
 
         // PERF: the curve is rebuilt in the slot's own storage; the points are read now, so the
@@ -115,9 +137,19 @@ public sealed partial class TweenService : IEngineModule
     public Tween Fade(GameObject target, float alpha, float time)
     {
         ArgumentNullException.ThrowIfNull(target);
+        if (target.IsDestroyed)
+        {
+            return Create(TweenKind.Fade, target, time, Vector3.Zero);
+        }
+
         var alphaTarget = target.GetComponent<IAlphaTarget>()
             ?? throw new InvalidOperationException($"Fade of '{target.Name}': the object has no text or image (IAlphaTarget) to fade.");
         var t = Create(TweenKind.Fade, target, time, new Vector3(alpha, 0f, 0f));
+        if (!t.IsActive)
+        {
+            return t;
+        }
+
         var s = slots[lastCreated];
         s.AlphaTarget = alphaTarget;
         s.Driven = alphaTarget as EngineObject;
@@ -132,9 +164,19 @@ public sealed partial class TweenService : IEngineModule
     public Tween MoveAnchored(GameObject target, Vector2 to, float time)
     {
         ArgumentNullException.ThrowIfNull(target);
+        if (target.IsDestroyed)
+        {
+            return Create(TweenKind.Anchored, target, time, Vector3.Zero);
+        }
+
         var anchored = target.GetComponent<IAnchoredTarget>()
             ?? throw new InvalidOperationException($"MoveAnchored of '{target.Name}': the object has no rectangle (IAnchoredTarget) to move.");
         var t = Create(TweenKind.Anchored, target, time, new Vector3(to, 0f));
+        if (!t.IsActive)
+        {
+            return t;
+        }
+
         var s = slots[lastCreated];
         s.AnchoredTarget = anchored;
         s.Driven = anchored as EngineObject;
@@ -146,6 +188,11 @@ public sealed partial class TweenService : IEngineModule
     {
         ArgumentNullException.ThrowIfNull(onUpdate);
         var t = Create(TweenKind.Value, null, time, new Vector3(to, 0f, 0f));
+        if (!t.IsActive)
+        {
+            return t;
+        }
+
         var s = slots[lastCreated];
         s.From = new Vector3(from, 0f, 0f);
         s.OnUpdate = onUpdate;
@@ -161,6 +208,11 @@ public sealed partial class TweenService : IEngineModule
     {
         ArgumentNullException.ThrowIfNull(action);
         var t = Create(TweenKind.Call, owner, 0f, Vector3.Zero);
+        if (!t.IsActive)
+        {
+            return t;
+        }
+
         var s = slots[lastCreated];
         s.Call = action;
         s.DelayLeft = delay > 0f ? delay : 0.0;

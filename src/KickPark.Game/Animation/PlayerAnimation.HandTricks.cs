@@ -12,8 +12,9 @@ public sealed partial class PlayerAnimation
     /// </summary>
     public void AirHandTricks()
     {
+        // One press, one trick: the press that started this frame's jump trick is spent.
         var input = Engine.Input;
-        if (!input.GetButtonDown(VirtualButton.Hand))
+        if (!input.GetButtonDown(VirtualButton.Hand) || jumpTrickFrame == Engine.Time.FrameCount)
         {
             return;
         }

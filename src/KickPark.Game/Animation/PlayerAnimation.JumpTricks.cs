@@ -6,6 +6,9 @@ namespace KickPark.Game.Animation;
 
 public sealed partial class PlayerAnimation
 {
+    // The frame in which the last jump trick started; that frame's press starts no hand trick.
+    private long jumpTrickFrame = -1;
+
     /// <summary>
     /// Picks a jump trick from the button pressed this frame and the stick, poses and registers it.
     /// Called in the frame the button went down, only while no trick runs.
@@ -33,6 +36,7 @@ public sealed partial class PlayerAnimation
         }
 
         trickTime = time;
+        jumpTrickFrame = Engine.Time.FrameCount;
         switch (trick)
         {
             case Trick.Nollie:

@@ -87,8 +87,12 @@ public sealed partial class GameControl : Component
         pc.originalRot = start.Transform.Rotation;
 
         riderBody = pc.GetComponent<Rigidbody>() ?? throw Missing("a Rigidbody on the rider");
+
+        // The rider may come from a round left mid-move: it starts here clean, at rest on the ground.
+        pc.ClearMoves();
         pc.ResetScooter();
         riderBody.IsKinematic = true;
+        pc.held = true;
 
         tc.gc = this;
 
@@ -104,6 +108,8 @@ public sealed partial class GameControl : Component
     {
         if (gameState == GameState.Demo && PrimaryPressed())
         {
+            // The press that starts the round does nothing else: the rider does not hop on it.
+            Engine.Input.UsePress(VirtualButton.Jump);
             StartGame();
         }
 
@@ -140,12 +146,14 @@ public sealed partial class GameControl : Component
     private void StartGame()
     {
         riderBody.IsKinematic = false;
+        pc!.held = false;
         gameState = GameState.Play;
         playCamera!.SetActive(true);
         demoCamera!.SetActive(false);
         GameUI!.SetActive(true);
         EndGameGUI!.SetActive(false);
-        pc!.ResetScooter();
+        pc.ClearMoves();
+        pc.ResetScooter();
         var scores = tc!;
         scores.currentPoints = 0;
         scores.playTime = 0;
@@ -173,6 +181,7 @@ public sealed partial class GameControl : Component
         settings.SetInt(SettingsKeys.XP, settings.GetInt(SettingsKeys.XP) + xp);
 
         riderBody.IsKinematic = true;
+        pc!.held = true;
 
         Engine.Analytics.CustomEvent("EndGame", new Dictionary<string, object>
         {

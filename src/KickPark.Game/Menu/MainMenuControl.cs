@@ -89,6 +89,9 @@ public sealed partial class MainMenuControl : Component
         tc = Engine.FindObjectOfType<TrickControl>(includeInactive: true)
             ?? throw new InvalidOperationException("MainMenuControl: the rider has no TrickControl.");
         confirmButton = Child(CustomRideGUI, "Player/ConfirmButton");
+
+        // A round left mid-move brings its move along; the menu poses a rider at rest.
+        pc.ClearMoves();
         loadRideScene = LoadRideScene;
 
         Ads.currentMapInt = 0;

@@ -34,6 +34,15 @@ public sealed class DontGoThroughThings : Component
         sqrMinimumExtent = minimumExtent * minimumExtent;
     }
 
+    /// <summary>The body was placed by code: the next check measures its path from where it stands now.</summary>
+    public void Placed()
+    {
+        if (myBody is not null)
+        {
+            previousPosition = myBody.Position;
+        }
+    }
+
     protected override void OnPhysicsStep()
     {
         // NOTE: a kinematic body is placed by code (a reset to the start pose, a rail, a tween);

@@ -113,7 +113,7 @@ public sealed partial class PlayerControl
     internal void StopHandPlant()
     {
         Transform.Position += UpOf(Transform.Rotation) * 0.2f;
-        rb.IsKinematic = false;
+        rb.IsKinematic = held;
         Transform.Rotation = MathK.LookRotation(-Vector3.UnitY, UpOf(Transform.Rotation));
         handPlant = false;
         SetCameraUpdate(FollowCameraUpdateMode.PhysicsStep);

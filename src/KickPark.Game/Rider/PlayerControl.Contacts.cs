@@ -21,6 +21,13 @@ public sealed partial class PlayerControl
     // Lift that frees a stuck collider, units.
     private const float UnstickLift = 0.5f;
 
+    // A contact grounds the rider when its normal lies within 78° of the rider's up (a pipe's
+    // face it rides while the ground alignment catches up included).
+    private const float GroundNormalUp = 0.2f;
+
+    // The lift frees a body held from below: the contact's normal must point up at least this much.
+    private const float UnstickNormalY = 0.5f;
+
     protected override void OnContactBegin(Collision collision) => ContactBegan(collision);
 
     protected override void OnContactStay(Collision collision) => ContactStayed(collision);
@@ -38,11 +45,12 @@ public sealed partial class PlayerControl
         var contact = collision.GetContact(0);
         var other = collision.Collider;
         var rail = other.GetComponent<GrindBox>();
+        var hitter = contact.ThisCollider.GameObject.CompareTag(HitterTag);
         if (rail is not null && Engine.Input.GetButton(VirtualButton.Grind) && speed > maxSpeed * 0.25f)
         {
             StartGrind(RailPathOf(rail), collision);
         }
-        else if (contact.ThisCollider.GameObject.CompareTag(HitterTag) && MathK.Angle(Transform.Forward, -Vector3.UnitY) > 30)
+        else if (hitter && MathK.Angle(Transform.Forward, -Vector3.UnitY) > 30)
         {
             if (speed > maxSpeed * 2 / 3 && !grounded)
             {
@@ -54,7 +62,7 @@ public sealed partial class PlayerControl
             targetSpeed *= 0.5f;
             Deflect();
         }
-        else
+        else if (hitter || Underneath(contact))
         {
             Transform.Rotation = MathK.Euler(finalX, MathK.ToEuler(Transform.Rotation).Y, finalZ);
             grounded = true;
@@ -94,7 +102,7 @@ public sealed partial class PlayerControl
             return;
         }
 
-        if (!grinding && !handPlant)
+        if (!grinding && !handPlant && Underneath(collision.GetContact(0)))
         {
             grounded = true;
         }
@@ -105,7 +113,10 @@ public sealed partial class PlayerControl
             StartGrind(RailPathOf(rail), collision);
         }
 
-        if (collision.GetContact(0).ThisCollider.GameObject.Name == StuckHitterName)
+        // NOTE: only a body stuck in something under it is lifted out; against a wall the lift
+        // would climb it, half a unit a step, up and over the park's fence.
+        var first = collision.GetContact(0);
+        if (first.ThisCollider.GameObject.Name == StuckHitterName && first.Normal.Y > UnstickNormalY)
         {
             Transform.Position += Vector3.UnitY * UnstickLift;
         }
@@ -115,6 +126,13 @@ public sealed partial class PlayerControl
     {
         grounded = false;
     }
+
+    /// <summary>
+    /// Ground is what the rider stands on: a contact pushing it along its own up (a floor, a ramp
+    /// or a pipe's face it rides). NOTE: a wall beside or ahead is not ground; counted as ground
+    /// it let every trick button jump again in the air, and the rider climbed walls hop by hop.
+    /// </summary>
+    private bool Underneath(ContactPoint contact) => Vector3.Dot(contact.Normal, UpOf(Transform.Rotation)) > GroundNormalUp;
 
     /// <summary>Turns the rider about the vertical away from the surface ahead: not at all head-on, up to 180° when grazing.</summary>
     private void Deflect()

@@ -77,7 +77,7 @@ public sealed partial class PlayerControl
 
         grinding = false;
         StopSound("Grind");
-        rb.IsKinematic = false;
+        rb.IsKinematic = held;
         rb.MovePosition(Transform.Position + Vector3.UnitY * 0.1f);
         pa.ResetAnim();
         StopBalancing();

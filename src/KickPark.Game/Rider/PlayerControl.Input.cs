@@ -9,18 +9,26 @@ public sealed partial class PlayerControl
     // Coyote time: a jump is still allowed this long after rolling off an edge, seconds.
     private const float LateJumpTime = 0.1f;
 
+    // A jump from the ground waits this long after the last one, seconds.
+    private const float JumpRepeatTime = 0.25f;
+
+    private double lastJumpTime = double.NegativeInfinity;
+
     // Ground that lifts the nose this much or more (a ramp face, a wall) refuses jumps, degrees.
     private const float SteepestJumpPitch = 60f;
 
     protected override void OnFrame()
     {
-        if (crashed)
+        if (crashed || held)
         {
             return;
         }
 
         DetectDoubleTaps();
-        var mayJump = grounded || grinding || handPlant || (!bigJump && airTime < LateJumpTime);
+        // NOTE: a jump's first moments still read as on the ground or in the late-jump window; a
+        // second press there jumped again, twice as high, so a jump waits for the last one's end.
+        var mayJump = grinding || handPlant
+            || ((grounded || (!bigJump && airTime < LateJumpTime)) && Engine.Time.TotalTime - lastJumpTime >= JumpRepeatTime);
         if (mayJump && AnyTrickButtonDown(Engine.Input) && MathK.SignedAngle(finalX, 0) < SteepestJumpPitch)
         {
             SmallJump();

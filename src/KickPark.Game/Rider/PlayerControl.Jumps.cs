@@ -37,6 +37,7 @@ public sealed partial class PlayerControl
         }
 
         pa.SmallJump();
+        lastJumpTime = Engine.Time.TotalTime;
         rb.AddForce(Vector3.UnitY * (jumpPower * SkillFactor(jumpSkill)));
         PlaySound("Jump", false, 0.2f, 1);
     }
@@ -72,7 +73,7 @@ public sealed partial class PlayerControl
 
     private void BigJumpComplete()
     {
-        rb.IsKinematic = false;
+        rb.IsKinematic = held;
         Transform.Rotation = MathK.LookRotation(-Vector3.UnitY, UpOf(Transform.Rotation));
         bigJump = false;
         SetCameraUpdate(FollowCameraUpdateMode.PhysicsStep);
@@ -141,7 +142,7 @@ public sealed partial class PlayerControl
         PlaySound("Land", true, 1, 1);
         PlaySound("Crash", true, 1, 1);
         pa.Crash();
-        Engine.Tweens.DelayedCall(CrashRecoveryTime, crashCompleted);
+        Engine.Tweens.DelayedCall(CrashRecoveryTime, crashCompleted, GameObject);
     }
 
     private void CrashComplete()

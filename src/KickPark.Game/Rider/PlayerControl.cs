@@ -96,6 +96,11 @@ public sealed partial class PlayerControl : Component
     public int spinSkill = 0;
     /// <summary>Speed skill level, loaded on reset.</summary>
     public int speedSkill = 0;
+    /// <summary>
+    /// The scene holds the rider still (attract mode, the results): its body stays kinematic when a
+    /// move ends, it does not travel and the stick and buttons do not ride it; its speed is kept.
+    /// </summary>
+    public bool held = false;
 
     // Ground probe length below the rider, units.
     private const float GroundProbeLength = 1.25f;
@@ -103,7 +108,30 @@ public sealed partial class PlayerControl : Component
     // Ground alignment rate, degrees per second.
     private const float AlignRate = 120f;
 
+    // Surfaces steeper than 60° (their normal's y below this) stop forward travel.
+    private const float WallNormalY = 0.5f;
+
+    // Steps held up before the rider's speed is held to what it travels.
+    private const int StepsBeforeHeldUp = 2;
+
+    // Only a rider faster than this (units per second) counts as held up; slower ones start off freely.
+    private const float HeldUpSpeed = 1f;
+
+    // Any surface met within 45° of head-on stops forward travel too (the floor under a nose-first fall).
+    private const float HeadOnCosine = 0.7f;
+
+    // Forward travel looks for walls from this far behind the rider, so one it touches is still found, units.
+    private const float TravelBackOff = 0.05f;
+
+    // How far the rider reaches into a wall it rides against, so the physics reports the contact, units.
+    private const float WallReach = 0.01f;
+
     private Transform audioRoot = null!;
+    private BoxCollider[] wallSweepers = Array.Empty<BoxCollider>();
+    private int stepsHeldUp;
+    private Vector3 travelFrom;
+    private Vector3 travelDirection;
+    private float travelPlanned;
     private AudioSource roll = null!;
 
     /// <summary>0.85 × (s / 100 + 1): 1.02 at the default level 20.</summary>
@@ -124,8 +152,26 @@ public sealed partial class PlayerControl : Component
         audioRoot = Transform.FindDeep("Audio")
             ?? throw new InvalidOperationException($"PlayerControl on '{Name}' needs a descendant 'Audio' holding the rider sounds.");
         roll = SoundSource("Roll");
+        wallSweepers = WallSweepers();
         bigJumpCompleted = BigJumpComplete;
         crashCompleted = CrashComplete;
+    }
+
+    // The front ("Hitter") and the body ("StuckHitter") boxes meet walls; the deck rides the ground.
+    private BoxCollider[] WallSweepers()
+    {
+        var found = new List<BoxCollider>();
+        var boxes = new List<BoxCollider>();
+        GameObject.GetComponentsInChildren(boxes);
+        foreach (var box in boxes)
+        {
+            if (box.GameObject != GameObject && (box.GameObject.CompareTag(HitterTag) || box.GameObject.Name == StuckHitterName))
+            {
+                found.Add(box);
+            }
+        }
+
+        return found.ToArray();
     }
 
     /// <summary>Puts the rider at its start pose, stops it and reloads the skill levels.</summary>
@@ -144,6 +190,56 @@ public sealed partial class PlayerControl : Component
         balanceSkill = SettingsKeys.ReadSkill(settings, SettingsKeys.Balance);
         jumpSkill = SettingsKeys.ReadSkill(settings, SettingsKeys.Jump);
         maxSpeed = originalMaxSpeed * SkillFactor(speedSkill);
+    }
+
+    /// <summary>
+    /// Ends every move at once, without scoring it and without its end moves: no grind, balance,
+    /// hand plant, big jump or crash runs afterwards, the rider's tweens and its crash recovery are
+    /// cancelled, its rotation is frozen again, the rig is back at rest and the rider counts as on
+    /// the ground. A scene that borrows the rider starts from this.
+    /// </summary>
+    public void ClearMoves()
+    {
+        Engine.Tweens.Cancel(GameObject);
+        if (grinding)
+        {
+            StopSound("Grind");
+            pa.StopGrind();
+        }
+
+        grinding = false;
+        grindTime = 0;
+        balancing = false;
+        balancingTime = 0;
+        balancingDirection = 0;
+        handPlant = false;
+        bigJump = false;
+        crashed = false;
+        grounded = true;
+        wasGrounded = true;
+        airTime = 0;
+        rb.IsKinematic = held;
+        rb.FreezeRotation = true;
+        rb.AngularVelocity = Vector3.Zero;
+        if (cameraRig.Alive())
+        {
+            cameraRig.UpdateMode = FollowCameraUpdateMode.PhysicsStep;
+        }
+
+        pa.trickTime = 0;
+        pa.ResetAnim();
+    }
+
+    /// <summary>Puts the rider back at a place on the ground, stopped, with every move ended (the park's safety net).</summary>
+    public void PutBack(Vector3 position, Quaternion rotation)
+    {
+        ClearMoves();
+        rb.CancelMoves();
+        Transform.SetPositionAndRotation(position, rotation);
+        GetComponent<DontGoThroughThings>()?.Placed();
+        rb.Velocity = Vector3.Zero;
+        speed = 0;
+        targetSpeed = 0;
     }
 
     /// <summary>Plays "Audio/" + soundName; with overlap false a playing sound only takes the new volume and pitch.</summary>
@@ -173,7 +269,9 @@ public sealed partial class PlayerControl : Component
     protected override void OnPhysicsStep()
     {
         var dt = Engine.Time.DeltaTime;
-        if (!crashed)
+
+        // NOTE: a held body is kinematic; moved by code it would pass through walls, so it rests.
+        if (!crashed && !held)
         {
             if (RideStep(dt))
             {
@@ -200,7 +298,11 @@ public sealed partial class PlayerControl : Component
 
         if (!grinding && !bigJump && !handPlant)
         {
-            rb.MovePosition(Transform.Position + Transform.Forward * speed * dt);
+            Travel(Transform.Forward * (speed * dt), dt);
+        }
+        else
+        {
+            travelPlanned = 0;
         }
 
         ProbeGround();
@@ -259,6 +361,97 @@ public sealed partial class PlayerControl : Component
         }
 
         speed = MathK.Clamp(speed, 0, maxSpeed);
+    }
+
+    /// <summary>
+    /// Forward travel that stops at walls: the rider's front reaches a hair into the face it meets
+    /// (so the physics reports the contact), its body stops a hair short, and it slides along it with what is left of the
+    /// step. The deck is not swept: ground, ramps and slopes gentler than 60° do not stop the
+    /// rider unless it meets them nose first, and the physics lifts it onto them as before.
+    /// </summary>
+    private void Travel(Vector3 step, float dt)
+    {
+        var from = Transform.Position;
+        HeldUp(from, dt);
+        var distance = step.Length();
+        if (!(distance > 0))
+        {
+            rb.MovePosition(from);
+            return;
+        }
+
+        var direction = step / distance;
+        var at = from + step;
+        var touch = Touch(Vector3.Zero, direction, distance, out var normal, out var front);
+        if (touch < distance)
+        {
+            // NOTE: the front reaches a hair into the face, whatever the angle it meets it at; the
+            // body stops a hair short, since a body in contact is lifted out of what it touches.
+            at = from + (direction * touch) + (normal * (front ? -WallReach : WallReach));
+            var slide = (direction - (normal * Vector3.Dot(direction, normal))) * (distance - MathF.Max(touch, 0f));
+            var slideLength = slide.Length();
+            if (slideLength > 1e-4f)
+            {
+                var along = slide / slideLength;
+                at += along * MathK.Clamp(Touch(at - from, along, slideLength, out _, out _), 0f, slideLength);
+            }
+        }
+
+        travelFrom = from;
+        travelDirection = direction;
+        travelPlanned = distance;
+        rb.MovePosition(at);
+    }
+
+    /// <summary>
+    /// A rider held up (a wall, a face the physics pushes it back from) rolls only as fast as it
+    /// gets on along its heading. NOTE: not in the first steps: the contact they make (a grind, a
+    /// hit) is reported a step later and must still see the speed the rider came with.
+    /// </summary>
+    private void HeldUp(Vector3 now, float dt)
+    {
+        if (travelPlanned * (1f / dt) <= HeldUpSpeed)
+        {
+            stepsHeldUp = 0;
+            return;
+        }
+
+        var progress = Vector3.Dot(now - travelFrom, travelDirection);
+        if (progress >= travelPlanned * 0.5f)
+        {
+            stepsHeldUp = 0;
+        }
+        else if (++stepsHeldUp > StepsBeforeHeldUp)
+        {
+            speed = MathF.Min(speed, MathF.Max(progress, 0f) / dt);
+        }
+
+        travelPlanned = 0;
+    }
+
+    /// <summary>
+    /// How far the front and the body, shifted by offset, can move before touching a wall (a
+    /// little less than 0 when they already press into it); the full distance when none is met.
+    /// </summary>
+    private float Touch(Vector3 offset, Vector3 direction, float distance, out Vector3 normal, out bool front)
+    {
+        normal = default;
+        front = false;
+        var touch = distance;
+        var physics = Engine.Physics;
+        var back = offset - (direction * TravelBackOff);
+        for (var i = 0; i < wallSweepers.Length; i++)
+        {
+            if (physics.Sweep(wallSweepers[i], back, direction, distance + TravelBackOff, out var hit, WallNormalY, HeadOnCosine)
+                && hit.Distance - TravelBackOff < touch)
+            {
+                touch = hit.Distance - TravelBackOff;
+                normal = hit.Normal;
+                front = wallSweepers[i].GameObject.Name != StuckHitterName;
+            }
+        }
+
+        return touch;
     }
 
     private void ProbeGround()

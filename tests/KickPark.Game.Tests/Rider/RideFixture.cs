@@ -21,9 +21,9 @@ internal sealed class RideFixture : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    public RideFixture(Vector3? start = null, Quaternion? rotation = null, bool flatGround = true)
+    public RideFixture(Vector3? start = null, Quaternion? rotation = null, bool flatGround = true, float frameTime = Dt, float physicsStep = Dt)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(frameTime, physicsStep);
         Engine.Physics.Gravity = new Vector3(0f, -RiderPhysicsSettings.Gravity, 0f);
         if (flatGround)
         {

@@ -130,9 +130,12 @@ public sealed class BalanceTests
         var planted = f.Position;
         var up = f.Rider.Transform.Up;
 
+        var before = f.Tricks.Count;
         f.Input.Tap(VirtualButton.Hand);
         f.Step();
 
+        // The press scores the plant's balance and one jump trick, no hand trick beside it.
+        Assert.Equal(2, f.Tricks.Count - before);
         Assert.False(f.Pc.handPlant);
         Assert.False(f.Pc.balancing);
         Assert.False(f.Body.IsKinematic);

@@ -61,7 +61,8 @@ public sealed class ContactTests
         f.Pc.speed = speed;
         f.Pc.targetSpeed = speed;
 
-        f.Pc.ContactBegan(RideFixture.Contact(front ? f.Hitter : f.Deck, rail.GetComponent<BoxCollider>()!, new Vector3(0f, 0.4f, 3f), -Vector3.UnitZ));
+        // The front meets the rail's end; the deck, lower down, can only come onto it from above.
+        f.Pc.ContactBegan(RideFixture.Contact(front ? f.Hitter : f.Deck, rail.GetComponent<BoxCollider>()!, new Vector3(0f, 0.4f, 3f), front ? -Vector3.UnitZ : Vector3.UnitY));
 
         Assert.Equal(grinds, f.Pc.grinding);
         Assert.Equal(grounded, f.Pc.grounded);

@@ -105,7 +105,8 @@ public sealed class TestParkRideTests : IDisposable
         {
             host.Step();
             var now = piece.InverseTransformPoint(Pc.Transform.Position);
-            met |= MathF.Abs(now.Z) < halfWidth + 0.5f;
+            // The rider's front reaches 0.54 ahead of its origin and stops at the face.
+            met |= MathF.Abs(now.Z) < halfWidth + 0.6f;
             Assert.False(
                 before.Z < 0f && now.Z >= 0f && MathF.Abs(now.X) < halfWidth,
                 $"the rider went through {name}: at {Pc.Transform.Position} on frame {i}");

@@ -1,0 +1,470 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using KickPark.Content;
+using KickPark.Engine.Core;
+using KickPark.Engine.Hosting;
+using KickPark.Engine.Input;
+using KickPark.Engine.UI;
+using KickPark.Game.Flow;
+using KickPark.Game.Rider;
+
+namespace KickPark.Bench;
+
+/// <summary>
+/// Seeded random play, headless: the start scene, the menu and the ride maps, played by a bot
+/// that moves the stick, taps and holds the buttons, clicks the controls that are showing and
+/// lets rounds end and start again. Runs of 10 and 60 simulated minutes, each in its own engine,
+/// until the hours asked for are played. Prints how many runs failed (an exception left a frame),
+/// the frames with a NaN pose, the times the rider left its park, the times it stayed pinned
+/// (more than 5 s above speed 1 without moving), the peak memory and the speed factor.
+/// </summary>
+internal static class SoakBench
+{
+    private const float FrameTime = 1f / 60f;
+    private const float PinnedTime = 5f;
+
+    public static int Run(string[] args)
+    {
+        float hours = 1f;
+        int seed = 1;
+        int threads = Math.Max(1, Environment.ProcessorCount / 2);
+        bool verbose = false;
+        int only = -1;
+        for (int i = 1; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--hours" when i + 1 < args.Length:
+                    hours = float.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--seed" when i + 1 < args.Length:
+                    seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--threads" when i + 1 < args.Length:
+                    threads = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--verbose":
+                    verbose = true;
+                    break;
+                case "--run" when i + 1 < args.Length:
+                    only = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    verbose = true;
+                    break;
+                default:
+                    Console.Error.WriteLine("usage: KickPark.Bench soak [--hours H] [--seed S] [--threads N] [--verbose] [--run I]");
+                    return 2;
+            }
+        }
+
+        // Five 10-minute runs, then a 60-minute one, until the hours are played.
+        var lengths = new List<float>();
+        float planned = 0f;
+        while (planned < hours * 3600f - 1f)
+        {
+            float minutes = lengths.Count % 6 == 5 ? 60f : 10f;
+            float seconds = MathF.Min(minutes * 60f, (hours * 3600f) - planned);
+            lengths.Add(seconds);
+            planned += seconds;
+        }
+
+        var results = new RunResult[lengths.Count];
+        long peakRss = 0;
+        long rssAfterFirstHour = 0;
+        long rssLast = 0;
+        long heapAfterFirstHour = 0;
+        long heapLast = 0;
+        double simulated = 0;
+        var start = Stopwatch.GetTimestamp();
+        var gate = new object();
+        // NOTE: a fixed set of threads, each keeping at most the engine it ran last as its
+        // current one, so what stays alive does not grow with the pool's threads.
+        int next = -1;
+        var workers = new Thread[Math.Min(threads, lengths.Count)];
+        for (int w = 0; w < workers.Length; w++)
+        {
+            workers[w] = new Thread(() =>
+            {
+                int i;
+                while ((i = Interlocked.Increment(ref next)) < lengths.Count)
+                {
+                    if (only >= 0 && i != only)
+                    {
+                        results[i] = new RunResult { Index = i };
+                        continue;
+                    }
+
+                    var result = PlayRun(seed, i, lengths[i], verbose);
+                    results[i] = result;
+                    lock (gate)
+                    {
+                        // What stays alive once a run has ended: a leak grows it run after run.
+                        var heap = GC.GetTotalMemory(forceFullCollection: true);
+                        var rss = Process.GetCurrentProcess().WorkingSet64;
+                        simulated += result.Simulated;
+                        peakRss = Math.Max(peakRss, rss);
+                        if (simulated >= 3600 && rssAfterFirstHour == 0)
+                        {
+                            rssAfterFirstHour = rss;
+                            heapAfterFirstHour = heap;
+                        }
+
+                        rssLast = rss;
+                        heapLast = heap;
+                    }
+                }
+            });
+            workers[w].Start();
+        }
+
+        foreach (var worker in workers)
+        {
+            worker.Join();
+        }
+
+        var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        int failed = 0;
+        long nan = 0;
+        int outside = 0;
+        int pinned = 0;
+        foreach (var r in results)
+        {
+            failed += r.Failure is null ? 0 : 1;
+            nan += r.NanFrames;
+            outside += r.OutOfPark;
+            pinned += r.Pinned;
+            if (r.Failure is not null)
+            {
+                Console.Error.WriteLine($"run {r.Index} failed at {r.Simulated:F1} s: {r.Failure}");
+            }
+        }
+
+        peakRss = Math.Max(peakRss, Process.GetCurrentProcess().PeakWorkingSet64);
+        Print("soak_hours", (simulated / 3600).ToString("F2", CultureInfo.InvariantCulture), "h");
+        Print("soak_runs", results.Length.ToString(CultureInfo.InvariantCulture), "runs");
+        Print("soak_failed_runs", failed.ToString(CultureInfo.InvariantCulture), "runs");
+        Print("soak_nan_frames", nan.ToString(CultureInfo.InvariantCulture), "frames");
+        Print("soak_out_of_park_episodes", outside.ToString(CultureInfo.InvariantCulture), "episodes");
+        Print("soak_pinned_episodes", pinned.ToString(CultureInfo.InvariantCulture), "episodes");
+        Print("soak_peak_rss", (peakRss / (1024 * 1024)).ToString(CultureInfo.InvariantCulture), "MiB");
+        Print("soak_rss_after_first_hour", (rssAfterFirstHour / (1024 * 1024)).ToString(CultureInfo.InvariantCulture), "MiB");
+        Print("soak_rss_at_end", (rssLast / (1024 * 1024)).ToString(CultureInfo.InvariantCulture), "MiB");
+        Print("soak_heap_after_first_hour", (heapAfterFirstHour / (1024 * 1024)).ToString(CultureInfo.InvariantCulture), "MiB");
+        Print("soak_heap_at_end", (heapLast / (1024 * 1024)).ToString(CultureInfo.InvariantCulture), "MiB");
+        Print("soak_speed_factor", (simulated / wall).ToString("F0", CultureInfo.InvariantCulture), "x");
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static RunResult PlayRun(int seed, int index, float seconds, bool verbose)
+    {
+        var result = new RunResult { Index = index };
+        var runSeed = (uint)((seed * 7919) + (index * 104729) + 1);
+        using var host = new HeadlessHost(FrameTime, FrameTime, seed: runSeed);
+        var bot = new Bot(host, new Random((int)runSeed), result, verbose);
+        GameScenes.RegisterAll(host.Engine.Scenes);
+        int frames = (int)(seconds / FrameTime);
+        try
+        {
+            host.LoadScene(SceneIds.Start);
+            for (int f = 0; f < frames; f++)
+            {
+                bot.BeforeFrame();
+                host.Step(1);
+                bot.AfterFrame();
+                result.Simulated += FrameTime;
+                if (verbose && f % (int)(600 / FrameTime) == 0)
+                {
+                    // Every ten simulated minutes: what this run holds (meaningful with one thread).
+                    Console.Error.WriteLine($"run {index} at {result.Simulated / 60:F0} min: heap {GC.GetTotalMemory(forceFullCollection: true) / 1024} KiB");
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            result.Failure = e.GetType().Name + ": " + e.Message + Environment.NewLine + e.StackTrace;
+        }
+
+        return result;
+    }
+
+    private static void Print(string figure, string value, string unit) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{figure}: {value} {unit}"));
+
+    private sealed class RunResult
+    {
+        public int Index;
+        public double Simulated;
+        public string? Failure;
+        public long NanFrames;
+        public int OutOfPark;
+        public int Pinned;
+    }
+
+    /// <summary>Random but seeded play: every choice comes from the run's own random source.</summary>
+    private sealed class Bot
+    {
+        private static readonly VirtualButton[] TrickButtons = { VirtualButton.Jump, VirtualButton.Hand, VirtualButton.Foot };
+
+        private readonly HeadlessHost host;
+        private readonly Random random;
+        private readonly RunResult result;
+        private readonly bool verbose;
+        private readonly List<Button> buttons = new();
+        private float nextStick;
+        private float nextClick;
+        private float clock;
+        private int scene = -1;
+        private GameState state = GameState.Menu;
+        private bool outside;
+        private float pinnedFor;
+        private Vector3 pinnedFrom;
+        private bool pinnedCounted;
+        private bool grindHeld;
+        private float grindUntil;
+        private VirtualButton heldButton;
+        private float buttonHeldUntil;
+
+        public Bot(HeadlessHost host, Random random, RunResult result, bool verbose)
+        {
+            this.host = host;
+            this.random = random;
+            this.result = result;
+            this.verbose = verbose;
+        }
+
+        private EngineLoop Engine => host.Engine;
+
+        public void BeforeFrame()
+        {
+            clock += FrameTime;
+            int active = Engine.Scenes.Active?.Index ?? -1;
+            if (active != scene)
+            {
+                scene = active;
+                nextClick = clock + Range(0.2f, 3f);
+                outside = false;
+                pinnedFor = 0;
+            }
+
+            var gc = SceneIds.IsRideScene(active) ? Engine.FindObjectOfType<GameControl>() : null;
+            var now = gc?.gameState ?? GameState.Menu;
+            if (now != state)
+            {
+                state = now;
+
+                // Results: sometimes leave at once (a move may still run), sometimes watch them.
+                nextClick = clock + (now == GameState.EndGame ? Range(0.05f, 4f) : Range(0.3f, 12f));
+            }
+
+            if (gc is not null && now == GameState.Play)
+            {
+                Ride();
+            }
+            else
+            {
+                Idle(gc);
+            }
+        }
+
+        public void AfterFrame()
+        {
+            if (!SceneIds.IsRideScene(scene))
+            {
+                return;
+            }
+
+            var pc = Engine.FindObjectOfType<PlayerControl>();
+            var bounds = Engine.FindObjectOfType<ParkBounds>();
+            if (pc is null || bounds is null)
+            {
+                return;
+            }
+
+            var p = pc.Transform.Position;
+            var q = pc.Transform.Rotation;
+            if (!float.IsFinite(p.X + p.Y + p.Z) || !float.IsFinite(q.X + q.Y + q.Z + q.W))
+            {
+                result.NanFrames++;
+                return;
+            }
+
+            if (Environment.GetEnvironmentVariable("SOAK_TRACE") is { } from && result.Simulated > double.Parse(from, CultureInfo.InvariantCulture) && result.Simulated < double.Parse(from, CultureInfo.InvariantCulture) + 3)
+            {
+                Say($"trace {p} v {pc.GetComponent<KickPark.Engine.Physics.Rigidbody>()!.Velocity} g {pc.grounded} c {pc.crashed} gr {pc.grinding} hp {pc.handPlant} bj {pc.bigJump} sp {pc.speed:F2} held {pc.held} fwd {pc.Transform.Forward}");
+            }
+
+            bool inside = bounds.Contains(p);
+            if (!inside && !outside)
+            {
+                result.OutOfPark++;
+                Say($"out of park at {p} in {state}, scene {scene}: speed {pc.speed:F2}, grounded {pc.grounded}, crashed {pc.crashed}, grinding {pc.grinding}, plant {pc.handPlant}, big jump {pc.bigJump}, air {pc.airTime:F2}");
+            }
+
+            outside = !inside;
+            bool moving = state == GameState.Play && pc.speed > 1f && !pc.crashed && !pc.grinding && !pc.handPlant && !pc.bigJump && !pc.balancing;
+            if (!moving || Vector3.Distance(Flat(p), Flat(pinnedFrom)) > 0.1f)
+            {
+                pinnedFor = 0;
+                pinnedFrom = p;
+                pinnedCounted = false;
+                return;
+            }
+
+            pinnedFor += FrameTime;
+            if (pinnedFor > PinnedTime && !pinnedCounted)
+            {
+                pinnedCounted = true;
+                result.Pinned++;
+                Say($"pinned at {p}, speed {pc.speed}, scene {scene}");
+            }
+        }
+
+        private void Ride()
+        {
+            var input = host.Input;
+            if (clock >= nextStick)
+            {
+                nextStick = clock + Range(0.1f, 1.5f);
+                double kind = random.NextDouble();
+                if (kind < 0.15)
+                {
+                    input.SetStick(0, 0);
+                }
+                else if (kind < 0.6)
+                {
+                    input.SetStick(Range(-1f, 1f) * (random.NextDouble() < 0.5 ? 0.3f : 1f), 1f);
+                }
+                else
+                {
+                    input.SetStick(Snap(Range(-1f, 1f)), Snap(Range(-1f, 1f)));
+                }
+            }
+
+            // Quick stick taps, single and double.
+            if (random.NextDouble() < FrameTime * 1.2)
+            {
+                input.Tap(VirtualButton.Move);
+            }
+
+            if (random.NextDouble() < FrameTime * 0.9)
+            {
+                input.Tap(TrickButtons[random.Next(TrickButtons.Length)]);
+            }
+
+            if (!grindHeld && random.NextDouble() < FrameTime * 0.25)
+            {
+                grindHeld = true;
+                grindUntil = clock + Range(0.3f, 6f);
+                input.Hold(VirtualButton.Grind);
+            }
+            else if (grindHeld && clock >= grindUntil)
+            {
+                grindHeld = false;
+                input.Release(VirtualButton.Grind);
+            }
+
+            if (buttonHeldUntil > 0 && clock >= buttonHeldUntil)
+            {
+                buttonHeldUntil = 0;
+                input.Release(heldButton);
+            }
+            else if (buttonHeldUntil == 0 && random.NextDouble() < FrameTime * 0.1)
+            {
+                heldButton = TrickButtons[random.Next(TrickButtons.Length)];
+                buttonHeldUntil = clock + Range(0.2f, 2f);
+                input.Hold(heldButton);
+            }
+        }
+
+        private void Idle(GameControl? gc)
+        {
+            var input = host.Input;
+
+            // Between rounds the stick and buttons keep moving now and then, as a restless player's would.
+            if (clock >= nextStick)
+            {
+                nextStick = clock + Range(0.3f, 3f);
+                input.SetStick(random.NextDouble() < 0.5 ? 0 : Snap(Range(-1f, 1f)), random.NextDouble() < 0.5 ? 0 : Snap(Range(-1f, 1f)));
+                if (random.NextDouble() < 0.3)
+                {
+                    input.Tap(TrickButtons[random.Next(TrickButtons.Length)]);
+                }
+            }
+
+            if (clock < nextClick)
+            {
+                return;
+            }
+
+            nextClick = clock + Range(0.3f, 2.5f);
+            if (gc is not null && gc.gameState == GameState.Demo)
+            {
+                // A round starts with a click, a tap of the screen or the jump button.
+                double how = random.NextDouble();
+                if (how < 0.4)
+                {
+                    input.Click(new Vector2(Range(100f, 1180f), Range(100f, 620f)));
+                }
+                else if (how < 0.7)
+                {
+                    input.Tap(VirtualButton.Jump);
+                }
+                else
+                {
+                    input.TapKey(Key.Enter);
+                }
+
+                return;
+            }
+
+            ClickAShowingControl();
+        }
+
+        private void ClickAShowingControl()
+        {
+            buttons.Clear();
+            Engine.FindObjectsOfType(buttons);
+            var ui = UiSystem.For(Engine);
+            int count = 0;
+            for (int i = 0; i < buttons.Count; i++)
+            {
+                var b = buttons[i];
+                if (!b.IsActiveAndEnabled || !b.Interactable || b.GetComponent<RectTransform>() is not { } rect)
+                {
+                    continue;
+                }
+
+                // Only what a press there would reach.
+                var at = UiSystem.ScreenPointOf(rect);
+                if (ui.ControlAt(at) != b)
+                {
+                    continue;
+                }
+
+                buttons[count++] = b;
+            }
+
+            if (count == 0)
+            {
+                return;
+            }
+
+            var chosen = buttons[random.Next(count)];
+            host.Input.Click(UiSystem.ScreenPointOf(chosen.GetComponent<RectTransform>()!));
+        }
+
+        private float Range(float a, float b) => a + ((float)random.NextDouble() * (b - a));
+
+        private static float Snap(float v) => MathF.Abs(v) < 0.2f ? 0f : v;
+
+        private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+        private void Say(string what)
+        {
+            if (verbose)
+            {
+                Console.Error.WriteLine($"run {result.Index} at {result.Simulated:F1} s: {what}");
+            }
+        }
+    }
+}

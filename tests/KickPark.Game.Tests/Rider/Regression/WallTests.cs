@@ -1,0 +1,127 @@
+using System.Numerics;
+using KickPark.Engine.Input;
+using KickPark.Engine.Mathematics;
+
+namespace KickPark.Game.Tests.Rider.Regression;
+
+/// <summary>Forward travel meets walls through the real physics: it stops at their face, never in them.</summary>
+public sealed class WallTests
+{
+    private const float Face = 6f;
+
+    [Theory]
+    [InlineData(1f, 1f / 60f, 1f / 60f)]
+    [InlineData(0.08f, 1f / 60f, 1f / 60f)]
+    [InlineData(1f, 1f / 30f, 1f / 60f)]
+    [InlineData(0.08f, 1f / 144f, 1f / 60f)]
+    [InlineData(0.6f, 1f / 50f, 1f / 50f)]
+    public void RidingIntoAWall_StopsAtItsFace_StopsRolling_AndSteeringAwayFreesTheRider(float thickness, float frameTime, float physicsStep)
+    {
+        using var f = new RideFixture(frameTime: frameTime, physicsStep: physicsStep);
+        var wall = f.Box("Wall", new Vector3(0f, 0.7f, Face + (thickness / 2f)), new Vector3(8f, 1.4f, thickness));
+        wall.Tag = "Hitter";
+        f.Settle();
+        f.Pc.speed = f.Pc.maxSpeed;
+        f.Pc.targetSpeed = f.Pc.maxSpeed;
+        f.Input.SetStick(0f, 1f);
+
+        var deepest = float.NegativeInfinity;
+        for (var t = 0f; t < 3f; t += frameTime)
+        {
+            f.Step();
+            deepest = MathF.Max(deepest, MathF.Max(f.Hitter.Bounds.Max.Z, f.StuckHitter.Bounds.Max.Z) - Face);
+            Assert.True(f.Position.Z < Face, $"through the wall: at {f.Position}");
+        }
+
+        Assert.True(deepest < 0.05f, $"the rider reached {deepest:0.000} into the wall");
+        Assert.True(deepest > -0.05f, $"the rider stopped {-deepest:0.000} short of the wall");
+        Assert.False(f.Pc.crashed);
+
+        // Held up by the wall, the rider does not claim to roll on.
+        Assert.True(f.Pc.speed <= 1.05f, $"speed {f.Pc.speed} against the wall");
+
+        // Turning along the wall frees the rider at once.
+        var pinned = f.Position;
+        f.Input.SetStick(1f, 1f);
+        f.StepSeconds(1f);
+        Assert.True(Vector3.Distance(pinned, f.Position) > 0.5f, $"still at the wall: {pinned} then {f.Position}");
+        Assert.True(f.Position.Z < Face);
+    }
+
+    [Fact]
+    public void RidingOverOpenGround_KeepsTheRideFigures()
+    {
+        using var f = new RideFixture();
+        f.Settle();
+        f.Pc.speed = f.Pc.maxSpeed;
+        f.Pc.targetSpeed = f.Pc.maxSpeed;
+        f.Input.SetStick(0f, 1f);
+        var from = f.Position;
+        f.Step(60);
+
+        // One second at top speed: 5.1 units, as the speed says.
+        Assert.Equal(f.Pc.maxSpeed, Vector3.Distance(from, f.Position), 1);
+    }
+
+    [Fact]
+    public void GrazingAWall_DeflectsTheRiderAwayFromIt_ThroughTheRealContact()
+    {
+        using var f = new RideFixture(rotation: MathK.Euler(0f, 20f, 0f));
+        var wall = f.Box("Wall", new Vector3(2.5f, 0.7f, 4f), new Vector3(0.6f, 1.4f, 20f));
+        wall.Tag = "Hitter";
+        f.Settle();
+        f.Pc.speed = f.Pc.maxSpeed;
+        f.Pc.targetSpeed = f.Pc.maxSpeed;
+        f.Input.SetStick(0f, 1f);
+
+        Assert.True(f.Host.StepUntil(() => f.Pc.speed < f.Pc.maxSpeed * 0.6f, 3f), "the wall never slowed the rider");
+        f.Step(2);
+
+        // Heading 20° into a wall along z, its normal 110° from the heading: turned 2 × (180° − 110°) away, to −120°.
+        Assert.InRange(MathK.SignedAngle(0f, f.Yaw), -125f, -115f);
+        Assert.True(f.Hitter.Bounds.Max.X < 2.2f + 0.05f);
+        Assert.False(f.Pc.crashed);
+    }
+
+    [Fact]
+    public void AWallBesideTheRider_IsNotGround_SoTrickButtonsCannotClimbIt()
+    {
+        // Rolling slowly at a tall wall, angled into it, pressing "Jump" every 0.3 s.
+        using var f = new RideFixture(rotation: MathK.Euler(0f, 35f, 0f));
+        var wall = f.Box("Wall", new Vector3(1.1f, 7f, 10f), new Vector3(1f, 14f, 40f));
+        wall.Tag = "Hitter";
+        f.Settle();
+        f.Input.SetStick(0f, 1f);
+        var highest = 0f;
+        for (var frame = 0; frame < 240; frame++)
+        {
+            // "Jump" with the stick forward starts no trick, so no trick blocks the next jump.
+            if (frame % 18 == 0)
+            {
+                f.Input.Tap(VirtualButton.Jump);
+            }
+
+            f.Step();
+            highest = MathF.Max(highest, f.Position.Y);
+        }
+
+        // One hop from the ground rises 1.44; none is taken from the wall.
+        Assert.True(highest < 2f, $"climbed to {highest:0.00}");
+    }
+
+    [Fact]
+    public void HittingAWallFastInTheAir_Crashes()
+    {
+        using var f = new RideFixture();
+        var wall = f.Box("Wall", new Vector3(0f, 1.5f, 3f + 0.3f), new Vector3(8f, 3f, 0.6f));
+        wall.Tag = "Hitter";
+        f.Settle();
+        f.Pc.speed = f.Pc.maxSpeed;
+        f.Pc.targetSpeed = f.Pc.maxSpeed;
+        f.Input.SetStick(0f, 1f);
+        f.Press(VirtualButton.Jump);
+
+        Assert.True(f.Host.StepUntil(() => f.Pc.crashed, 2f), "no crash");
+        Assert.True(f.Position.Z < 3f);
+    }
+}
