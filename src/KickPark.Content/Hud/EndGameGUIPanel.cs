@@ -39,6 +39,17 @@ public static class EndGameGUIPanel
         title.Alignment = TextAlignment.MiddleCenter;
         title.Color = new Color(1f, 0.82f, 0.25f);
 
+        var best = new GameObject(engine, "NewBestText", cardObj.Transform).AddComponent<Text>();
+        best.RectTransform.Set(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(-70f, -4f), new Vector2(190f, 50f));
+        best.Content = "New best!";
+        best.FontSize = 30f;
+        best.Bold = true;
+        best.Outline = true;
+        best.Alignment = TextAlignment.MiddleCenter;
+        best.Color = new Color(0.45f, 1f, 0.55f);
+        best.RaycastTarget = false;
+        best.GameObject.SetActive(false);
+
         var results = new GameObject(engine, "ResultsText", cardObj.Transform).AddComponent<Text>();
         results.RectTransform.Set(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(-80f, -200f));
         results.FontSize = 32f;

@@ -4,8 +4,11 @@ using KickPark.Game.Flow;
 
 namespace KickPark.Content.Menu;
 
-/// <summary>One line of the trick book: the trick, how to do it, its points.</summary>
-internal readonly record struct TrickLine(string Trick, string Input, string Points);
+/// <summary>One line of the trick book: the trick, how to do it, its points, and what its "Practise" controls ride.</summary>
+internal readonly record struct TrickLine(string Trick, string Input, string Points, PracticeEntry[] Practise);
+
+/// <summary>One "Practise" control: the trick it rides, its name and input as shown in the ride, the control's caption.</summary>
+internal readonly record struct PracticeEntry(Trick Trick, string Title, string Input, string Caption);
 
 /// <summary>One page: a title, a line on how this family of tricks works, and its tricks.</summary>
 internal sealed record TrickPage(string Title, string Intro, TrickLine[] Lines, string Footnote);
@@ -75,9 +78,9 @@ internal static class TrickBookPages
             "Tap the stick twice quickly in the air, then land or meet a ramp's lip.",
             new TrickLine[]
             {
-                new("Foot Jam", "Tap forward twice in the air, land", "Balance"),
-                new("Hang 5", "Tap back twice in the air, land", "Balance"),
-                new(Book(Trick.Balance).BookName, "Left / right: keep the marker green", Points(Trick.Balance) + " x (1+s)"),
+                Stall("Foot Jam", "Tap forward twice in the air, land"),
+                Stall("Hang 5", "Tap back twice in the air, land"),
+                Stall(Book(Trick.Balance).BookName, "Left / right: keep the marker green", Points(Trick.Balance) + " x (1+s)"),
                 Line(Trick.HandPlant, "Tap right twice, ride up to a ramp's lip"),
                 Line(Trick.EggPlant, "Tap left twice, ride up to a ramp's lip"),
             },
@@ -85,13 +88,28 @@ internal static class TrickBookPages
     };
 
     // A trick as the table picks it: "Jump + stick back", "Hand in the air, stick in the middle".
-    private static TrickLine Line(Trick trick) => new(Book(trick).BookName, Input(trick), Points(trick));
+    private static TrickLine Line(Trick trick) => Line(trick, Input(trick));
 
-    // Two tricks of one button and the same points on one line: "Foot + stick forward / back".
+    // Two tricks of one button and the same points on one line: "Foot + stick forward / back";
+    // each gets its own control, captioned by the first word of its name.
     private static TrickLine Line(Trick first, Trick second) =>
-        new(Book(first).BookName + " / " + Book(second).BookName, Input(first) + " / " + Direction(Book(second).Stick), Points(first));
+        new(Book(first).BookName + " / " + Book(second).BookName, Input(first) + " / " + Direction(Book(second).Stick), Points(first),
+            [Entry(first, Input(first), FirstWord(first)), Entry(second, Input(second), FirstWord(second))]);
 
-    private static TrickLine Line(Trick trick, string input) => new(Book(trick).BookName, input, Points(trick));
+    private static TrickLine Line(Trick trick, string input) => new(Book(trick).BookName, input, Points(trick), [Entry(trick, input, "Practise")]);
+
+    // The stalls and the balance are all practised as the balance they score.
+    private static TrickLine Stall(string name, string input, string points = "Balance") =>
+        new(name, input, points, [new PracticeEntry(Trick.Balance, name, input, "Practise")]);
+
+    private static PracticeEntry Entry(Trick trick, string input, string caption) => new(trick, Book(trick).BookName, input, caption);
+
+    private static string FirstWord(Trick trick)
+    {
+        var name = Book(trick).BookName;
+        var space = name.IndexOf(' ', StringComparison.Ordinal);
+        return space < 0 ? name : name[..space];
+    }
 
     private static TrickInfo Book(Trick trick) => TrickTable.Of(trick);
 

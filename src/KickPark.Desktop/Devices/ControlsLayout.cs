@@ -1,4 +1,5 @@
 using KickPark.Engine.Input;
+using KickPark.Game.Aids;
 
 namespace KickPark.Desktop.Devices;
 
@@ -158,6 +159,8 @@ public static class ControlsLayout
             new("Full screen", KeyName(FullscreenKey), string.Empty, string.Empty),
             new("Screenshot", KeyName(ScreenshotKey), string.Empty, string.Empty),
             new("Frame counter", KeyName(FrameCounterKey), string.Empty, string.Empty),
+            new("\"Why?\" inspector", KeyName(AidSettings.WhyToggle), string.Empty, string.Empty),
+            new("Input overlay", KeyName(AidSettings.InputOverlayToggle), string.Empty, string.Empty),
         ];
     }
 

@@ -113,12 +113,21 @@ public sealed class WindowHost
         }
 
         OnScreenRenderer? onScreen = null;
+        InputOverlayRenderer? inputOverlay = null;
         WindowHost? host = null;
         host = new WindowHost(options, engine, new WindowHooks
         {
             ScreenshotFolder = folder.PathOf("screenshots"),
-            WindowOpened = () => onScreen = new OnScreenRenderer(host!.ui.Text),
-            DrawOverlay = () => onScreen?.Draw(devices.OnScreen, Raylib.GetScreenHeight()),
+            WindowOpened = () =>
+            {
+                onScreen = new OnScreenRenderer(host!.ui.Text);
+                inputOverlay = new InputOverlayRenderer(host.ui.Text);
+            },
+            DrawOverlay = () =>
+            {
+                onScreen?.Draw(devices.OnScreen, Raylib.GetScreenHeight());
+                inputOverlay?.Draw(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            },
             WindowClosing = () => onScreen?.Dispose(),
         });
         var code = host.Loop();

@@ -94,6 +94,7 @@ public sealed partial class MainMenuControl : Component
         pc.ClearMoves();
         loadRideScene = LoadRideScene;
 
+        CaptureMenuView();
         Ads.currentMapInt = 0;
         SetupCurrentMap();
         SetupScooter();
@@ -109,6 +110,7 @@ public sealed partial class MainMenuControl : Component
         TrickGUI.SetActive(false);
         LoadingUI.SetActive(false);
         StopConfirmPulse();
+        CameraToMenuView();
         var ads = Ads;
         if (ads.playTimeToAd > AdInterval)
         {
