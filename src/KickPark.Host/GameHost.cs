@@ -8,6 +8,7 @@ using KickPark.Engine.Input;
 using KickPark.Engine.Services;
 using KickPark.Game.Aids;
 using KickPark.Game.Flow;
+using KickPark.Game.Replays;
 using KickPark.Host.Cli;
 using KickPark.Host.OnScreen;
 using KickPark.Host.Platform;
@@ -50,6 +51,11 @@ public static class GameHost
         }
 
         var options = parsed.Options!;
+        if (options.VerifyPath is { } verify)
+        {
+            return ReplayVerifier.Run(verify, output, error, registerScenes);
+        }
+
         return Run(options, choosePlatform?.Invoke(options) ?? new HeadlessPlatform(), error, registerScenes);
     }
 
@@ -65,6 +71,20 @@ public static class GameHost
                 script = InputScriptParser.ParseFile(scriptPath);
             }
             catch (ScriptFormatException e)
+            {
+                error.WriteLine(e.Message);
+                return HostCommandLine.UsageExitCode;
+            }
+        }
+
+        Replay? replayToPlay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replayToPlay = ReplayFile.ReadFile(replayPath);
+            }
+            catch (ReplayFormatException e)
             {
                 error.WriteLine(e.Message);
                 return HostCommandLine.UsageExitCode;
@@ -98,10 +118,12 @@ public static class GameHost
         // are made on a worker: the display's own start no longer waits for the game's.
         var seed = options.Seed ?? (options.Headless ? HeadlessSeed : (uint)Environment.TickCount64);
         Task<Prepared>? preparing = null;
-        platform.Open(options, settings, log, () => preparing = Task.Run(() => Prepare(options, platform, error, registerScenes, script, log, settings, analytics, analyticsSink, seed)));
-        preparing ??= Task.FromResult(Prepare(options, platform, error, registerScenes, script, log, settings, analytics, analyticsSink, seed));
+        platform.Open(options, settings, log, () => preparing = Task.Run(() => Prepare(options, platform, error, registerScenes, script, replayToPlay, folder, log, settings, analytics, analyticsSink, seed)));
+        preparing ??= Task.FromResult(Prepare(options, platform, error, registerScenes, script, replayToPlay, folder, log, settings, analytics, analyticsSink, seed));
         var prepared = preparing.GetAwaiter().GetResult();
         var (engine, audio, devices, scriptSource, recorder, report) = prepared;
+        using var replays = prepared.Replays;
+        var playback = prepared.Playback;
         if (engine is null)
         {
             platform.Close();
@@ -133,7 +155,13 @@ public static class GameHost
             runTime = engine.Time.TotalTime;
         }
 
-        // The end: the recording, the report, the settings on disk.
+        // The end: a playback gives back what it lent, then the replays, the recording, the report, the settings on disk.
+        playback!.Stop();
+        if (!replays!.Flush(TimeSpan.FromSeconds(10)))
+        {
+            log.Warning(LogTag, "A replay was still being written when the game closed.");
+        }
+
         if (recorder is not null)
         {
             SaveQuietly(log, "recording", options.RecordPath!, recorder.Save);
@@ -163,12 +191,17 @@ public static class GameHost
     /// <summary>What the run needs besides the window; a null engine means a usage error (already printed).</summary>
     private sealed record Prepared(EngineLoop? Engine, IAudioBackend Audio, IPlatformInput? Devices, ScriptInputSource? ScriptSource, InputRecorder? Recorder, RunReport? Report)
     {
+        /// <summary>The round recordings' library; the run disposes it.</summary>
+        public ReplayLibrary? Replays { get; init; }
+
+        public ReplayPlayback? Playback { get; init; }
+
         /// <summary>What building the start scene threw; rethrown in the run so it ends as a failed one.</summary>
         public ExceptionDispatchInfo? StartError { get; init; }
     }
 
-    /// <summary>The sound device, the engine, the devices and the input, the scenes, the report and the start scene.</summary>
-    private static Prepared Prepare(HostOptions options, IPlatform platform, TextWriter error, Action<SceneManager>? registerScenes, InputScript? script, Logger log, SettingsStore settings, Analytics analytics, ReportAnalyticsSink analyticsSink, uint seed)
+    /// <summary>The sound device, the engine, the devices and the input, the replays, the scenes, the report and the start scene.</summary>
+    private static Prepared Prepare(HostOptions options, IPlatform platform, TextWriter error, Action<SceneManager>? registerScenes, InputScript? script, Replay? replayToPlay, DataFolder folder, Logger log, SettingsStore settings, Analytics analytics, ReportAnalyticsSink analyticsSink, uint seed)
     {
         var audio = platform.OpenAudio(log);
         var engine = new EngineLoop(new EngineOptions
@@ -194,7 +227,16 @@ public static class GameHost
             };
         IInputSource input = scriptSource ?? (IInputSource)devices!;
         var recorder = options.RecordPath is null ? null : new InputRecorder(input, engine);
-        engine.InputSource = recorder ?? input;
+
+        // Every round is recorded into the replays folder; a replay being watched is not.
+        var replays = new ReplayLibrary(folder.PathOf(ReplayLibrary.FolderName), log);
+        var rounds = engine.AddModule(new RoundRecorder(engine, recorder ?? input, replays, seed));
+        engine.InputSource = rounds;
+        var playback = engine.AddModule(new ReplayPlayback(engine));
+        if (replayToPlay is not null)
+        {
+            StartWhenMenuIsUp(engine, playback, replayToPlay);
+        }
 
         // The aids' switch keys work in every scene, in the window and from a script alike.
         engine.FrameCompleted += () => AidSettings.ReadToggles(engine.Input, engine.Settings);
@@ -203,7 +245,7 @@ public static class GameHost
         (registerScenes ?? GameScenes.RegisterAll)(engine.Scenes);
         if (!FindStartScene(engine, options.Scene, error, out var startScene))
         {
-            return new Prepared(null, audio, devices, scriptSource, recorder, null);
+            return new Prepared(null, audio, devices, scriptSource, recorder, null) { Replays = replays, Playback = playback };
         }
 
         var report = new RunReport(engine, analyticsSink)
@@ -219,10 +261,10 @@ public static class GameHost
         }
         catch (Exception e)
         {
-            return new Prepared(engine, audio, devices, scriptSource, recorder, report) { StartError = ExceptionDispatchInfo.Capture(e) };
+            return new Prepared(engine, audio, devices, scriptSource, recorder, report) { Replays = replays, Playback = playback, StartError = ExceptionDispatchInfo.Capture(e) };
         }
 
-        return new Prepared(engine, audio, devices, scriptSource, recorder, report);
+        return new Prepared(engine, audio, devices, scriptSource, recorder, report) { Replays = replays, Playback = playback };
     }
 
     /// <summary>
@@ -263,6 +305,30 @@ public static class GameHost
 
         error.WriteLine($"--scene '{scene}': no such scene. The scenes are: {SceneList(scenes)}.");
         return false;
+    }
+
+    /// <summary>
+    /// Plays a replay once the start scene has handed over to the menu and the menu has started
+    /// (the advert singleton and the rider exist then, and nothing of the menu still wants the rider).
+    /// </summary>
+    private static void StartWhenMenuIsUp(EngineLoop engine, ReplayPlayback playback, Replay replay)
+    {
+        var framesUp = 0;
+        void Check()
+        {
+            if (engine.Scenes.Active.Index == SceneIds.Start && engine.Scenes.IsRegistered(SceneIds.Start))
+            {
+                return;
+            }
+
+            if (++framesUp >= 3)
+            {
+                engine.FrameCompleted -= Check;
+                playback.Start(replay);
+            }
+        }
+
+        engine.FrameCompleted += Check;
     }
 
     private static string SceneList(SceneManager scenes)
