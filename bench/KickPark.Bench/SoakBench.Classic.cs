@@ -136,15 +136,7 @@ internal static partial class SoakBench
             gameFor += FrameTime;
             bool playing = state == OldGameState.Play;
 
-            // In the menus the finger rests more often, but a restless one still touches the screen.
-            if (playing || random.NextDouble() < 0.3)
-            {
-                Touches();
-            }
-            else if (frame >= 0)
-            {
-                EndGesture();
-            }
+            Touches(playing);
 
             if (clock >= nextClick)
             {
@@ -297,11 +289,12 @@ internal static partial class SoakBench
             }
         }
 
-        private void Touches()
+        private void Touches(bool playing)
         {
             if (frame < 0)
             {
-                if (clock < nextGesture)
+                // In the menus the finger rests more often, but a restless one still touches the screen.
+                if (clock < nextGesture || (!playing && random.NextDouble() > FrameTime * 0.5))
                 {
                     return;
                 }
