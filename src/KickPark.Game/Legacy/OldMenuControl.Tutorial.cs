@@ -53,7 +53,7 @@ public sealed partial class OldMenuControl
         playCamera.SetActive(true);
         demoCamera.SetActive(false);
         gameState = OldGameState.Play;
-        pc.ResetScooter();
+        PlaceRider();
         ClearComboText();
         TutorialStep = 0;
         ShowTutorialStep();
