@@ -20,6 +20,12 @@ internal static partial class SoakBench
     // Long enough for any panel's slide-in, a reset's hold and an advert.
     private const float StuckTime = 8f;
 
+    /// <summary>Now and then one long frame, as a machine that stalls gives: up to half a second.</summary>
+    private static void Hitch(HeadlessHost host, Random random)
+    {
+        host.FrameTime = random.NextDouble() < 0.002 && Environment.GetEnvironmentVariable("SOAK_NO_HITCH") is null ? 0.05f + ((float)random.NextDouble() * 0.45f) : FrameTime;
+    }
+
     /// <summary>
     /// The classic mode under random touches (taps, swipes, holds, drags and two fingers, from
     /// anywhere on the screen) and clicks on its showing controls, now and then out to the main
@@ -60,6 +66,7 @@ internal static partial class SoakBench
         private int secondFrom;
         private int secondTo;
         private bool cancel;
+        private bool vanish;
         private int fingerIds;
         private int id0;
         private int id1;
@@ -68,6 +75,7 @@ internal static partial class SoakBench
         private OldGameMode mode;
         private float gameFor;
         private bool roundCounted;
+        private int startCheck;
         private float offFor;
         private bool offCounted;
         private float noWayFor;
@@ -95,6 +103,7 @@ internal static partial class SoakBench
         public void BeforeFrame()
         {
             clock += FrameTime;
+            Hitch(host, random);
             var active = Engine.Scenes.Active;
             if (active.Name != scene)
             {
@@ -123,17 +132,6 @@ internal static partial class SoakBench
                 return;
             }
 
-            if (mc.gameState != state || mc.gameMode != mode)
-            {
-                state = mc.gameState;
-                mode = mc.gameMode;
-                Say($"now {state}, mode {mode}, area {mc.currentMapInt}");
-                gameFor = 0f;
-                roundCounted = false;
-                nextClick = clock + (state == OldGameState.Play ? Range(1f, 20f) : Range(0.3f, 4f));
-            }
-
-            gameFor += FrameTime;
             bool playing = state == OldGameState.Play;
 
             Touches(playing);
@@ -142,7 +140,12 @@ internal static partial class SoakBench
             {
                 // In play the controls are pressed now and then, the tutorial's Next more often.
                 nextClick = clock + (!playing ? Range(0.3f, 3f) : mode == OldGameMode.Tutorial ? Range(0.5f, 6f) : Range(4f, 80f));
-                if (!playing && random.NextDouble() < 0.08)
+                if (!playing && random.NextDouble() < 0.02)
+                {
+                    // A player who leaves the menu showing for minutes.
+                    nextClick = clock + Range(60f, 480f);
+                }
+                else if (!playing && random.NextDouble() < 0.08)
                 {
                     host.Input.TapKey(Key.Escape);
                 }
@@ -175,6 +178,19 @@ internal static partial class SoakBench
                 return;
             }
 
+            // Judged after the frame that changed them, so a game's clock starts with the game.
+            if (mc.gameState != state || mc.gameMode != mode)
+            {
+                state = mc.gameState;
+                mode = mc.gameMode;
+                Say($"now {state}, mode {mode}, area {mc.currentMapInt}");
+                gameFor = 0f;
+                roundCounted = false;
+                startCheck = state == OldGameState.Play ? 1 : 0;
+                nextClick = clock + (state == OldGameState.Play ? Range(1f, 20f) : Range(0.3f, 4f));
+            }
+
+            gameFor += host.FrameTime;
             bool playing = mc.gameState == OldGameState.Play;
             Stuck(ref noWayFor, ref noWayCounted, ShowingControls(Engine, buttons) == 0, $"no control to press in {mc.gameState}, mode {mc.gameMode}, step {mc.TutorialStep}");
             Stuck(ref offFor, ref offCounted, playing && (pc.crashed || pc.rb.IsKinematic), $"input off in play: crashed {pc.crashed}, kinematic {pc.rb.IsKinematic}, reset timer {pc.resetTimer:F2}");
@@ -183,6 +199,16 @@ internal static partial class SoakBench
                 roundCounted = true;
                 result.Stuck++;
                 Say($"freestyle round still on after {gameFor:F0} s, clock {mc.cc.freestyleTime:F1}");
+            }
+
+            if (startCheck > 0 && --startCheck == 0)
+            {
+                var start = mc.maps[mc.currentMapInt].Transform.Find("StartingPos")!.Position;
+                if (Vector3.Distance(p, start) > 0.5f)
+                {
+                    result.Stuck++;
+                    Say($"game {mc.gameMode} started with the rider at {p}, away from the start {start}; advert clock {mc.playTimeToAd:F0} s");
+                }
             }
 
             // Between games the rider waits wherever the last one left it: only play is judged.
@@ -304,6 +330,12 @@ internal static partial class SoakBench
 
             var screen = host.Input.ScreenSize;
             bool last = frame == length - 1;
+            if (last && vanish)
+            {
+                EndGesture();
+                return;
+            }
+
             bool first = frame == 0;
             var phase = first ? TouchPhase.Began : last ? (cancel ? TouchPhase.Canceled : TouchPhase.Ended) : step0 == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
             var a = new Touch { FingerId = id0, Position = Clamp(at0, screen), DeltaPosition = first ? Vector2.Zero : step0, Phase = phase };
@@ -356,6 +388,9 @@ internal static partial class SoakBench
             gesture = kind < 0.25 ? Gesture.Tap : kind < 0.5 ? Gesture.Swipe : kind < 0.7 ? Gesture.Hold : kind < 0.9 ? Gesture.Drag : Gesture.TwoFingers;
             frame = 0;
             cancel = random.NextDouble() < 0.03;
+
+            // A touch the platform loses: it is simply gone, with no end.
+            vanish = !cancel && random.NextDouble() < 0.03;
             id0 = fingerIds++;
             id1 = fingerIds++;
 
@@ -470,6 +505,7 @@ internal static partial class SoakBench
         public void BeforeFrame()
         {
             clock += FrameTime;
+            Hitch(host, random);
             for (int k = 0; k < Keys.Length; k++)
             {
                 if (heldUntil[k] > 0f && clock >= heldUntil[k])

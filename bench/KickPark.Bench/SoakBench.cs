@@ -231,7 +231,7 @@ internal static partial class SoakBench
                 bot.BeforeFrame();
                 host.Step(1);
                 bot.AfterFrame();
-                result.Simulated += FrameTime;
+                result.Simulated += host.FrameTime;
                 if (verbose && f % (int)(600 / FrameTime) == 0)
                 {
                     // Every ten simulated minutes: what this run holds (meaningful with one thread).
