@@ -20,10 +20,13 @@ internal static partial class SoakBench
     // Long enough for any panel's slide-in, a reset's hold and an advert.
     private const float StuckTime = 8f;
 
-    /// <summary>Now and then one long frame, as a machine that stalls gives: up to half a second.</summary>
+    // The window's host cuts a stalled frame to this, seconds.
+    private const float LongestFrame = 0.1f;
+
+    /// <summary>Now and then one long frame, as a machine that stalls gives the window's host.</summary>
     private static void Hitch(HeadlessHost host, Random random)
     {
-        host.FrameTime = random.NextDouble() < 0.002 && Environment.GetEnvironmentVariable("SOAK_NO_HITCH") is null ? 0.05f + ((float)random.NextDouble() * 0.45f) : FrameTime;
+        host.FrameTime = random.NextDouble() < 0.002 && Environment.GetEnvironmentVariable("SOAK_NO_HITCH") is null ? 0.03f + ((float)random.NextDouble() * (LongestFrame - 0.03f)) : FrameTime;
     }
 
     /// <summary>
