@@ -479,6 +479,9 @@ internal static partial class SoakBench
     {
         private static readonly Key[] Keys = { Key.W, Key.A, Key.S, Key.D };
 
+        // Mostly riding on, as a tester heading for the coping would.
+        private static readonly double[] PressesPerSecond = { 1.5, 0.5, 0.15, 0.5 };
+
         // A jump along the coping is over in a few seconds.
         private const float LongestJump = 15f;
 
@@ -494,6 +497,9 @@ internal static partial class SoakBench
         private float pinnedFor;
         private Vector3 pinnedFrom;
         private bool pinnedCounted;
+        private float nextAim;
+        private bool aiming;
+        private Vector3 target;
 
         public EdgeJumpBot(HeadlessHost host, Random random, RunResult result, bool verbose)
         {
@@ -509,6 +515,27 @@ internal static partial class SoakBench
         {
             clock += FrameTime;
             Hitch(host, random);
+            if (clock >= nextAim)
+            {
+                // Spells of random keys and of riding at the coping, as a tester trying jumps would.
+                nextAim = clock + 5f + ((float)random.NextDouble() * 15f);
+                aiming = random.NextDouble() < 0.5;
+                target = new Vector3(((float)random.NextDouble() - 0.5f) * EdgeJumpScene.RampWidth * 0.8f, 0f, EdgeJumpScene.RampBase.Z);
+            }
+
+            if (aiming && host.Engine.FindObjectOfType<TestPlayer>() is { } rig)
+            {
+                var to = target - rig.Transform.Position;
+                float side = (rig.facingDirection.X * to.Z) - (rig.facingDirection.Z * to.X);
+                float ahead = (rig.facingDirection.X * to.X) + (rig.facingDirection.Z * to.Z);
+                bool turn = ahead < 0f || MathF.Abs(side) > 0.2f * to.Length();
+                Press(0, true);
+                Press(1, turn && side > 0f);
+                Press(3, turn && side <= 0f);
+                Press(2, false);
+                return;
+            }
+
             for (int k = 0; k < Keys.Length; k++)
             {
                 if (heldUntil[k] > 0f && clock >= heldUntil[k])
@@ -516,11 +543,26 @@ internal static partial class SoakBench
                     heldUntil[k] = 0f;
                     host.Input.ReleaseKey(Keys[k]);
                 }
-                else if (heldUntil[k] == 0f && random.NextDouble() < FrameTime * (k == 0 ? 0.8 : 0.4))
+                else if (heldUntil[k] == 0f && random.NextDouble() < FrameTime * PressesPerSecond[k])
                 {
-                    heldUntil[k] = clock + ((float)random.NextDouble() * (random.NextDouble() < 0.2 ? 0.2f : 5f)) + FrameTime;
+                    // Throttle held long, steering in shorter strokes, now and then a mere flick.
+                    float longest = random.NextDouble() < 0.2 ? 0.2f : k == 0 ? 8f : 1.5f;
+                    heldUntil[k] = clock + ((float)random.NextDouble() * longest) + FrameTime;
                     host.Input.HoldKey(Keys[k]);
                 }
+            }
+        }
+
+        private void Press(int k, bool down)
+        {
+            heldUntil[k] = down ? clock + 1f : 0f;
+            if (down)
+            {
+                host.Input.HoldKey(Keys[k]);
+            }
+            else
+            {
+                host.Input.ReleaseKey(Keys[k]);
             }
         }
 
