@@ -27,6 +27,76 @@ internal static class LegacyRideBench
         Ride(freestyle: false, print: false);
         Ride(freestyle: false, print: true);
         Ride(freestyle: true, print: true);
+        Grind();
+    }
+
+    /// <summary>
+    /// Grinds on the first area's flat rail with a finger on the deck, again and again (each run
+    /// starts over the rail, moving at 30° to it). Measures the frames of the carry itself, from
+    /// the tenth to the fiftieth of each run, so the scored line at its end does not count.
+    /// </summary>
+    private static void Grind()
+    {
+        using var host = new HeadlessHost(FrameTime, FrameTime);
+        GameScenes.RegisterAll(host.Engine.Scenes);
+        host.LoadScene(LegacyScene.Name);
+        host.Step(3);
+        var mc = host.Engine.FindObjectOfType<OldMenuControl>()!;
+        var pc = host.Engine.FindObjectOfType<OldPlayerControl>()!;
+        mc.StartNewGameFreeStyle();
+        // No round clock, so its HUD line (rebuilt once a tenth) stays out of the figure.
+        host.Engine.FindObjectOfType<ChallengeControl>()!.freestyleTime = 0f;
+        host.Step(90);
+        var screen = host.Input.ScreenSize;
+        host.Input.SetTouches(new Touch { FingerId = 0, Position = new Vector2(0.5f, 0.2f) * screen, Phase = TouchPhase.Began });
+        host.Step(1);
+        var direction = new Vector3(0.5f, 0f, MathF.Sqrt(3f) * 0.5f);
+        long allocated = 0;
+        int measured = 0;
+        int allocatingFrames = 0;
+        int grinding = 0;
+        var watch = new Stopwatch();
+        for (int run = 0; run < 60; run++)
+        {
+            pc.rb.Position = new Vector3(7f - (2f * 4f * direction.X * FrameTime), 0.451f, 4f);
+            pc.rb.Rotation = Engine.Mathematics.MathK.Euler(0f, 30f, 0f);
+            pc.rb.AngularVelocity = Vector3.Zero;
+            pc.rb.Velocity = direction * 4f;
+            for (int frame = 0; frame < 60; frame++)
+            {
+                bool measure = run >= 10 && frame >= 10 && frame < 50;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                if (measure)
+                {
+                    watch.Start();
+                }
+
+                host.Step(1);
+                if (!measure)
+                {
+                    continue;
+                }
+
+                watch.Stop();
+                long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                allocated += used;
+                measured++;
+                if (used > 0)
+                {
+                    allocatingFrames++;
+                }
+
+                if (pc.grindRail is not null)
+                {
+                    grinding++;
+                }
+            }
+        }
+
+        Print("classic_grind_frame_alloc", ((double)allocated / measured).ToString("F1", CultureInfo.InvariantCulture), "bytes");
+        Print("classic_grind_frames_allocating", allocatingFrames.ToString(CultureInfo.InvariantCulture), "of " + measured.ToString(CultureInfo.InvariantCulture));
+        Print("classic_grind_frames_on_the_rail", grinding.ToString(CultureInfo.InvariantCulture), "of " + measured.ToString(CultureInfo.InvariantCulture));
+        Print("classic_grind_frame_time", (watch.Elapsed.TotalMilliseconds * 1000.0 / measured).ToString("F1", CultureInfo.InvariantCulture), "us");
     }
 
     private static void Ride(bool freestyle, bool print)

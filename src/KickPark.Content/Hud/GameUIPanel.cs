@@ -40,7 +40,18 @@ public static class GameUIPanel
         combo.Alignment = TextAlignment.UpperCenter;
         combo.Color = new Color(1f, 0.86f, 0.3f, 0f);
         combo.Shadow = true;
+        combo.Outline = true;
         combo.Bold = true;
+
+        // Each trick's points and a crash's "Bail!" pop up beside the combo block.
+        var popup = new GameObject(engine, "PointsText", panel.Transform).AddComponent<Text>();
+        popup.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), new Vector2(250f, 270f), new Vector2(220f, 60f));
+        popup.FontSize = 44f;
+        popup.Alignment = TextAlignment.MiddleLeft;
+        popup.Color = new Color(0.55f, 1f, 0.6f, 0f);
+        popup.Outline = true;
+        popup.Bold = true;
+        popup.RaycastTarget = false;
 
         var barObj = new GameObject(engine, "BalanceBar", panel.Transform);
         var bar = barObj.AddComponent<Image>();

@@ -20,7 +20,7 @@ internal static class LegacyPanels
         mc.CustomRideGUI = Custom(canvas, mc);
         mc.ModeGUI = Mode(canvas, mc);
         mc.TutorialGUI = Tutorial(canvas);
-        mc.TrickGUI = Simple(canvas, "TrickGUI", "TrickText", mc.ShowMenu);
+        mc.TrickGUI = Tricks(canvas, mc);
         mc.ChallengeGUI = Simple(canvas, "ChallengeGUI", "ChallengeText", mc.HideChallengeGUI);
         mc.LineGUI = Lines(canvas, mc);
         TutorialButtons(mc.TutorialGUI, mc);
@@ -42,8 +42,11 @@ internal static class LegacyPanels
         // Top left, clear of the combo lines that slide in at the top centre.
         var line = Label(panel, "LineText", TopLeft, new Vector2(24f, -18f), new Vector2(640f, 44f), string.Empty, 30f, Mint, TextAlignment.MiddleLeft, bold: true, pivot: TopLeft);
         line.Shadow = true;
+        // One column down the right edge, clear of the combo lines at the top centre.
         Button(panel, "MenuButton", TopRight, new Vector2(-20f, -20f), new Vector2(150f, 54f), "Menu", mc.ShowMenu, pivot: TopRight, fontSize: 24f);
-        Button(panel, "RestartButton", TopRight, new Vector2(-180f, -20f), new Vector2(150f, 54f), "Restart", () => mc.pc.ResetScooter(), pivot: TopRight, fontSize: 24f);
+        Button(panel, "RestartButton", TopRight, new Vector2(-20f, -84f), new Vector2(150f, 54f), "Restart", () => mc.pc.ResetPressed(), pivot: TopRight, fontSize: 24f);
+        Button(panel, "RewindButton", TopRight, new Vector2(-20f, -148f), new Vector2(150f, 54f), "Rewind", () => mc.pc.RewindOneStep(), pivot: TopRight, fontSize: 24f);
+        Button(panel, "TricksButton", TopRight, new Vector2(-20f, -212f), new Vector2(150f, 54f), "Tricks", mc.ShowTrickGUI, pivot: TopRight, fontSize: 24f);
         return panel;
     }
 
@@ -56,7 +59,8 @@ internal static class LegacyPanels
         tag.Shadow = true;
         Button(panel, "PlayButton", Left, new Vector2(64f, 40f), new Vector2(340f, 80f), "Play", mc.ShowModeGUI, primary: true);
         Button(panel, "CustomiseButton", Left, new Vector2(64f, -60f), new Vector2(340f, 68f), "Customise", mc.ShowColorMenu);
-        Button(panel, "MainMenuButton", Left, new Vector2(64f, -150f), new Vector2(340f, 68f), "Main Menu", back.LoadMainMenu);
+        Button(panel, "TricksButton", Left, new Vector2(64f, -150f), new Vector2(340f, 68f), "Tricks", mc.ShowTrickGUI);
+        Button(panel, "MainMenuButton", Left, new Vector2(64f, -240f), new Vector2(340f, 68f), "Main Menu", back.LoadMainMenu);
         var hint = Label(panel, "Hint", BottomRight, new Vector2(-28f, 20f), new Vector2(760f, 30f), "Esc: back to the main menu", 20f, SoftInk, TextAlignment.MiddleRight);
         hint.Shadow = true;
         return panel;
@@ -108,6 +112,17 @@ internal static class LegacyPanels
         finger.RaycastTarget = false;
         var text = Label(panel, "TutorialText", Top, new Vector2(0f, -90f), new Vector2(900f, 200f), string.Empty, 34f, Ink, TextAlignment.UpperCenter, bold: true, pivot: Top);
         text.Shadow = true;
+        return panel;
+    }
+
+    /// <summary>The trick statistics: one line per trick, tall enough for all of them.</summary>
+    private static GameObject Tricks(Transform canvas, OldMenuControl mc)
+    {
+        var panel = Panel(canvas, "TrickGUI");
+        Plate(panel, "Plate", Centre, Vector2.Zero, new Vector2(760f, 700f), new Color(0.05f, 0.06f, 0.1f, 0.96f));
+        Label(panel, "Title", Centre, new Vector2(0f, 315f), new Vector2(700f, 44f), "Tricks", 32f, Mint, TextAlignment.MiddleCenter, bold: true);
+        Label(panel, "TrickText", Centre, new Vector2(0f, 0f), new Vector2(660f, 560f), string.Empty, 19f, Ink, TextAlignment.UpperLeft);
+        Button(panel, "CloseButton", Centre, new Vector2(0f, -312f), new Vector2(240f, 52f), "Close", mc.HideTrickGUI);
         return panel;
     }
 

@@ -107,6 +107,25 @@ public static class LegacyRider
         RiderMeshes.Part(steering, "GripL", RiderMeshes.Cylinder, look.Rubber, new Vector3(-0.24f, 0.94f, 0f), new Vector3(0.04f, 0.13f, 0.04f), new Vector3(0f, 0f, 90f));
         RiderMeshes.Part(steering, "GripR", RiderMeshes.Cylinder, look.Rubber, new Vector3(0.24f, 0.94f, 0f), new Vector3(0.04f, 0.13f, 0.04f), new Vector3(0f, 0f, 90f));
         var front = WheelModel(engine, steering, "FrontWheel", new Vector3(0f, -(RideHeight - WheelRadius), -0.08f), look);
+        var sparks = new GameObject(engine, "GrindSparks", scooter.Transform);
+        sparks.Transform.LocalPosition = new Vector3(0f, BoardCentre.Y - (BoardSize.Y * 0.5f), 0f);
+        // Sparks spray backwards and up from under the deck.
+        sparks.Transform.LocalEulerAngles = new Vector3(-30f, 180f, 0f);
+        var emitter = sparks.AddComponent<ParticleEmitter>();
+        emitter.PlayOnEnable = true;
+        emitter.Rate = 140f;
+        emitter.Spread = 40f;
+        emitter.MinSpeed = 1.2f;
+        emitter.MaxSpeed = 3f;
+        emitter.StartSize = 0.05f;
+        emitter.EndSize = 0.015f;
+        // Drawn solid, since added light is lost on the pale classic grounds.
+        emitter.Additive = false;
+        emitter.StartColor = new Color(1f, 0.78f, 0.2f);
+        emitter.EndColor = new Color(1f, 0.35f, 0.05f, 0f);
+        sparks.SetActive(false);
+        pc.grindSparks = sparks;
+
         pc.steeringObj = steering.Transform;
         pc.frontWheelObj = front;
         pc.backWheelObj = back;

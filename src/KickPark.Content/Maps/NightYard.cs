@@ -31,7 +31,8 @@ public static class NightYard
         FogEnd = 110f,
         SunEuler = new Vector3(62f, 140f, 0f),
         SunColor = new Color(0.75f, 0.8f, 1f),
-        SunIntensity = 0.75f,
+        // The moon is dimmer than it was: the floodlights' pools carry the yard.
+        SunIntensity = 0.5f,
         ShadowStrength = 0.75f,
     };
 
@@ -138,10 +139,18 @@ public static class NightYard
         // Fence along the south and east, floodlight towers at the corners.
         park.Block("FenceSouth", new Vector3(0f, 0f, -20f), 0f, new Vector3(44f, 2.4f, 0.08f), fence);
         park.Block("FenceEast", new Vector3(22f, 0f, -6f), 0f, new Vector3(0.08f, 2.4f, 28f), fence);
-        park.Lamp("FloodSW", new Vector3(-21f, 0f, -19f), 45f, 9f, pole, flood);
-        park.Lamp("FloodSE", new Vector3(21f, 0f, -19f), -45f, 9f, pole, flood);
-        park.Lamp("FloodNE", new Vector3(21f, 0f, 26f), -135f, 9f, pole, flood);
-        park.Lamp("FloodNW", new Vector3(-21f, 0f, 26f), 135f, 9f, pole, flood);
+        // Each floodlight throws a warm pool onto the yard.
+        var poolColor = new Color(1f, 0.86f, 0.6f);
+        foreach (var (name, foot, yaw) in new[]
+        {
+            ("FloodSW", new Vector3(-21f, 0f, -19f), 45f),
+            ("FloodSE", new Vector3(21f, 0f, -19f), -45f),
+            ("FloodNE", new Vector3(21f, 0f, 26f), -135f),
+            ("FloodNW", new Vector3(-21f, 0f, 26f), 135f),
+        })
+        {
+            park.LampLight(park.Lamp(name, foot, yaw, 9f, pole, flood), poolColor, 2.6f, 20f);
+        }
 
         var shedA = park.Building("WarehouseNorth", new Vector3(0f, 0f, 46f), 0f, new Vector3(50f, 10f, 18f), warehouse, roof);
         var shedB = park.Building("WarehouseWest", new Vector3(-42f, 0f, 6f), 0f, new Vector3(18f, 12f, 40f), warehouse, roof);

@@ -334,6 +334,19 @@ public sealed class ParkBuilder
         return piece;
     }
 
+    /// <summary>Makes a lamp from <see cref="Lamp"/> light the ground around it (a pool of light below its head).</summary>
+    public PointLight LampLight(GameObject lamp, Color color, float intensity, float range)
+    {
+        var source = new GameObject(engine, "Light", lamp.Transform.Find("Head")!);
+        // A little below and in front of the head, so the pool falls where the lamp points.
+        source.Transform.LocalPosition = new Vector3(0f, -1.2f, 0.8f);
+        var light = source.AddComponent<PointLight>();
+        light.Color = color;
+        light.Intensity = intensity;
+        light.Range = range;
+        return light;
+    }
+
     /// <summary>A park bench; an obstacle.</summary>
     public GameObject Bench(string name, Vector3 foot, float yaw, Material wood, Material metal)
     {

@@ -3,6 +3,7 @@ using KickPark.Content.Hud;
 using KickPark.Engine.CameraRig;
 using KickPark.Engine.Core;
 using KickPark.Engine.Mathematics;
+using KickPark.Engine.Physics;
 using KickPark.Engine.Rendering;
 using KickPark.Engine.UI;
 using KickPark.Game.Flow;
@@ -49,6 +50,9 @@ public static class RideScene
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = 62f;
         camera.Far = 400f;
+        var sight = cameraObj.AddComponent<CameraLineOfSight>();
+        sight.Rig = rig;
+        sight.LayerMask = PhysicsWorld.AllLayers & ~((1 << Layers.ShadowCasters) | (1 << Layers.Ragdoll));
 
         var demoObj = new GameObject(engine, "DemoCamera");
         demoObj.Transform.Position = demoRoute[0];
@@ -59,12 +63,19 @@ public static class RideScene
 
         var controlObj = new GameObject(engine, "GameControl");
         var gc = controlObj.AddComponent<GameControl>();
+        var restart = controlObj.AddComponent<QuickRestart>();
+        restart.gc = gc;
+        controlObj.AddComponent<Game.Aids.PracticeControl>();
         controlObj.AddComponent<Audio.ParkMusic>().tune = look.Music;
 
         var canvasObj = new GameObject(engine, "Canvas");
         canvasObj.AddComponent<Canvas>().SortOrder = 1;
         gc.GameUI = GameUIPanel.Build(engine, canvasObj.Transform);
-        gc.EndGameGUI = EndGameGUIPanel.Build(engine, canvasObj.Transform, gc);
+        WhyPanel.Build(engine, gc.GameUI);
+        gc.EndGameGUI = EndGameGUIPanel.Build(engine, canvasObj.Transform, gc, restart);
+        AttractPanel.Build(engine, canvasObj.Transform, controlObj, gc);
+        var feedback = controlObj.AddComponent<TrickFeedback>();
+        feedback.popup = gc.GameUI.Transform.FindDeep("PointsText")!.GameObject.GetComponent<Text>()!;
         gc.playCamera = playCamera;
         gc.demoCamera = demoObj;
         return gc;

@@ -17,6 +17,9 @@ internal static class CustomRidePanel
 {
     public const string Name = "CustomRideGUI";
 
+    /// <summary>Canvas units from a screen edge to the inner edge of the wider side panel (32 margin + 410 plate).</summary>
+    public const float SideWidth = 442f;
+
     private static readonly Color FillColor = new(0.95f, 0.96f, 1f);
     private static readonly Color PendingColor = new(0.3f, 0.9f, 0.45f);
     private static readonly Color BarBack = new(0.02f, 0.02f, 0.04f, 0.85f);
@@ -58,7 +61,8 @@ internal static class CustomRidePanel
     {
         var y = 150f - (index * 84f);
         var row = Plate(looks, key + "Row", Centre, new Vector2(0f, y - 20f), new Vector2(350f, 70f), PlateLight, 35f, Centre).GameObject;
-        Label(row, "Label", Left, new Vector2(28f, 0f), new Vector2(190f, 50f), label, 26f, Ink);
+        Label(row, "Label", Left, new Vector2(28f, 9f), new Vector2(190f, 34f), label, 26f, Ink);
+        Label(row, "Count", Left, new Vector2(28f, -17f), new Vector2(190f, 22f), "1 / 1", 18f, SoftInk);
         var p = RoundButton(row, "Prev" + key + "Button", Right, new Vector2(-104f, 0f), 54f, "<", () => ModeGuiPanel.Swipe(mmc, prev), fontSize: 28f);
         RoundButton(row, "Next" + key + "Button", Right, new Vector2(-38f, 0f), 54f, ">", () => ModeGuiPanel.Swipe(mmc, next), fontSize: 28f);
         first ??= p;
@@ -79,13 +83,19 @@ internal static class CustomRidePanel
         var confirm = Button(player, "ConfirmButton", Bottom, new Vector2(90f, 56f), new Vector2(400f, 128f), "Confirm", mmc.ConfirmSkillUpgrades, primary: true, pivot: Centre, fontSize: 52f);
         confirm.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
         Button(player, "CancelButton", Bottom, new Vector2(-110f, 56f), new Vector2(160f, 64f), "Cancel", mmc.CancelSkillUpgrades, pivot: Centre, fontSize: 26f);
+
+        // Says why "+" did nothing; hidden until then.
+        var hint = Label(player.Transform.Parent!.GameObject, "UpgradeHint", Bottom, new Vector2(0f, 36f), new Vector2(620f, 40f), "", 26f, Accent, TextAlignment.MiddleCenter, bold: true);
+        hint.Alpha = 0f;
+        hint.RaycastTarget = false;
     }
 
     private static void Skill(GameObject player, string key, string label, int index, Action upgrade)
     {
         var y = 150f - (index * 84f);
         Label(player, key + "Label", Left, new Vector2(28f, y + 2f), new Vector2(140f, 40f), label, 26f, Ink);
-        var bg = Plate(player, key + "BG", Left, new Vector2(140f, y), new Vector2(170f, 24f), BarBack, 12f).GameObject;
+        var bg = Plate(player, key + "BG", Left, new Vector2(140f, y), new Vector2(124f, 24f), BarBack, 12f).GameObject;
+        Label(bg, "LevelText", Right, new Vector2(66f, 0f), new Vector2(64f, 30f), "20", 22f, Ink, TextAlignment.MiddleLeft, bold: true, pivot: Right);
         var pending = Bar(bg, "UpgradeBar", PendingColor);
         pending.FillAmount = 0.2f;
         var fill = Bar(bg, "FillBar", FillColor);

@@ -57,6 +57,8 @@ public static class MenuScene
         mmc.MenuGUI = MainMenuPanel.Build(t, mmc, out var menuFirst);
         mmc.ModeGUI = ModeGuiPanel.Build(t, mmc, mmc.mapNames, out var modeFirst);
         mmc.CustomRideGUI = CustomRidePanel.Build(t, mmc, out var customFirst);
+        mmc.closeUpCanvas = canvas;
+        mmc.closeUpSideWidth = CustomRidePanel.SideWidth;
         mmc.TrickGUI = TrickBookPanel.Build(t, mmc, out var trickFirst);
         mmc.LoadingUI = LoadingPanel.Build(t);
 

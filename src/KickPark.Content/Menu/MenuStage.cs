@@ -12,7 +12,7 @@ namespace KickPark.Content.Menu;
 /// rider's wheels stand on, so the foot kicks find it), a park corner behind it, sun and sky,
 /// and the menu camera.
 /// </summary>
-internal static class MenuStage
+public static class MenuStage
 {
     /// <summary>Height of the ground under the rider standing at the origin.</summary>
     public const float GroundY = -RiderPhysicsSettings.RideHeight - 0.005f;
@@ -51,7 +51,7 @@ internal static class MenuStage
         light.Color = new Color(1f, 0.93f, 0.84f);
         light.Intensity = 1.1f;
         light.ShadowStrength = 0.75f;
-        light.ShadowDistance = 18f;
+        light.ShadowDistance = 7f;
 
         var sky = new GameObject(engine, "Sky").AddComponent<SkySettings>();
         sky.TopColor = new Color(0.16f, 0.2f, 0.42f);

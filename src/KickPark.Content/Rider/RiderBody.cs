@@ -39,10 +39,10 @@ public static class RiderBody
     public const string RightFoot = "RightFootBone";
 
     /// <summary>Height of the hips above the scooter's origin in the bind pose.</summary>
-    public const float HipsHeight = 0.88f;
+    public const float HipsHeight = 0.82f;
 
-    private const float ThighLength = 0.42f;
-    private const float ShinLength = 0.41f;
+    private const float ThighLength = 0.4f;
+    private const float ShinLength = 0.39f;
     private const float UpperArmLength = 0.33f;
     private const float ForearmLength = 0.3f;
 
@@ -58,13 +58,14 @@ public static class RiderBody
         var chest = Bone(spine, Chest, new Vector3(0f, 0.18f, 0f));
         Piece(chest, "Torso", RiderMeshes.Box, look.Shirt, new Vector3(0f, 0.09f, 0f), new Vector3(0.36f, 0.24f, 0.2f));
         Piece(chest, "Print", RiderMeshes.Box, look.ShirtPrint, new Vector3(0f, 0.1f, 0.1f), new Vector3(0.16f, 0.1f, 0.01f));
-        var neck = Bone(chest, Neck, new Vector3(0f, 0.22f, 0f));
+        var neck = Bone(chest, Neck, new Vector3(0f, 0.2f, 0f));
         Piece(neck, "NeckPiece", RiderMeshes.Cylinder, look.Skin, new Vector3(0f, 0.03f, 0f), new Vector3(0.09f, 0.08f, 0.09f));
-        var head = Bone(neck, Head, new Vector3(0f, 0.08f, 0f));
+        var head = Bone(neck, Head, new Vector3(0f, 0.06f, 0f));
         Piece(head, "Face", RiderMeshes.Sphere, look.Skin, new Vector3(0f, 0.1f, 0.01f), new Vector3(0.19f, 0.23f, 0.21f));
         Piece(head, "Nose", RiderMeshes.Box, look.Skin, new Vector3(0f, 0.09f, 0.115f), new Vector3(0.03f, 0.05f, 0.04f));
         Piece(head, "Helmet", RiderMeshes.Sphere, look.Helmet, new Vector3(0f, 0.15f, -0.005f), new Vector3(0.235f, 0.2f, 0.255f));
-        Piece(head, "Visor", RiderMeshes.Box, look.Dark, new Vector3(0f, 0.17f, 0.12f), new Vector3(0.2f, 0.025f, 0.06f));
+        // A cap's brim: helmet-coloured, over the forehead and sticking out forward, tipped up a little.
+        RiderMeshes.Part(head, "Visor", RiderMeshes.Box, look.Helmet, new Vector3(0f, 0.19f, 0.15f), new Vector3(0.19f, 0.014f, 0.11f), new Vector3(-10f, 0f, 0f));
 
         Arm(chest, -1f, LeftUpperArm, LeftForearm, LeftHand, look);
         Arm(chest, 1f, RightUpperArm, RightForearm, RightHand, look);
@@ -118,10 +119,11 @@ public static class RiderBody
         Ball(chest, hipsBody, 35f, 25f);
         Body(head, 5f, new Vector3(0f, 0.12f, 0f), new Vector3(0.22f, 0.26f, 0.24f));
         Ball(head, chestBody, 45f, 40f);
-        RagdollLimb(root, chestBody, LeftUpperArm, LeftForearm, UpperArmLength, ForearmLength, 0.09f, 2.5f, -140f, 0f);
-        RagdollLimb(root, chestBody, RightUpperArm, RightForearm, UpperArmLength, ForearmLength, 0.09f, 2.5f, -140f, 0f);
-        RagdollLimb(root, hipsBody, LeftUpLeg, LeftLeg, ThighLength, ShinLength, 0.12f, 7f, 0f, 140f);
-        RagdollLimb(root, hipsBody, RightUpLeg, RightLeg, ThighLength, ShinLength, 0.12f, 7f, 0f, 140f);
+        // Forearms and shins reach on past the wrist and ankle to cover the gloves and shoes drawn there.
+        RagdollLimb(root, chestBody, LeftUpperArm, LeftForearm, UpperArmLength, ForearmLength + 0.06f, 0.09f, 2.5f, -140f, 0f);
+        RagdollLimb(root, chestBody, RightUpperArm, RightForearm, UpperArmLength, ForearmLength + 0.06f, 0.09f, 2.5f, -140f, 0f);
+        RagdollLimb(root, hipsBody, LeftUpLeg, LeftLeg, ThighLength, ShinLength + 0.09f, 0.12f, 7f, 0f, 140f);
+        RagdollLimb(root, hipsBody, RightUpLeg, RightLeg, ThighLength, ShinLength + 0.09f, 0.12f, 7f, 0f, 140f);
         return root;
     });
 
@@ -166,7 +168,7 @@ public static class RiderBody
 
     private static void Arm(GameObject chest, float side, string upperName, string lowerName, string handName, RiderLook look)
     {
-        var upper = Bone(chest, upperName, new Vector3(0.19f * side, 0.19f, 0f));
+        var upper = Bone(chest, upperName, new Vector3(0.19f * side, 0.17f, 0f));
         Piece(upper, upperName + "Sleeve", RiderMeshes.Capsule, look.Shirt, new Vector3(0f, -UpperArmLength * 0.5f, 0f), new Vector3(0.1f, UpperArmLength + 0.06f, 0.1f));
         var lower = Bone(upper, lowerName, new Vector3(0f, -UpperArmLength, 0f));
         Piece(lower, lowerName + "Skin", RiderMeshes.Capsule, look.Skin, new Vector3(0f, -ForearmLength * 0.5f, 0f), new Vector3(0.08f, ForearmLength + 0.04f, 0.08f));

@@ -175,7 +175,22 @@ public static class RiderBuilder
         var bri = new GameObject(engine, "BriRotObj", visual.Transform);
         bri.Transform.LocalPosition = new Vector3(0f, 0.45f, 0.45f);
         pa.briRotObj = bri;
+
+        // Added after the body's animator, so it runs after the IK pass every frame.
+        var skins = visual.AddComponent<LimbSkins>();
+        skins.pa = pa;
+        skins.leftFootBone = Bone(human, RiderBody.LeftFoot);
+        skins.rightFootBone = Bone(human, RiderBody.RightFoot);
+        skins.leftHandBone = Bone(human, RiderBody.LeftHand);
+        skins.rightHandBone = Bone(human, RiderBody.RightHand);
+        var riderless = visual.AddComponent<RiderlessScooter>();
+        riderless.pa = pa;
+        riderless.groundHeight = Ground;
     }
+
+    private static Transform Bone(GameObject human, string name) =>
+        human.Transform.FindDeep(name)
+        ?? throw new InvalidOperationException($"RiderBuilder: bone '{name}' is missing below '{human.Name}'.");
 
     private static void BuildDeck(EngineLoop engine, GameObject scooter, RiderLook look)
     {

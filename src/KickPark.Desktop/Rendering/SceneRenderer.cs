@@ -155,6 +155,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         SetFrameUniforms(skySettings, sun, lightDir, shadowsOn);
+        SetPointLights(world);
 
         // Inside the 3D pass: our matrices replace Raylib's camera; see GlSpace for the mirror.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -462,6 +463,21 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
+    private void SetPointLights(RenderWorld world)
+    {
+        var lamps = world.PointLights;
+        var count = Math.Min(lamps.Count, PointLight.MaxLit);
+        for (var i = 0; i < count; i++)
+        {
+            var lamp = lamps[i];
+            Raylib.SetShaderValue(lit, loc.PointPos[i], lamp.Transform.Position, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(lit, loc.PointColor[i], lamp.Color.Rgb() * lamp.Intensity, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(lit, loc.PointRange[i], MathF.Max(0.01f, lamp.Range), ShaderUniformDataType.Float);
+        }
+
+        Raylib.SetShaderValue(lit, loc.PointCount, count, ShaderUniformDataType.Int);
+    }
+
     public void Dispose()
     {
         shadow?.Dispose();
@@ -478,6 +494,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         public readonly int LightDir, LightColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogRange, LightVP;
         public readonly int ShadowTexel, ShadowNormalOffset, ShadowStrength, ShadowsOn, ReceiveShadows, Unlit, Specular, UvScale;
+        public readonly int PointCount;
+        public readonly int[] PointPos, PointColor, PointRange;
 
         public LitLocations(Shader s)
         {
@@ -497,6 +515,17 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             Unlit = Raylib.GetShaderLocation(s, "unlit");
             Specular = Raylib.GetShaderLocation(s, "specular");
             UvScale = Raylib.GetShaderLocation(s, "uvScale");
+            PointCount = Raylib.GetShaderLocation(s, "pointCount");
+            PointPos = new int[PointLight.MaxLit];
+            PointColor = new int[PointLight.MaxLit];
+            PointRange = new int[PointLight.MaxLit];
+            for (var i = 0; i < PointLight.MaxLit; i++)
+            {
+                var index = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                PointPos[i] = Raylib.GetShaderLocation(s, "pointPos[" + index + "]");
+                PointColor[i] = Raylib.GetShaderLocation(s, "pointColor[" + index + "]");
+                PointRange[i] = Raylib.GetShaderLocation(s, "pointRange[" + index + "]");
+            }
         }
     }
 }

@@ -51,6 +51,10 @@ internal static class Shaders
         uniform int receiveShadows;
         uniform int unlit;
         uniform float specular;
+        uniform int pointCount;
+        uniform vec3 pointPos[4];
+        uniform vec3 pointColor[4];
+        uniform float pointRange[4];
         out vec4 finalColor;
 
         float visibility(vec3 p, vec3 n, float ndl)
@@ -95,7 +99,15 @@ internal static class Shaders
                 vec3 h = normalize(l + v);
                 float shine = pow(max(dot(n, h), 0.0), 40.0) * specular * ndl;
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                color = base.rgb * (ambient + lightColor * ndl * vis) + lightColor * shine * vis;
+                vec3 lamps = vec3(0.0);
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 d = pointPos[i] - fragPos;
+                    float dist = length(d);
+                    float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                    lamps += pointColor[i] * (fall * fall * max(dot(n, d / max(dist, 0.001)), 0.0));
+                }
+                color = base.rgb * (ambient + lightColor * ndl * vis + lamps) + lightColor * shine * vis;
             }
             float dist = length(viewPos - fragPos);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);

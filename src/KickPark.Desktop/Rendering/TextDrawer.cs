@@ -15,6 +15,7 @@ internal struct TextStyle
     public float LineSpacing;
     public bool Bold;
     public bool Shadow;
+    public bool Outline;
     public EngineColor Color;
 }
 
@@ -57,8 +58,24 @@ internal sealed class TextDrawer
             DrawLines(text, style, x + offset, top + offset, width, shadow);
         }
 
+        if (style.Outline)
+        {
+            // Eight offset copies make a ring one or two pixels wide round each glyph.
+            var w = MathF.Max(1f, style.PixelSize / 24f);
+            var ring = new EngineColor(0.05f, 0.04f, 0.08f, 0.9f * style.Color.A);
+            for (var i = 0; i < OutlineOffsets.Length; i++)
+            {
+                DrawLines(text, style, x + (OutlineOffsets[i].X * w), top + (OutlineOffsets[i].Y * w), width, ring);
+            }
+        }
+
         DrawLines(text, style, x, top, width, null);
     }
+
+    private static readonly System.Numerics.Vector2[] OutlineOffsets =
+    [
+        new(-1f, -1f), new(0f, -1f), new(1f, -1f), new(-1f, 0f), new(1f, 0f), new(-1f, 1f), new(0f, 1f), new(1f, 1f),
+    ];
 
     /// <summary>One line of plain text at a top-left point (host overlays); returns the width drawn.</summary>
     public float DrawSimple(ReadOnlySpan<char> line, float x, float y, float pixelSize, RlColor color, bool bold = false)

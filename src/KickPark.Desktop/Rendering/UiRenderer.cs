@@ -192,6 +192,7 @@ public sealed class UiRenderer : IDisposable
             LineSpacing = t.LineSpacing,
             Bold = t.Bold,
             Shadow = t.Shadow,
+            Outline = t.Outline,
             Color = color,
         };
         Text.Draw(t.Parsed, style, rect.X, rect.Y, rect.Width, rect.Height);

@@ -56,11 +56,27 @@ public static class MeshFactory
         var highR = new Vector3(x, height, z);
         var backL = new Vector3(-x, 0, z);
         var backR = new Vector3(x, 0, z);
-        b.AddQuad(highL, highR, lowR, lowL); // slope
-        b.AddQuad(highR, highL, backL, backR); // back (+z)
+        // The slope, with a darker coping strip along its top edge that marks the lip from the front.
+        var coping = MathF.Min(0.12f, length * 0.08f) / length;
+        var copeL = Vector3.Lerp(highL, lowL, coping);
+        var copeR = Vector3.Lerp(highR, lowR, coping);
+        b.AddQuad(copeL, copeR, lowR, lowL); // slope
+        b.VertexColor = new Color(0.55f, 0.56f, 0.6f);
+        b.AddQuad(highL, highR, copeR, copeL); // coping
+        b.VertexColor = Color.White;
+        // The back and sides a shade darker than the slope, with a full-strength band along the
+        // lip, so the wedge reads as a ramp from behind and from the side, not as a flat panel.
+        var lip = MathF.Min(0.06f, height * 0.25f);
+        var lipL = new Vector3(-x, height - lip, z);
+        var lipR = new Vector3(x, height - lip, z);
+        b.AddQuad(highR, highL, lipL, lipR); // lip band on the back (+z)
+        b.VertexColor = new Color(0.72f, 0.72f, 0.74f);
+        b.AddQuad(lipR, lipL, backL, backR); // back (+z)
         b.AddQuad(lowL, lowR, backR, backL); // bottom
+        b.VertexColor = new Color(0.84f, 0.84f, 0.86f);
         b.AddFlatTriangle(lowL, backL, highL); // left side (-x): clockwise seen from -x
         b.AddFlatTriangle(lowR, highR, backR); // right side (+x)
+        b.VertexColor = Color.White;
         return b.ToMesh(name);
     }
 

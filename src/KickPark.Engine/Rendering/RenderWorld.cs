@@ -11,6 +11,7 @@ public sealed class RenderWorld : IEngineModule
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
+    private readonly List<PointLight> pointLights = new();
     private readonly List<LineRenderer> lines = new();
     private readonly List<ParticleEmitter> emitters = new();
     private readonly List<SkySettings> skies = new();
@@ -31,6 +32,9 @@ public sealed class RenderWorld : IEngineModule
 
     /// <summary>Enabled cameras on active objects, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>Enabled point lights on active objects.</summary>
+    public IReadOnlyList<PointLight> PointLights => pointLights;
 
     /// <summary>Enabled lights on active objects; the first one is the <see cref="Sun"/>.</summary>
     public IReadOnlyList<Light> Lights => lights;
@@ -86,6 +90,9 @@ public sealed class RenderWorld : IEngineModule
             case Light l:
                 lights.Add(l);
                 break;
+            case PointLight p:
+                pointLights.Add(p);
+                break;
             case LineRenderer lr:
                 lines.Add(lr);
                 break;
@@ -114,6 +121,9 @@ public sealed class RenderWorld : IEngineModule
                 break;
             case Light l:
                 lights.Remove(l);
+                break;
+            case PointLight p:
+                pointLights.Remove(p);
                 break;
             case LineRenderer lr:
                 lines.Remove(lr);

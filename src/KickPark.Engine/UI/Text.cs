@@ -51,6 +51,9 @@ public sealed class Text : Graphic
     /// <summary>Draws a soft dark copy under the text for reading over busy backgrounds.</summary>
     public bool Shadow { get; set; }
 
+    /// <summary>Draws a thin dark outline round every glyph, so the text reads on any background.</summary>
+    public bool Outline { get; set; }
+
     /// <summary>Draws the whole text in the bold face.</summary>
     public bool Bold { get; set; }
 

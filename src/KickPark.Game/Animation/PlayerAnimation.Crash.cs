@@ -22,6 +22,7 @@ public sealed partial class PlayerAnimation
         var copy = humanModelRag.Instantiate(Engine, body.Position, body.Rotation);
         ConfigureRagdollPosition(humanModel, copy);
         GameObject.Destroy(copy, RagdollLife);
+        ragdoll = copy;
         humanModel.SetActive(false);
     }
 

@@ -41,6 +41,8 @@ public sealed partial class PlayerAnimation : Component
     public GameObject humanModel = null!;
     /// <summary>Ragdoll body with the human body's bone hierarchy, copied on a crash.</summary>
     public ObjectTemplate humanModelRag = null!;
+    /// <summary>The ragdoll copy of the last crash, until it removes itself.</summary>
+    public GameObject? ragdoll;
     /// <summary>The visual root, the object of <see cref="PlayerVisual"/>.</summary>
     public GameObject playerVisual = null!;
     /// <summary>Rest local position of the left shoe, metres.</summary>

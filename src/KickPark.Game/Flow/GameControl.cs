@@ -143,7 +143,8 @@ public sealed partial class GameControl : Component
         }
     }
 
-    private void StartGame()
+    /// <summary>Starts the round: the press of the attract mode, or a practice ride at once.</summary>
+    public void StartGame()
     {
         riderBody.IsKinematic = false;
         pc!.held = false;
@@ -174,7 +175,9 @@ public sealed partial class GameControl : Component
         var scores = tc!;
         var settings = Engine.Settings;
         int map = MapNumber();
-        SettingsKeys.StoreBestScore(settings, map, scores.currentPoints);
+        var newBest = SettingsKeys.StoreBestScore(settings, map, scores.currentPoints);
+        // The results card marks a new best where it has a place for it.
+        EndGameGUI.Transform.FindDeep("NewBestText")?.GameObject.SetActive(newBest);
 
         int xp = XpEarned(scores.playTime, scores.currentPoints);
         resultsText.Content = ResultsText(scores.playTime, scores.trickCount, scores.currentPoints, xp);

@@ -27,7 +27,11 @@ public sealed class LegacyBack : Component, IBackHandler
             return;
         }
 
-        if (menu.MenuGUI.ActiveSelf)
+        if (menu.TrickGUI.ActiveSelf)
+        {
+            menu.HideTrickGUI();
+        }
+        else if (menu.MenuGUI.ActiveSelf)
         {
             LoadMainMenu();
         }

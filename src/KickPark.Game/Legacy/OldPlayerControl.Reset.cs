@@ -9,16 +9,34 @@ namespace KickPark.Game.Legacy;
 public sealed partial class OldPlayerControl
 {
     /// <summary>
-    /// Puts the rider back at the map's start and holds it for a second. After long play
-    /// without an advert the press shows one instead and must be made again.
+    /// Puts the rider back at the map's start and holds it for a second. Game starts and the
+    /// customisation view call it: they always reset, and begin with an empty rewind buffer.
     /// </summary>
     public void ResetScooter()
+    {
+        // NOTE: the samples of an earlier game may lie in another area, inside its walls.
+        oldPositions.Clear();
+        oldRotations.Clear();
+        RewindTimer = 1f;
+        BackToStart();
+    }
+
+    /// <summary>
+    /// The player's Reset: back to the map's start, keeping the rewind buffer. After long play
+    /// without an advert the press shows one instead and must be made again.
+    /// </summary>
+    public void ResetPressed()
     {
         if (AdvertDue())
         {
             return;
         }
 
+        BackToStart();
+    }
+
+    private void BackToStart()
+    {
         rb.Position = originalPos;
         rb.Rotation = originalRot;
         Hold();
@@ -67,6 +85,8 @@ public sealed partial class OldPlayerControl
     /// <summary>Still, locked wheels, kinematic for a second; the frame routine lets go.</summary>
     private void Hold()
     {
+        // A grind cut short by the jump back is not scored.
+        EndGrind(score: false);
         rb.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;
         frontWheel.BrakeTorque = float.PositiveInfinity;

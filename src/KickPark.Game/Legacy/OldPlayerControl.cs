@@ -144,6 +144,12 @@ public sealed partial class OldPlayerControl : Component
         if (mc.gameState == OldGameState.Menu)
         {
             SetRollVolume(0f);
+            if (grindRail is not null)
+            {
+                // Leaving the game puts its area away, and the rail's contact with it, unended.
+                EndGrind(score: false);
+            }
+
             return;
         }
 

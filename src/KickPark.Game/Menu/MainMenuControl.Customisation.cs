@@ -1,5 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using KickPark.Engine.Core;
+using KickPark.Engine.Mathematics;
+using KickPark.Engine.Rendering;
+using KickPark.Engine.UI;
 using KickPark.Game.Flow;
 
 namespace KickPark.Game.Menu;
@@ -24,6 +28,30 @@ public sealed partial class MainMenuControl
     internal static readonly Vector3 WheelsViewPos = new(-0.5f, 0.3f, 0.1f);
     internal static readonly Vector3 WheelsViewEuler = new(25f, 90f, 0f);
 
+    // What each close-up must show: the half-width of the part across the view and how far the
+    // view's position stands from it, metres. The view backs off along its own axis until the part
+    // fits the gap between the customisation panels.
+    private const float FrameHalfWidth = 0.45f;
+    private const float FrameDistance = 1f;
+    private const float StickerHalfWidth = 0.16f;
+    private const float StickerDistance = 0.71f;
+    private const float ShoesHalfWidth = 0.3f;
+    private const float ShoesDistance = 0.71f;
+    private const float GlovesHalfWidth = 0.32f;
+    private const float GlovesDistance = 0.75f;
+    private const float WheelsHalfWidth = 0.42f;
+    private const float WheelsDistance = 0.55f;
+
+    private Vector3 menuViewPos;
+    private Quaternion menuViewRot = Quaternion.Identity;
+    private bool restoringChoices;
+
+    /// <summary>Canvas units each side of the screen that the customisation panels cover; 0 frames the close-ups on the whole screen.</summary>
+    public float closeUpSideWidth;
+
+    /// <summary>The canvas of the customisation panels, for its scale at the current screen size.</summary>
+    public Canvas? closeUpCanvas;
+
     /// <summary>Opens the customisation: the rider reset at the origin, the frame close-up, no pending upgrades.</summary>
     public void ShowColorMenu()
     {
@@ -31,13 +59,14 @@ public sealed partial class MainMenuControl
         CustomRideGUI.SetActive(true);
         pc.ResetScooter();
         PlaceRiderAtOrigin();
-        CameraTo(FrameViewPos, FrameViewEuler);
+        CameraTo(FrameViewPos, FrameViewEuler, FrameHalfWidth, FrameDistance);
         spinUp = 0;
         upgradeCost = 0;
         speedUp = 0;
         balanceUp = 0;
         jumpUp = 0;
         DrawSkillBars();
+        DrawChoiceCounts();
         PanelChanged?.Invoke();
     }
 
@@ -143,6 +172,8 @@ public sealed partial class MainMenuControl
             colors.Add(new Engine.Rendering.Color(r, g, b, 1f));
         }
 
+        // Restoring changes the rig only; the camera stays on the main menu's view.
+        restoringChoices = true;
         // NOTE: an index the game never writes (negative, or beyond the scene's variants) restores nothing.
         var wheel = store.GetInt(SettingsKeys.WheelInt);
         if (wheel != 0 && InRange(wheel, pa.frontWheel.Transform.ChildCount))
@@ -173,41 +204,48 @@ public sealed partial class MainMenuControl
             NextSticker();
         }
 
+        restoringChoices = false;
+
         PlaceRiderAtOrigin();
     }
 
     private void ShowShoe()
     {
         ShowVariant(pa.leftShoe, pa.rightShoe, ShoeInt);
-        CameraTo(ShoesViewPos, ShoesViewEuler);
+        DrawChoiceCounts();
+        CameraTo(ShoesViewPos, ShoesViewEuler, ShoesHalfWidth, ShoesDistance);
     }
 
     private void ShowGlove()
     {
         ShowVariant(pa.leftHand, pa.rightHand, GloveInt);
-        CameraTo(GlovesViewPos, GlovesViewEuler);
+        DrawChoiceCounts();
+        CameraTo(GlovesViewPos, GlovesViewEuler, GlovesHalfWidth, GlovesDistance);
     }
 
     private void ShowWheel()
     {
         ShowVariant(pa.frontWheel, pa.backWheel, WheelInt);
-        CameraTo(WheelsViewPos, WheelsViewEuler);
+        DrawChoiceCounts();
+        CameraTo(WheelsViewPos, WheelsViewEuler, WheelsHalfWidth, WheelsDistance);
     }
 
     private void ApplyColor()
     {
         scooterMat.Color = colors[colorInt];
         SettingsKeys.WriteFrameColor(Engine.Settings, colors[colorInt]);
-        CameraTo(FrameViewPos, FrameViewEuler);
+        DrawChoiceCounts();
+        CameraTo(FrameViewPos, FrameViewEuler, FrameHalfWidth, FrameDistance);
     }
 
     private void ApplySticker()
     {
         deckMat.MainTexture = deckTextures[StickerInt];
         Engine.Settings.SetInt(SettingsKeys.StickerInt, StickerInt);
+        DrawChoiceCounts();
         pa.LeftShoePush();
         pa.RightShoePush();
-        CameraTo(StickerViewPos, StickerViewEuler);
+        CameraTo(StickerViewPos, StickerViewEuler, StickerHalfWidth, StickerDistance);
     }
 
     /// <summary>Child i of both objects of a pair is active exactly when i is the selection.</summary>
@@ -232,11 +270,73 @@ public sealed partial class MainMenuControl
 
     private static bool InRange(int index, int count) => index >= 0 && index < count;
 
-    private void CameraTo(Vector3 position, Vector3 euler)
+    /// <summary>"n / N" beside each choice, where the screen has a place for it.</summary>
+    private void DrawChoiceCounts()
+    {
+        DrawCount("Looks/ColorRow/Count", colorInt, colors.Count);
+        DrawCount("Looks/StickerRow/Count", StickerInt, deckTextures.Length);
+        DrawCount("Looks/ShoeRow/Count", ShoeInt, pa.leftShoe.Transform.ChildCount);
+        DrawCount("Looks/GloveRow/Count", GloveInt, pa.leftHand.Transform.ChildCount);
+        DrawCount("Looks/WheelRow/Count", WheelInt, pa.frontWheel.Transform.ChildCount);
+    }
+
+    private void DrawCount(string path, int index, int count)
+    {
+        if (CustomRideGUI.Transform.Find(path)?.GameObject.GetComponent<Text>() is { } text)
+        {
+            text.Content = (index + 1).ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Remembers where the scene put the menu camera: the main menu's view of the rider.</summary>
+    private void CaptureMenuView()
+    {
+        menuViewPos = customCamera.Transform.Position;
+        menuViewRot = customCamera.Transform.Rotation;
+    }
+
+    private void CameraToMenuView()
     {
         var tweens = Engine.Tweens;
         tweens.Cancel(customCamera);
-        tweens.Move(customCamera, position, CameraMoveTime);
+        if (Vector3.DistanceSquared(customCamera.Transform.Position, menuViewPos) < 1e-8f)
+        {
+            return;
+        }
+
+        tweens.Move(customCamera, menuViewPos, CameraMoveTime);
+        tweens.Rotate(customCamera, menuViewRot, CameraMoveTime);
+    }
+
+    private void CameraTo(Vector3 position, Vector3 euler, float halfWidth, float distance)
+    {
+        if (restoringChoices)
+        {
+            return;
+        }
+
+        var forward = Vector3.Transform(Vector3.UnitZ, MathK.Euler(euler));
+        var backOff = MathF.Max(0f, FitDistance(halfWidth) - distance);
+        var tweens = Engine.Tweens;
+        tweens.Cancel(customCamera);
+        tweens.Move(customCamera, position - (forward * backOff), CameraMoveTime);
         tweens.Rotate(customCamera, euler, CameraMoveTime);
+    }
+
+    /// <summary>How far the camera must stand from a part of this half-width for it to fit between the panels.</summary>
+    private float FitDistance(float halfWidth)
+    {
+        var camera = customCamera.GetComponent<Camera>();
+        var screen = Engine.Input.ScreenSize;
+        if (camera is null || screen.X < 1f || screen.Y < 1f)
+        {
+            return 0f;
+        }
+
+        var scale = closeUpCanvas?.ScaleFactorFor(screen) ?? 1f;
+        var gap = MathF.Max(0.15f, (screen.X - (2f * closeUpSideWidth * scale)) / screen.X);
+        var tanAcross = MathF.Tan(camera.FieldOfView * (MathF.PI / 360f)) * (screen.X / screen.Y);
+        // A little room either side of the part.
+        return halfWidth * 1.15f / (tanAcross * gap);
     }
 }

@@ -11,6 +11,12 @@ public sealed partial class MainMenuControl
     /// <summary>Level gained by one upgrade step.</summary>
     public const int UpgradeStep = 5;
 
+    /// <summary>What "+" says when the XP left does not pay for a step.</summary>
+    public const string NotEnoughXpHint = "Not enough XP: a step costs 150 xp";
+
+    /// <summary>What "+" says when the skill is at its cap.</summary>
+    public const string MaxedOutHint = "That skill is maxed out";
+
     /// <summary>XP price of one upgrade step.</summary>
     public const int UpgradeStepCost = 150;
 
@@ -70,11 +76,13 @@ public sealed partial class MainMenuControl
         var store = Engine.Settings;
         if (store.GetInt(SettingsKeys.XP) - upgradeCost < UpgradeStepCost)
         {
+            ShowUpgradeHint(NotEnoughXpHint);
             return;
         }
 
         if (SettingsKeys.ReadSkill(store, skillKey) + pending >= SkillCap)
         {
+            ShowUpgradeHint(MaxedOutHint);
             return;
         }
 
@@ -112,5 +120,27 @@ public sealed partial class MainMenuControl
         var bar = Child(CustomRideGUI, barPath);
         ChildComponent<Image>(bar, "FillBar").FillAmount = s / 100f;
         ChildComponent<Image>(bar, "UpgradeBar").FillAmount = (s + pending) / 100f;
+        // The level as a number beside the bar, where the screen has a place for it.
+        if (bar.Transform.Find("LevelText")?.GameObject.GetComponent<Text>() is { } level)
+        {
+            var now = s.ToString(CultureInfo.InvariantCulture);
+            level.Content = pending > 0 ? now + " <color=\"#5BE57A\">+" + pending.ToString(CultureInfo.InvariantCulture) + "</color>" : now;
+        }
+    }
+
+    /// <summary>Says why "+" did nothing: a short line that fades after a moment.</summary>
+    private void ShowUpgradeHint(string message)
+    {
+        if (CustomRideGUI.Transform.Find("UpgradeHint")?.GameObject is not { } hint || hint.GetComponent<Text>() is not { } text)
+        {
+            return;
+        }
+
+        var tweens = Engine.Tweens;
+        tweens.Cancel(hint);
+        text.Content = message;
+        text.Alpha = 1f;
+        tweens.Fade(hint, 0f, 0.6f).SetDelay(1.6f);
+        PlaySound("Cancel");
     }
 }

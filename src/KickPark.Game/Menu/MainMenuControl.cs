@@ -94,6 +94,7 @@ public sealed partial class MainMenuControl : Component
         pc.ClearMoves();
         loadRideScene = LoadRideScene;
 
+        CaptureMenuView();
         Ads.currentMapInt = 0;
         SetupCurrentMap();
         SetupScooter();
@@ -109,6 +110,7 @@ public sealed partial class MainMenuControl : Component
         TrickGUI.SetActive(false);
         LoadingUI.SetActive(false);
         StopConfirmPulse();
+        CameraToMenuView();
         var ads = Ads;
         if (ads.playTimeToAd > AdInterval)
         {
@@ -151,6 +153,19 @@ public sealed partial class MainMenuControl : Component
         _ = Engine.Analytics.CustomEvent("StartGame", values);
         Engine.Tweens.DelayedCall(0.1f, loadRideScene, GameObject);
         PanelChanged?.Invoke();
+    }
+
+    /// <summary>Opens the platform's settings screen; logged and nothing else where there is none.</summary>
+    public void ShowSettings()
+    {
+        if (Engine.GetModule<ISettingsScreen>() is { } screen)
+        {
+            screen.OpenSettings();
+        }
+        else
+        {
+            Engine.Log.Info("Menu", "This platform has no settings screen.");
+        }
     }
 
     /// <summary>Pauses the music when it plays, plays it otherwise.</summary>

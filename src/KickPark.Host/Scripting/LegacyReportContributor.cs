@@ -76,7 +76,10 @@ public sealed class LegacyReportContributor : IReportContributor
             json.WriteFloat("speed", pc.Speed);
             json.WriteFloat("steerAngle", pc.frontWheel.SteerAngle);
             json.WriteFloat("airTime", pc.airTime);
+            json.WriteFloat("grindTime", pc.grindTime);
+            json.WriteNumber("rewindSamples", pc.oldPositions?.Count ?? 0);
             json.WriteStartObject("flags");
+            json.WriteBoolean("grinding", pc.grindRail is not null);
             json.WriteBoolean("grounded", pc.grounded);
             json.WriteBoolean("crashed", pc.crashed);
             json.WriteBoolean("kinematic", pc.rb.IsKinematic);

@@ -24,7 +24,6 @@ public sealed class InterstitialPanel
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     // PERF: the countdown texts are made once; the panel builds no text while it counts.
     private static readonly string[] CountdownTexts = BuildCountdownTexts(30);
@@ -65,7 +64,7 @@ public sealed class InterstitialPanel
 
         AdUi.Box(root, "AdTag", TopLeft, new Vector2(70f, -34f), new Vector2(100f, 34f), new Color(0f, 0f, 0f, 0.45f), ImageShape.Rounded, 8f);
         AdUi.Label(root, "AdTagText", TopLeft, new Vector2(70f, -34f), new Vector2(100f, 34f), "Advert", 20f, new Color(0.85f, 0.85f, 0.9f));
-        countdown = AdUi.Label(root, "Countdown", TopRight, new Vector2(-200f, -40f), new Vector2(240f, 40f), string.Empty, 24f, new Color(0.9f, 0.9f, 0.95f), TextAlignment.MiddleRight);
+        countdown = AdUi.Label(root, "Countdown", TopRight, new Vector2(-200f, -40f), new Vector2(420f, 40f), string.Empty, 24f, new Color(0.9f, 0.9f, 0.95f), TextAlignment.MiddleRight);
         AdUi.Box(root, "CloseMark", TopRight, new Vector2(-40f, -40f), new Vector2(48f, 48f), new Color(1f, 1f, 1f, 0.9f), ImageShape.Circle);
         AdUi.Label(root, "CloseMarkText", TopRight, new Vector2(-40f, -40f), new Vector2(48f, 48f), "X", 26f, new Color(0.1f, 0.1f, 0.15f), TextAlignment.MiddleCenter, bold: true);
 
@@ -74,7 +73,6 @@ public sealed class InterstitialPanel
         AdUi.Label(root, "Pitch", Centre, new Vector2(0f, 110f), new Vector2(1000f, 50f), c.Pitch, 34f, Color.White).Shadow = true;
         AdUi.Box(root, "Ribbon", Centre, new Vector2(0f, -230f), new Vector2(560f, 64f), c.Accent, ImageShape.Rounded, 32f);
         AdUi.Label(root, "RibbonText", Centre, new Vector2(0f, -230f), new Vector2(560f, 64f), c.Ribbon, 28f, new Color(0.08f, 0.05f, 0.1f), TextAlignment.MiddleCenter, bold: true);
-        AdUi.Label(root, "Hint", Bottom, new Vector2(0f, 36f), new Vector2(800f, 36f), "Click or tap anywhere to continue", 22f, new Color(1f, 1f, 1f, 0.7f));
 
         UiSystem.For(engine).SetFocus(CloseButton, visible: false);
         ShowCountdown();
@@ -149,7 +147,7 @@ public sealed class InterstitialPanel
         var texts = new string[max + 1];
         for (var i = 0; i <= max; i++)
         {
-            texts[i] = "Closes in " + i.ToString(CultureInfo.InvariantCulture) + " s";
+            texts[i] = "Closes in " + i.ToString(CultureInfo.InvariantCulture) + " s · click to skip";
         }
 
         return texts;

@@ -83,11 +83,11 @@ public sealed class AdvertisingServiceTests
         var canvas = f.Engine.Find(InterstitialPanel.CanvasName)!;
         Assert.True(canvas.ActiveSelf);
         Assert.Same(panel.CloseButton, f.Ui.ControlAt(new System.Numerics.Vector2(640f, 360f)));
-        Assert.Equal("Closes in 5 s", canvas.Transform.Find("Countdown")!.GameObject.GetComponent<Text>()!.Content);
+        Assert.Equal("Closes in 5 s · click to skip", canvas.Transform.Find("Countdown")!.GameObject.GetComponent<Text>()!.Content);
 
         f.Host.StepSeconds(f.Service.AdvertSeconds - 0.2f);
         Assert.Equal(InterstitialState.Showing, f.Service.Interstitial.State);
-        Assert.Equal("Closes in 1 s", canvas.Transform.Find("Countdown")!.GameObject.GetComponent<Text>()!.Content);
+        Assert.Equal("Closes in 1 s · click to skip", canvas.Transform.Find("Countdown")!.GameObject.GetComponent<Text>()!.Content);
         f.Host.StepSeconds(0.3f);
         Assert.NotEqual(InterstitialState.Showing, f.Service.Interstitial.State);
         Assert.Null(f.Engine.Find(InterstitialPanel.CanvasName));

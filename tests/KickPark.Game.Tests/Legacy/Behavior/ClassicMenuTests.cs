@@ -150,6 +150,10 @@ public sealed class ClassicMenuTests
         f.Host.Step(1);
         Assert.StartsWith("Score: 10  Time: 8", f.Hud);
 
+        // A still finger on the side brakes for the rest of the round, so no later trick counts.
+        Assert.True(f.Host.StepUntil(() => !f.Pc.grounded, 0.3f));
+        Assert.True(f.Host.StepUntil(() => f.Pc.grounded, 2f));
+        f.Down(LegacyFixture.At(0.1f, 0.3f));
         Assert.True(f.Host.StepUntil(() => f.Cc.freestyleTime <= 0f, 90f));
         f.Host.Step(1);
         Assert.Equal("Time is up!\n1 tricks performed\n10 pts scored\nNew best score! \n", f.Combo);

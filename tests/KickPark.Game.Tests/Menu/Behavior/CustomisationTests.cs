@@ -1,8 +1,11 @@
 using System.Numerics;
+using KickPark.Content.Menu;
 using KickPark.Content.Rider;
 using KickPark.Engine.Core;
 using KickPark.Engine.Mathematics;
 using KickPark.Engine.Rendering;
+using KickPark.Engine.UI;
+using KickPark.Game.Animation;
 using KickPark.Game.Flow;
 
 namespace KickPark.Game.Tests.Menu.Behavior;
@@ -102,11 +105,13 @@ public sealed class CustomisationTests
     }
 
     [Fact]
-    public void StoredSticker2_ShowsSticker2_AndSendsTheCameraToTheStickerView()
+    public void StoredChoices_AreShownOnTheRider_WhileTheCameraKeepsTheMainMenuView()
     {
         using var f = new MenuFixture(s =>
         {
             s.SetInt("ShoeInt", 1);
+            s.SetInt("GloveInt", 2);
+            s.SetInt("WheelInt", 1);
             s.SetInt("StickerInt", 2);
         });
         var m = f.Menu;
@@ -114,9 +119,70 @@ public sealed class CustomisationTests
         Assert.Same(m.deckTextures[2], m.deckMat.MainTexture);
         Assert.Equal(1, m.ShoeInt);
         AssertApplied(f, "Shoe", 1);
+        AssertApplied(f, "Glove", 2);
 
         f.Host.StepSeconds(0.8f);
-        AssertCameraAt(m.customCamera, new Vector3(0f, 0.5f, -0.5f), new Vector3(45f, 0f, 0f));
+        Assert.True(m.MenuGUI.ActiveSelf);
+        AssertCameraAt(m.customCamera, MenuStage.CameraStart, MenuView);
+    }
+
+    [Fact]
+    public void BackFromACloseUp_TheCameraReturnsToTheMainMenuView()
+    {
+        using var f = new MenuFixture();
+        var m = f.Menu;
+        m.ShowColorMenu();
+        m.NextSticker();
+        f.Host.StepSeconds(0.8f);
+        Assert.True(Vector3.Distance(m.customCamera.Transform.Position, MenuStage.CameraStart) > 0.5f);
+
+        m.ShowMenu();
+        f.Host.StepSeconds(0.8f);
+        AssertCameraAt(m.customCamera, MenuStage.CameraStart, MenuView);
+    }
+
+    /// <summary>Each close-up shows its part between the side panels, on a wide and on a 4:3 screen.</summary>
+    [Theory]
+    [InlineData("Color", 1280, 720)]
+    [InlineData("Sticker", 1280, 720)]
+    [InlineData("Shoe", 1280, 720)]
+    [InlineData("Glove", 1280, 720)]
+    [InlineData("Wheel", 1280, 720)]
+    [InlineData("Color", 800, 600)]
+    [InlineData("Shoe", 800, 600)]
+    [InlineData("Glove", 800, 600)]
+    [InlineData("Wheel", 800, 600)]
+    public void EveryCloseUp_FramesItsPartBetweenThePanels(string kind, int width, int height)
+    {
+        using var f = new MenuFixture();
+        f.Host.Input.ScreenSize = new Vector2(width, height);
+        f.Host.Step(1);
+        var m = f.Menu;
+        m.ShowColorMenu();
+        f.Host.StepSeconds(0.6f);
+        if (kind != "Color")
+        {
+            Step(m, kind, true);
+        }
+
+        f.Host.StepSeconds(0.8f);
+        var pa = f.Pc.GetComponent<PlayerAnimation>()!;
+        Vector3[] points = kind switch
+        {
+            "Color" or "Wheel" => [pa.frontWheel.Transform.Position, pa.backWheel.Transform.Position],
+            "Sticker" => [pa.scooter.Transform.Position],
+            "Shoe" => [pa.leftShoe.Transform.Position, pa.rightShoe.Transform.Position],
+            _ => [pa.leftHand.Transform.Position, pa.rightHand.Transform.Position],
+        };
+        var left = f.Engine.Find("MenuCanvas/CustomRideGUI/Looks")!.GetComponent<RectTransform>()!.ScreenRect.Max.X;
+        var right = f.Engine.Find("MenuCanvas/CustomRideGUI/Player")!.GetComponent<RectTransform>()!.ScreenRect.Min.X;
+        var camera = m.customCamera.GetComponent<Camera>()!;
+        foreach (var p in points)
+        {
+            var screen = camera.WorldToScreenPoint(p);
+            Assert.True(screen.Z > 0f && screen.X > left && screen.X < right, $"{kind}: {p} shows at x = {screen.X:0} between {left:0} and {right:0}");
+            Assert.InRange(screen.Y, 0f, height);
+        }
     }
 
     [Fact]
@@ -143,7 +209,12 @@ public sealed class CustomisationTests
         f.Host.StepSeconds(0.35f);
         Assert.True(f.Engine.Tweens.IsTweening(f.Menu.customCamera));
         f.Host.StepSeconds(0.4f);
-        AssertCameraAt(f.Menu.customCamera, new Vector3(-1f, 0.5f, 0.1f), new Vector3(0f, 90f, 0f));
+        // The frame view, backed off along its own axis so the scooter fits between the panels.
+        var camera = f.Menu.customCamera.Transform;
+        Assert.True(MathK.Angle(camera.Rotation, MathK.Euler(0f, 90f, 0f)) < 0.1f);
+        Assert.Equal(0.5f, camera.Position.Y, 3);
+        Assert.Equal(0.1f, camera.Position.Z, 3);
+        Assert.True(camera.Position.X <= -1f);
     }
 
     private static void Step(Game.Menu.MainMenuControl m, string kind, bool next)
@@ -194,10 +265,12 @@ public sealed class CustomisationTests
         }
     }
 
-    private static void AssertCameraAt(GameObject camera, Vector3 position, Vector3 euler)
+    private static readonly Quaternion MenuView = MathK.LookRotation(MenuStage.CameraLookAt - MenuStage.CameraStart, Vector3.UnitY);
+
+    private static void AssertCameraAt(GameObject camera, Vector3 position, Quaternion rotation)
     {
         Assert.True((camera.Transform.Position - position).Length() < 1e-3f, $"camera at {camera.Transform.Position}");
-        var angle = MathK.Angle(camera.Transform.Rotation, MathK.Euler(euler));
+        var angle = MathK.Angle(camera.Transform.Rotation, rotation);
         Assert.True(angle < 0.1f, $"camera off by {angle}°");
     }
 }

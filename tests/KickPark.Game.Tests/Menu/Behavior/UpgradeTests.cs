@@ -139,6 +139,38 @@ public sealed class UpgradeTests
         }
     }
 
+    [Theory]
+    [InlineData(100, 20, Game.Menu.MainMenuControl.NotEnoughXpHint)]
+    [InlineData(1000, 100, Game.Menu.MainMenuControl.MaxedOutHint)]
+    public void APlusThatCannotUpgrade_SaysWhy_ThenTheLineFades(int xp, int speed, string why)
+    {
+        using var f = Customising(xp, s => s.SetInt("Speed", speed));
+        var hint = f.Menu.CustomRideGUI.Transform.Find("UpgradeHint")!.GameObject.GetComponent<Engine.UI.Text>()!;
+        Assert.Equal(0f, hint.Alpha);
+
+        f.Menu.UpgradeSpeed();
+        Assert.Equal(0, f.Menu.speedUp);
+        Assert.Equal(why, hint.Content);
+        Assert.Equal(1f, hint.Alpha);
+        f.Host.StepSeconds(2.5f);
+        Assert.Equal(0f, hint.Alpha);
+    }
+
+    [Fact]
+    public void TheBarsShowTheirLevel_AndThePendingSteps_AndEachChoiceShowsItsPlaceInTheList()
+    {
+        using var f = Customising(xp: 300, s => s.SetInt("Jump", 35));
+        Assert.Equal("35", f.TextOf(f.Menu.CustomRideGUI, "Player/JumpBG/LevelText"));
+        f.Menu.UpgradeJump();
+        Assert.StartsWith("35 ", f.TextOf(f.Menu.CustomRideGUI, "Player/JumpBG/LevelText"));
+        Assert.Contains("+5", f.TextOf(f.Menu.CustomRideGUI, "Player/JumpBG/LevelText"));
+
+        Assert.Equal("1 / 3", f.TextOf(f.Menu.CustomRideGUI, "Looks/ShoeRow/Count"));
+        f.Menu.PrevShoe();
+        Assert.Equal("3 / 3", f.TextOf(f.Menu.CustomRideGUI, "Looks/ShoeRow/Count"));
+        Assert.Equal("1 / 33", f.TextOf(f.Menu.CustomRideGUI, "Looks/ColorRow/Count"));
+    }
+
     private static MenuFixture Customising(int xp, Action<Engine.Services.SettingsStore>? more = null)
     {
         var f = new MenuFixture(s =>

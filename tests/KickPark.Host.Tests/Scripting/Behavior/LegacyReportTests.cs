@@ -43,7 +43,10 @@ public sealed class LegacyReportTests
         var rider = legacy.GetProperty("rider");
         Assert.True(rider.GetProperty("flags").GetProperty("firstTouchOnBoard").GetBoolean());
         Assert.False(rider.GetProperty("flags").GetProperty("crashed").GetBoolean());
+        Assert.False(rider.GetProperty("flags").GetProperty("grinding").GetBoolean());
         Assert.Equal(JsonValueKind.Number, rider.GetProperty("speed").ValueKind);
+        // Let go a second after the start at 1.4 s, the rider has one rewind sample by 4 s.
+        Assert.Equal(1, rider.GetProperty("rewindSamples").GetInt32());
     }
 
     [Fact]
