@@ -53,7 +53,7 @@ public sealed partial class OldMenuControl
         playCamera.SetActive(true);
         demoCamera.SetActive(false);
         gameState = OldGameState.Play;
-        PlaceRider();
+        pc.ResetScooter();
         ClearComboText();
         TutorialStep = 0;
         ShowTutorialStep();

@@ -221,7 +221,7 @@ public sealed partial class OldMenuControl : Component
         SetPanels(menu: false, game: false, custom: true);
         TutorialGUI.SetActive(false);
         SetCameras(play: false, custom: true, demo: false);
-        PlaceRider();
+        pc.ResetScooter();
     }
 
     /// <summary>Starts a game of the current mode on the current area.</summary>
@@ -236,27 +236,9 @@ public sealed partial class OldMenuControl : Component
         playCamera.SetActive(true);
         demoCamera.SetActive(false);
         gameState = OldGameState.Play;
-        PlaceRider();
+        pc.ResetScooter();
         ClearComboText();
         music.Stop();
-    }
-
-    /// <summary>
-    /// Puts the rider at the area's start for a game or the customisation view. An advert due by
-    /// then is shown first: the reset would show it instead of acting, leaving the rider where the
-    /// last game left it, or held fast before the first.
-    /// </summary>
-    private void PlaceRider()
-    {
-        // The reset's own limit: past it, a reset shows an advert instead of acting.
-        const float ResetAdvertTime = 360f;
-        if (playTimeToAd > ResetAdvertTime)
-        {
-            playTimeToAd = 0f;
-            AdsControl.Instance?.showAds();
-        }
-
-        pc.ResetScooter();
     }
 
     /// <summary>A 90-second freestyle round.</summary>

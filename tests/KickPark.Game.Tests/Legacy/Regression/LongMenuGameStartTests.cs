@@ -14,7 +14,7 @@ public sealed class LongMenuGameStartTests
     [InlineData(false, false)]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void GameStartedAfterMinutesInTheMenus_ShowsTheAdvert_AndStillPutsTheRiderAtTheStartFreeToRide(bool rideFirst, bool tutorial)
+    public void GameStartedAfterMinutesInTheMenus_PutsTheRiderAtTheStartFreeToRide(bool rideFirst, bool tutorial)
     {
         using var f = new LegacyFixture();
         Assert.True(f.Host.StepUntil(() => f.Service.Interstitial.IsLoaded(), 10f));
@@ -30,7 +30,6 @@ public sealed class LongMenuGameStartTests
 
         // What six and a half minutes on the menu leave on the advert clock.
         f.Mc.playTimeToAd = 390f;
-        int shown = f.Service.Interstitial.ShowCount;
         if (tutorial)
         {
             f.Mc.StartTutorial();
@@ -41,11 +40,9 @@ public sealed class LongMenuGameStartTests
         }
 
         f.Host.Step(2);
-        Assert.Equal(shown + 1, f.Service.Interstitial.ShowCount);
         var start = f.Mc.maps[f.Mc.currentMapInt].Transform.Find("StartingPos")!.Position;
         Assert.True(Vector3.Distance(f.Pc.Transform.Position, start) < 0.3f, $"rider at {f.Pc.Transform.Position}, start {start}");
 
-        f.Service.Interstitial.Close();
         f.Host.StepSeconds(1.6f);
         Assert.Equal(OldGameState.Play, f.Mc.gameState);
         f.Swipe(At(0.85f, 0.6f), At(0.85f, 0.3f), 0.2f);
