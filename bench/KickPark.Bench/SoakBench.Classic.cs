@@ -81,6 +81,7 @@ internal static partial class SoakBench
         private int startCheck;
         private float offFor;
         private bool offCounted;
+        private bool wasCrashed;
         private float noWayFor;
         private bool noWayCounted;
         private bool outside;
@@ -196,7 +197,15 @@ internal static partial class SoakBench
             gameFor += host.FrameTime;
             bool playing = mc.gameState == OldGameState.Play;
             Stuck(ref noWayFor, ref noWayCounted, ShowingControls(Engine, buttons) == 0, $"no control to press in {mc.gameState}, mode {mc.gameMode}, step {mc.TutorialStep}");
-            Stuck(ref offFor, ref offCounted, playing && (pc.crashed || pc.rb.IsKinematic), $"input off in play: crashed {pc.crashed}, kinematic {pc.rb.IsKinematic}, reset timer {pc.resetTimer:F2}");
+            // A crash waits for the player's reset or rewind; a hold with no release coming is stuck.
+            Stuck(ref offFor, ref offCounted, playing && pc.rb.IsKinematic && pc.resetTimer <= 0f, $"input off in play: crashed {pc.crashed}, kinematic {pc.rb.IsKinematic}, reset timer {pc.resetTimer:F2}");
+            if (playing && pc.crashed && !wasCrashed)
+            {
+                // Down: a player presses a control soon, most likely Restart or Menu.
+                nextClick = MathF.Min(nextClick, clock + Range(0.5f, 5f));
+            }
+
+            wasCrashed = pc.crashed;
             if (playing && mc.gameMode == OldGameMode.Freestyle && gameFor > FreestyleRoundLimit && !roundCounted)
             {
                 roundCounted = true;
