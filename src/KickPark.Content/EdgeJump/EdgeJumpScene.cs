@@ -7,7 +7,6 @@ using KickPark.Engine.Mathematics;
 using KickPark.Engine.Physics;
 using KickPark.Engine.Rendering;
 using KickPark.Engine.Splines;
-using KickPark.Engine.UI;
 using KickPark.Game.Prototype;
 
 namespace KickPark.Content.EdgeJump;
@@ -236,24 +235,6 @@ public static class EdgeJumpScene
         follow.SnapToTarget();
     }
 
-    private static void BuildLabel(EngineLoop engine)
-    {
-        var canvasObj = new GameObject(engine, "EdgeJumpUI");
-        canvasObj.AddComponent<Canvas>();
-        var panel = new GameObject(engine, "Label", canvasObj.Transform);
-        var bg = panel.AddComponent<Image>();
-        bg.Color = new Color(0.08f, 0.1f, 0.14f, 0.6f);
-        bg.Shape = ImageShape.Rounded;
-        bg.CornerRadius = 14f;
-        bg.RaycastTarget = false;
-        bg.RectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(470f, 84f));
-
-        var title = new GameObject(engine, "Title", panel.Transform);
-        var text = title.AddComponent<Text>();
-        text.Content = "KickPark <color=#FFD34D>edge jump</color>\n<size=18>W A S D ride · up the quarter pipe to fly along its coping</size>";
-        text.FontSize = 28f;
-        text.Color = Color.White;
-        text.Alignment = TextAlignment.MiddleLeft;
-        text.RectTransform.Stretch(14f);
-    }
+    private static void BuildLabel(EngineLoop engine) =>
+        TestPark.TestParkScene.BuildLabel(engine, "EdgeJumpUI", "KickPark <color=#FFD34D>edge jump</color>\n<size=18>W A S D ride · up the quarter pipe to fly along its coping</size>");
 }
