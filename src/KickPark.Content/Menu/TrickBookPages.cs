@@ -4,8 +4,8 @@ using KickPark.Game.Flow;
 
 namespace KickPark.Content.Menu;
 
-/// <summary>One line of the trick book: the trick, how to do it, its points.</summary>
-internal readonly record struct TrickLine(string Trick, string Input, string Points);
+/// <summary>One line of the trick book: the trick, how to do it, its points and the picture of its pose.</summary>
+internal readonly record struct TrickLine(string Trick, string Input, string Points, BookPose Pose = BookPose.None);
 
 /// <summary>One page: a title, a line on how this family of tricks works, and its tricks.</summary>
 internal sealed record TrickPage(string Title, string Intro, TrickLine[] Lines, string Footnote);
@@ -75,9 +75,9 @@ internal static class TrickBookPages
             "Tap the stick twice quickly in the air, then land or meet a ramp's lip.",
             new TrickLine[]
             {
-                new("Foot Jam", "Tap forward twice in the air, land", "Balance"),
-                new("Hang 5", "Tap back twice in the air, land", "Balance"),
-                new(Book(Trick.Balance).BookName, "Left / right: keep the marker green", Points(Trick.Balance) + " x (1+s)"),
+                new("Foot Jam", "Tap forward twice in the air, land", "Balance", BookPose.FootJam),
+                new("Hang 5", "Tap back twice in the air, land", "Balance", BookPose.HangFive),
+                new(Book(Trick.Balance).BookName, "Left / right: keep the marker green", Points(Trick.Balance) + " x (1+s)", BookPose.Balance),
                 Line(Trick.HandPlant, "Tap right twice, ride up to a ramp's lip"),
                 Line(Trick.EggPlant, "Tap left twice, ride up to a ramp's lip"),
             },
@@ -85,13 +85,35 @@ internal static class TrickBookPages
     };
 
     // A trick as the table picks it: "Jump + stick back", "Hand in the air, stick in the middle".
-    private static TrickLine Line(Trick trick) => new(Book(trick).BookName, Input(trick), Points(trick));
+    private static TrickLine Line(Trick trick) => new(Book(trick).BookName, Input(trick), Points(trick), PoseOf(trick));
 
     // Two tricks of one button and the same points on one line: "Foot + stick forward / back".
     private static TrickLine Line(Trick first, Trick second) =>
         new(Book(first).BookName + " / " + Book(second).BookName, Input(first) + " / " + Direction(Book(second).Stick), Points(first));
 
-    private static TrickLine Line(Trick trick, string input) => new(Book(trick).BookName, input, Points(trick));
+    private static TrickLine Line(Trick trick, string input) => new(Book(trick).BookName, input, Points(trick), PoseOf(trick));
+
+    // Pages with room for them show each trick's pose; the full page of foot and bar tricks does not.
+    private static BookPose PoseOf(Trick trick) => trick switch
+    {
+        Trick.BunnyHop => BookPose.BunnyHop,
+        Trick.Nollie => BookPose.Nollie,
+        Trick.HeelWhip => BookPose.HeelWhip,
+        Trick.TailWhip => BookPose.TailWhip,
+        Trick.BarSpinBarSpin => BookPose.BarSpinBarSpin,
+        Trick.FingerWhipLeft => BookPose.FingerWhipLeft,
+        Trick.FingerWhipRight => BookPose.FingerWhipRight,
+        Trick.CannonBall => BookPose.CannonBall,
+        Trick.NothingFrontFlip => BookPose.NothingFrontFlip,
+        Trick.BoardSlide => BookPose.BoardSlide,
+        Trick.NoseGrind => BookPose.NoseGrind,
+        Trick.TailGrind => BookPose.TailGrind,
+        Trick.SmithGrind => BookPose.SmithGrind,
+        Trick.FeebleGrind => BookPose.FeebleGrind,
+        Trick.HandPlant => BookPose.HandPlant,
+        Trick.EggPlant => BookPose.EggPlant,
+        _ => BookPose.None,
+    };
 
     private static TrickInfo Book(Trick trick) => TrickTable.Of(trick);
 

@@ -49,7 +49,10 @@ internal static class TrickBookPanel
         Label(page, "InputHeader", TopLeft, new Vector2(400f, -148f), new Vector2(460f, 30f), "HOW", 20f, SoftInk, TextAlignment.MiddleLeft, bold: true);
         Label(page, "PointsHeader", TopRight, new Vector2(-60f, -148f), new Vector2(160f, 30f), "POINTS", 20f, SoftInk, TextAlignment.MiddleRight, bold: true);
 
-        const float rowHeight = 41f;
+        // Pages that have pictures give each row the height of its picture.
+        var pictured = HasPictures(content);
+        var rowHeight = pictured ? 64f : 41f;
+        var nameX = pictured ? 156f : 60f;
         for (var i = 0; i < content.Lines.Length; i++)
         {
             var line = content.Lines[i];
@@ -60,12 +63,33 @@ internal static class TrickBookPanel
             }
 
             var row = "Row" + i.ToString(CultureInfo.InvariantCulture);
-            Label(page, row + "Trick", TopLeft, new Vector2(60f, y), new Vector2(330f, rowHeight - 4f), line.Trick, 26f, Ink, TextAlignment.MiddleLeft, bold: true);
+            var picture = TrickPictures.For(line.Pose);
+            if (picture != null)
+            {
+                var image = Plate(page, row + "Picture", TopLeft, new Vector2(60f, y + 1f), new Vector2(TrickPictures.UnitsWide * 0.9f, TrickPictures.UnitsHigh * 0.9f), Engine.Rendering.Color.White, 0f);
+                image.Texture = picture;
+                image.PreserveAspect = true;
+            }
+
+            Label(page, row + "Trick", TopLeft, new Vector2(nameX, y), new Vector2(400f - nameX, rowHeight - 4f), line.Trick, 26f, Ink, TextAlignment.MiddleLeft, bold: true);
             Label(page, row + "Input", TopLeft, new Vector2(400f, y), new Vector2(480f, rowHeight - 4f), line.Input, 24f, Ink);
             Label(page, row + "Points", TopRight, new Vector2(-60f, y), new Vector2(200f, rowHeight - 4f), line.Points, 24f, Teal, TextAlignment.MiddleRight, bold: true);
         }
 
         Label(page, "Footnote", BottomLeft, new Vector2(60f, 24f), new Vector2(920f, 64f), content.Footnote, 22f, SoftInk, TextAlignment.LowerLeft);
         return page;
+    }
+
+    private static bool HasPictures(TrickPage content)
+    {
+        foreach (var line in content.Lines)
+        {
+            if (line.Pose != BookPose.None)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }
