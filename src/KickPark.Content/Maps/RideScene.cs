@@ -60,6 +60,7 @@ public static class RideScene
         demoCamera.FieldOfView = 58f;
         demoCamera.Far = 400f;
         demoObj.AddComponent<DemoCam>().travelTime = demoTravelTime;
+        demoObj.AddComponent<DemoAim>();
 
         var controlObj = new GameObject(engine, "GameControl");
         var gc = controlObj.AddComponent<GameControl>();
@@ -74,6 +75,23 @@ public static class RideScene
         gc.playCamera = playCamera;
         gc.demoCamera = demoObj;
         return gc;
+    }
+
+    /// <summary>
+    /// An attract route round the rider's start: one point per radius and height, at even turns
+    /// about the centre, closed back on its first point.
+    /// </summary>
+    public static Vector3[] Orbit(Vector3 centre, float startAngle, float[] radii, float[] heights)
+    {
+        var points = new Vector3[radii.Length + 1];
+        for (var i = 0; i < radii.Length; i++)
+        {
+            var a = (startAngle + (360f * i / radii.Length)) * MathF.PI / 180f;
+            points[i] = new Vector3(centre.X + (MathF.Sin(a) * radii[i]), heights[i], centre.Z - (MathF.Cos(a) * radii[i]));
+        }
+
+        points[^1] = points[0];
+        return points;
     }
 
     private static void Sky(EngineLoop engine, MapLook look)

@@ -5,6 +5,7 @@ using KickPark.Engine.CameraRig;
 using KickPark.Engine.Core;
 using KickPark.Engine.Mathematics;
 using KickPark.Engine.Physics;
+using KickPark.Engine.Rendering;
 using KickPark.Game.Rider;
 using KickPark.Game.Tests.Flow;
 
@@ -76,6 +77,38 @@ public sealed class CameraSightTests
 
         Assert.True(spots > 10, $"only {spots} spots beside the walls");
         Assert.True(blocked.Count == 0, string.Join("\n", blocked));
+    }
+
+    [Theory]
+    [InlineData(HarbourPlaza.MapNumber)]
+    [InlineData(SunsetBowl.MapNumber)]
+    [InlineData(NightYard.MapNumber)]
+    public void TheAttractCamera_KeepsTheWaitingRiderInFrame_AllRoundItsRoute(int map)
+    {
+        using var f = new RideSceneFixture(map);
+        var demo = f.Gc.demoCamera!;
+        var camera = demo.GetComponent<Camera>()!;
+        var sight = f.Engine.Find("PlayCamera/CameraPivot/Camera")!.GetComponent<CameraLineOfSight>()!;
+        var lost = new List<string>();
+        // One pass of the route, looked at twice a second.
+        for (var t = 0; t < 120; t++)
+        {
+            f.Host.Step(30);
+            var focus = f.Pc.Transform.Position + new Vector3(0f, 0.9f, 0f);
+            var at = demo.Transform.Position;
+            var to = focus - at;
+            var off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(to), demo.Transform.Forward), -1f, 1f)) * 180f / MathF.PI;
+            if (off > camera.FieldOfView * 0.4f)
+            {
+                lost.Add($"{t * 0.5f:0.0} s: rider {off:0} degrees off the view's centre");
+            }
+            else if (Blocker(f.Engine, sight, focus, at) is { } what)
+            {
+                lost.Add($"{t * 0.5f:0.0} s: hidden by {what}");
+            }
+        }
+
+        Assert.True(lost.Count == 0, string.Join("\n", lost));
     }
 
     [Fact]
