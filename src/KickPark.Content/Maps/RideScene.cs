@@ -102,7 +102,8 @@ public static class RideScene
         light.Color = look.SunColor;
         light.Intensity = look.SunIntensity;
         light.ShadowStrength = look.ShadowStrength;
-        light.ShadowDistance = 30f;
+        // A tighter square keeps the shadows near the rider crisp; fog hides where they end.
+        light.ShadowDistance = 20f;
 
         var sky = new GameObject(engine, "Sky").AddComponent<SkySettings>();
         sky.TopColor = look.SkyTop;
