@@ -6,6 +6,7 @@ namespace KickPark.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<WheelCollider> wheels = new();
+    private readonly List<(Vector3 Linear, Vector3 Angular)> wheelMotion = new();
 
     internal void Register(WheelCollider w)
     {
@@ -32,13 +33,27 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void StepWheels(float dt)
     {
+        // Every spring reads its body's motion as it was before any wheel pushed: wheels solved
+        // one after the other would see the earlier ones' pushes and settle the body tilted,
+        // which then creeps along on the tilted springs.
+        while (wheelMotion.Count < wheels.Count)
+        {
+            wheelMotion.Add(default);
+        }
+
         for (var i = 0; i < wheels.Count; i++)
         {
-            StepWheel(wheels[i], dt);
+            var pb = wheels[i].AttachedRigidbody?.body;
+            wheelMotion[i] = pb is null ? default : (pb.Body.Velocity.N(), pb.Body.AngularVelocity.N());
+        }
+
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            StepWheel(wheels[i], wheelMotion[i], dt);
         }
     }
 
-    private void StepWheel(WheelCollider w, float dt)
+    private void StepWheel(WheelCollider w, (Vector3 Linear, Vector3 Angular) before, float dt)
     {
         var rb = w.AttachedRigidbody;
         var pb = rb?.body;
@@ -73,9 +88,12 @@ public sealed partial class PhysicsWorld
         var com = body.Position.N();
         var wheelCentre = mount - up * (travel - x);
         var v = body.Velocity.N() + Vector3.Cross(body.AngularVelocity.N(), wheelCentre - com);
+        var springV = before.Linear + Vector3.Cross(before.Angular, wheelCentre - com);
         if (ground is not null)
         {
-            v -= ground.Body.Velocity.N() + Vector3.Cross(ground.Body.AngularVelocity.N(), hit.Point - ground.Body.Position.N());
+            var groundV = ground.Body.Velocity.N() + Vector3.Cross(ground.Body.AngularVelocity.N(), hit.Point - ground.Body.Position.N());
+            v -= groundV;
+            springV -= groundV;
         }
 
         // Suspension along the wheel's up axis, as a spring-damper soft constraint on the compression.
@@ -91,7 +109,7 @@ public sealed partial class PhysicsWorld
             {
                 var gamma = 1f / (dt * soft);
                 var bias = k / soft;
-                var rate = Vector3.Dot(v, up);
+                var rate = Vector3.Dot(springV, up);
                 lambda = MathF.Max(0f, (bias * error - rate) / (inverseMass + gamma));
             }
 
