@@ -67,8 +67,8 @@ public static class MeshFactory
         var innerCopeR = Vector3.Lerp(copeR, copeL, edge);
         var innerLowL = Vector3.Lerp(lowL, lowR, edge);
         var innerLowR = Vector3.Lerp(lowR, lowL, edge);
-        var foot = new Color(0.74f, 0.75f, 0.78f);
-        var rim = new Color(0.62f, 0.63f, 0.67f);
+        var foot = new Color(0.66f, 0.67f, 0.7f);
+        var rim = new Color(0.56f, 0.57f, 0.62f);
         GradedQuad(b, innerCopeL, innerCopeR, innerLowR, innerLowL, Color.White, foot); // slope
         GradedQuad(b, copeL, innerCopeL, innerLowL, lowL, rim, rim.Scaled(0.85f)); // left edge
         GradedQuad(b, innerCopeR, copeR, lowR, innerLowR, rim, rim.Scaled(0.85f)); // right edge
