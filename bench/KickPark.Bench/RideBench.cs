@@ -3,6 +3,7 @@ using System.Globalization;
 using KickPark.Content;
 using KickPark.Content.Maps;
 using KickPark.Engine.Hosting;
+using KickPark.Game.Aids;
 using KickPark.Game.Flow;
 
 namespace KickPark.Bench;
@@ -13,6 +14,8 @@ namespace KickPark.Bench;
 /// the round runs, the bytes allocated per frame once warm (the first five seconds excluded), and
 /// the bytes allocated over the last 600 frames of riding (the frame that ends the round, which
 /// builds the results, excluded).
+/// With "aids" the "Why?" inspector is on and the input overlay's readout is read every frame,
+/// and the figures carry "_aids"; the lines the inspector shows are the only texts it builds.
 /// </summary>
 /// <remarks>
 /// The process first rides one unmeasured round on every map: its first rounds run partly on
@@ -25,22 +28,24 @@ internal static class RideBench
     private const int WarmFrames = 300;
     private const int SteadyWindow = 600;
 
-    public static void Run()
+    public static void Run(bool aids = false)
     {
         for (int map = 0; map < MapCatalog.Count; map++)
         {
-            RunMap(map, firstRound: true);
+            RunMap(map, firstRound: true, aids);
         }
 
         for (int map = 0; map < MapCatalog.Count; map++)
         {
-            RunMap(map, firstRound: false);
+            RunMap(map, firstRound: false, aids);
         }
     }
 
-    private static void RunMap(int map, bool firstRound)
+    private static void RunMap(int map, bool firstRound, bool aids)
     {
         using var host = new HeadlessHost(FrameTime, FrameTime);
+        AidSettings.Set(host.Settings, AidSettings.WhyKey, aids);
+        var readout = aids ? new InputReadout() : null;
         GameScenes.RegisterAll(host.Engine.Scenes);
         host.LoadScene(SceneIds.RideScene(map));
         host.Step(1);
@@ -67,6 +72,7 @@ internal static class RideBench
             }
 
             host.Step(1);
+            readout?.Read(host.Engine);
             allocatedAt[Math.Min(frame, allocatedAt.Length - 1)] = GC.GetAllocatedBytesForCurrentThread();
             frame++;
             if (frame > WarmFrames)
@@ -79,7 +85,7 @@ internal static class RideBench
         var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
         var warmWall = Stopwatch.GetElapsedTime(warmStart).TotalSeconds;
         var simulated = frame * FrameTime;
-        var name = MapCatalog.Names[map].Replace(" ", string.Empty, StringComparison.Ordinal);
+        var name = MapCatalog.Names[map].Replace(" ", string.Empty, StringComparison.Ordinal) + (aids ? "_aids" : string.Empty);
         if (firstRound)
         {
             Print(name + "_first_round_speed_factor", (simulated / wall).ToString("F0", CultureInfo.InvariantCulture), "x");
@@ -96,6 +102,11 @@ internal static class RideBench
         Print(name + "_frame_alloc", (allocated / Math.Max(1, measured)).ToString(CultureInfo.InvariantCulture), "bytes");
         Print(name + "_frame_alloc_total", allocated.ToString(CultureInfo.InvariantCulture), "bytes");
         Print(name + "_last600_frames_alloc", steady.ToString(CultureInfo.InvariantCulture), "bytes");
+        if (aids)
+        {
+            var pc = host.Engine.FindObjectOfType<Game.Rider.PlayerControl>()!;
+            Print(name + "_why_entries", pc.Why.Written.ToString(CultureInfo.InvariantCulture), "entries");
+        }
     }
 
     private static void Print(string figure, string value, string unit) =>

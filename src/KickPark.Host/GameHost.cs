@@ -4,6 +4,7 @@ using KickPark.Content.Audio;
 using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 using KickPark.Engine.Services;
+using KickPark.Game.Aids;
 using KickPark.Game.Flow;
 using KickPark.Host.Cli;
 using KickPark.Host.OnScreen;
@@ -118,6 +119,9 @@ public static class GameHost
         IInputSource input = scriptSource ?? (IInputSource)devices!;
         var recorder = options.RecordPath is null ? null : new InputRecorder(input, engine);
         engine.InputSource = recorder ?? input;
+
+        // The aids' switch keys work in every scene, in the window and from a script alike.
+        engine.FrameCompleted += () => AidSettings.ReadToggles(engine.Input, engine.Settings);
 
         // Scenes, and the one to start in.
         (registerScenes ?? GameScenes.RegisterAll)(engine.Scenes);

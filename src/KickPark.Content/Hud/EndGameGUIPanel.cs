@@ -1,20 +1,23 @@
 using System.Numerics;
 using KickPark.Engine.Core;
+using KickPark.Engine.Input;
 using KickPark.Engine.Rendering;
 using KickPark.Engine.UI;
 using KickPark.Game.Flow;
+using KickPark.Game.Menu;
 
 namespace KickPark.Content.Hud;
 
 /// <summary>
 /// The results panel "EndGameGUI": a card in the middle of the screen with a title, the
-/// "ResultsText" and a "MenuButton" that returns to the main menu.
+/// "ResultsText", a "RideAgainButton" that starts a new round on the same map and a "MenuButton"
+/// that returns to the main menu.
 /// </summary>
 public static class EndGameGUIPanel
 {
     public const string Name = "EndGameGUI";
 
-    public static GameObject Build(EngineLoop engine, Transform canvas, GameControl gc)
+    public static GameObject Build(EngineLoop engine, Transform canvas, GameControl gc, QuickRestart restart)
     {
         var panel = new GameObject(engine, Name, canvas);
         panel.AddComponent<RectTransform>().Stretch();
@@ -57,23 +60,45 @@ public static class EndGameGUIPanel
         results.Alignment = TextAlignment.MiddleLeft;
         results.Color = Color.White;
 
-        var buttonObj = new GameObject(engine, "MenuButton", cardObj.Transform);
+        var rideAgain = CardButton(engine, cardObj, "RideAgainButton", "Ride again", new Vector2(-140f, 28f), new Color(1f, 0.74f, 0.16f), new Color(0.07f, 0.06f, 0.1f), () =>
+        {
+            gc.PlaySound("Confirm");
+            restart.Restart();
+        });
+
+        // The caption names the restart key of the device in hand.
+        rideAgain.GameObject.AddComponent<DevicePrompt>().build = static (device, _) => device switch
+        {
+            InputDevice.Keyboard => "Ride again (R)",
+            InputDevice.Gamepad => "Ride again (Back)",
+            _ => "Ride again",
+        };
+        CardButton(engine, cardObj, "MenuButton", "Menu", new Vector2(140f, 28f), new Color(0.95f, 0.45f, 0.2f), Color.White, () =>
+        {
+            gc.PlaySound("Confirm");
+            gc.LoadMenu();
+        });
+        return panel;
+    }
+
+    private static Text CardButton(EngineLoop engine, GameObject card, string name, string caption, Vector2 position, Color color, Color ink, Action onClick)
+    {
+        var buttonObj = new GameObject(engine, name, card.Transform);
         var face = buttonObj.AddComponent<Image>();
-        face.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(260f, 70f));
+        face.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), position, new Vector2(240f, 70f));
         face.Shape = ImageShape.Rounded;
         face.CornerRadius = 18f;
-        face.Color = new Color(0.95f, 0.45f, 0.2f);
+        face.Color = color;
         var button = buttonObj.AddComponent<Button>();
         button.TargetGraphic = face;
-        button.OnClick.AddListener(() => gc.PlaySound("Confirm"));
-        button.OnClick.AddListener(gc.LoadMenu);
+        button.OnClick.AddListener(onClick);
         var label = new GameObject(engine, "Label", buttonObj.Transform).AddComponent<Text>();
         label.RectTransform.Stretch();
-        label.Content = "Menu";
-        label.FontSize = 34f;
+        label.Content = caption;
+        label.FontSize = 32f;
         label.Bold = true;
         label.Alignment = TextAlignment.MiddleCenter;
-        label.Color = Color.White;
-        return panel;
+        label.Color = ink;
+        return label;
     }
 }

@@ -120,6 +120,10 @@ public static class HarbourPlaza
 
         // Street furniture: a handrail, two granite ledges, a fun box.
         park.Rail("Handrail", new Vector3(-6f, 0f, -6f), new Vector3(-6f, 0f, 8f), 0.5f, steel);
+
+        // Practice spots: a run-up that meets the handrail at a slant, and one straight at the quay quarter.
+        park.Marker("PracticeRail", new Vector3(-9f, Start.Y, -12f), 20f);
+        park.Marker("PracticeRamp", new Vector3(0f, Start.Y, 19f), 0f);
         park.Ledge("LedgeEast", new Vector3(7f, 0f, 2f), 0f, 10f, 0.45f, 0.8f, granite, steel);
         park.Ledge("LedgeNorth", new Vector3(-10f, 0f, 20f), 90f, 8f, 0.4f, 0.9f, granite, steel);
         park.FunBox("FunBox", new Vector3(11f, 0f, 18f), 0f, 3f, 0.6f, 2.5f, 1.6f, terracotta, steel);

@@ -63,12 +63,17 @@ public static class RideScene
 
         var controlObj = new GameObject(engine, "GameControl");
         var gc = controlObj.AddComponent<GameControl>();
+        var restart = controlObj.AddComponent<QuickRestart>();
+        restart.gc = gc;
+        controlObj.AddComponent<Game.Aids.PracticeControl>();
         controlObj.AddComponent<Audio.ParkMusic>().tune = look.Music;
 
         var canvasObj = new GameObject(engine, "Canvas");
         canvasObj.AddComponent<Canvas>().SortOrder = 1;
         gc.GameUI = GameUIPanel.Build(engine, canvasObj.Transform);
-        gc.EndGameGUI = EndGameGUIPanel.Build(engine, canvasObj.Transform, gc);
+        WhyPanel.Build(engine, gc.GameUI);
+        gc.EndGameGUI = EndGameGUIPanel.Build(engine, canvasObj.Transform, gc, restart);
+        AttractPanel.Build(engine, canvasObj.Transform, controlObj, gc);
         var feedback = controlObj.AddComponent<TrickFeedback>();
         feedback.popup = gc.GameUI.Transform.FindDeep("PointsText")!.GameObject.GetComponent<Text>()!;
         gc.playCamera = playCamera;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickPark.Engine.Core;
+using KickPark.Engine.Input;
 using KickPark.Engine.UI;
 using KickPark.Game.Menu;
 using static KickPark.Content.Menu.MenuUi;
@@ -36,9 +37,17 @@ internal static class MainMenuPanel
         Slide(music, fromLeft, 5f * Stagger);
         var classic = Button(panel, "ClassicButton", Left, new Vector2(284f, -282f), new Vector2(200f, 56f), "Classic", () => Open(mmc, () => mmc.Engine.Scenes.LoadScene(Legacy.LegacyScene.Name)), fontSize: 24f);
         Slide(classic, fromLeft, 6f * Stagger);
+        var settings = Button(panel, "SettingsButton", Left, new Vector2(504f, -282f), new Vector2(200f, 56f), "Settings", () => Open(mmc, mmc.ShowSettings), fontSize: 24f);
+        Slide(settings, fromLeft, 7f * Stagger);
 
         var hint = Label(panel, "Hint", BottomRight, new Vector2(-28f, 20f), new Vector2(760f, 30f), "Arrows or stick: choose      Enter or A: select      Esc or B: back", 20f, SoftInk, TextAlignment.MiddleRight);
         hint.Shadow = true;
+        hint.GameObject.AddComponent<DevicePrompt>().build = static (device, _) => device switch
+        {
+            InputDevice.Gamepad => "D-pad or stick: choose      A: select      B: back",
+            InputDevice.Pointer => "Click a button to choose      Esc: back",
+            _ => "Arrows: choose      Enter: select      Esc: back",
+        };
         return panel;
     }
 

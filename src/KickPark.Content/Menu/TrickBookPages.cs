@@ -4,20 +4,27 @@ using KickPark.Game.Flow;
 
 namespace KickPark.Content.Menu;
 
-/// <summary>One line of the trick book: the trick, how to do it, its points.</summary>
-internal readonly record struct TrickLine(string Trick, string Input, string Points);
+/// <summary>One line of the trick book: the trick, how to do it (for the device in hand when <paramref name="InputFor"/> is given), its points, and what its "Practise" controls ride.</summary>
+internal readonly record struct TrickLine(string Trick, string Input, string Points, PracticeEntry[] Practise, Func<InputDevice, IControlNames, string>? InputFor = null);
+
+/// <summary>One "Practise" control: the trick it rides, its name and input as shown in the ride, the control's caption.</summary>
+internal readonly record struct PracticeEntry(Trick Trick, string Title, string Input, string Caption);
 
 /// <summary>One page: a title, a line on how this family of tricks works, and its tricks.</summary>
-internal sealed record TrickPage(string Title, string Intro, TrickLine[] Lines, string Footnote);
+internal sealed record TrickPage(string Title, string Intro, TrickLine[] Lines, string Footnote, Func<InputDevice, IControlNames, string>? FootnoteFor = null);
 
 /// <summary>
 /// What the five pages of the trick book say: every trick of the game with the input that does
-/// it. Buttons are named as on the on-screen controls; the keys and pad buttons are on page 1.
+/// it, named for the device in hand: the player's keys, the pad's buttons, or the buttons of the
+/// on-screen controls; page 1's footnote lists the whole layout of that device.
 /// Names, inputs and points come from the trick table; only the moves it has no row for (the
 /// stalls) and the tap gestures are written here.
 /// </summary>
 internal static class TrickBookPages
 {
+    // Before the pages: their pointer texts are built with it.
+    private static readonly DefaultControlNames ShippedNames = new();
+
     public static readonly TrickPage[] All =
     {
         new(
@@ -30,7 +37,8 @@ internal static class TrickBookPages
                 Line(Trick.HeelWhip),
                 Line(Trick.TailWhip),
             },
-            "Keys: <color=#FFBD29>Space</color> Jump   <color=#FFBD29>J</color> Hand   <color=#FFBD29>L</color> Foot   <color=#FFBD29>Shift</color> Grind   <color=#FFBD29>WASD</color> or arrows steer\nPad: <color=#FFBD29>A</color> Jump   <color=#FFBD29>X</color> Hand   <color=#FFBD29>B</color> Foot   <color=#FFBD29>RB</color> Grind   left stick steers"),
+            "On screen: the stick bottom left steers, the buttons bottom right jump, grind and trick.",
+            Layout),
         new(
             "FOOT AND BAR TRICKS",
             "Jump with <b>Foot</b> to flip and turn the scooter, with <b>Hand</b> to spin the bar or grab.",
@@ -75,9 +83,9 @@ internal static class TrickBookPages
             "Tap the stick twice quickly in the air, then land or meet a ramp's lip.",
             new TrickLine[]
             {
-                new("Foot Jam", "Tap forward twice in the air, land", "Balance"),
-                new("Hang 5", "Tap back twice in the air, land", "Balance"),
-                new(Book(Trick.Balance).BookName, "Left / right: keep the marker green", Points(Trick.Balance) + " x (1+s)"),
+                Stall("Foot Jam", "Tap forward twice in the air, land"),
+                Stall("Hang 5", "Tap back twice in the air, land"),
+                Stall(Book(Trick.Balance).BookName, "Left / right: keep the marker green", Points(Trick.Balance) + " x (1+s)"),
                 Line(Trick.HandPlant, "Tap right twice, ride up to a ramp's lip"),
                 Line(Trick.EggPlant, "Tap left twice, ride up to a ramp's lip"),
             },
@@ -85,25 +93,71 @@ internal static class TrickBookPages
     };
 
     // A trick as the table picks it: "Jump + stick back", "Hand in the air, stick in the middle".
-    private static TrickLine Line(Trick trick) => new(Book(trick).BookName, Input(trick), Points(trick));
+    private static TrickLine Line(Trick trick) => Line(trick, Input(trick)) with { InputFor = (d, n) => Input(trick, d, n) };
 
-    // Two tricks of one button and the same points on one line: "Foot + stick forward / back".
+    // Two tricks of one button and the same points on one line: "Foot + stick forward / back";
+    // each gets its own control, captioned by the first word of its name.
     private static TrickLine Line(Trick first, Trick second) =>
-        new(Book(first).BookName + " / " + Book(second).BookName, Input(first) + " / " + Direction(Book(second).Stick), Points(first));
+        new(Book(first).BookName + " / " + Book(second).BookName, Input(first) + " / " + Direction(Book(second).Stick), Points(first),
+            [Entry(first, Input(first), FirstWord(first)), Entry(second, Input(second), FirstWord(second))],
+            (d, n) => Input(first, d, n) + " / " + Direction(Book(second).Stick, d, n));
 
-    private static TrickLine Line(Trick trick, string input) => new(Book(trick).BookName, input, Points(trick));
+    // Page 1's list of every control of the device in hand.
+    private static string Layout(InputDevice device, IControlNames names)
+    {
+        string Key(VirtualButton b) => "<color=#FFBD29>" + names.NameOf(b, device) + "</color> ";
+        return device switch
+        {
+            InputDevice.Keyboard => "Keys: " + Key(VirtualButton.Jump) + "Jump   " + Key(VirtualButton.Hand) + "Hand   " + Key(VirtualButton.Foot) + "Foot   "
+                + Key(VirtualButton.Grind) + "Grind   " + Key(VirtualButton.Move) + "or arrows steer   <color=#FFBD29>R</color> restart",
+            InputDevice.Gamepad => "Pad: " + Key(VirtualButton.Jump) + "Jump   " + Key(VirtualButton.Hand) + "Hand   " + Key(VirtualButton.Foot) + "Foot   "
+                + Key(VirtualButton.Grind) + "Grind   left stick steers   <color=#FFBD29>Back</color> restart",
+            _ => "On screen: the stick bottom left steers, the buttons bottom right jump, grind and trick.",
+        };
+    }
+
+    private static TrickLine Line(Trick trick, string input) => new(Book(trick).BookName, input, Points(trick), [Entry(trick, input, "Practise")]);
+
+    // The stalls and the balance are all practised as the balance they score.
+    private static TrickLine Stall(string name, string input, string points = "Balance") =>
+        new(name, input, points, [new PracticeEntry(Trick.Balance, name, input, "Practise")]);
+
+    private static PracticeEntry Entry(Trick trick, string input, string caption) => new(trick, Book(trick).BookName, input, caption);
+
+    private static string FirstWord(Trick trick)
+    {
+        var name = Book(trick).BookName;
+        var space = name.IndexOf(' ', StringComparison.Ordinal);
+        return space < 0 ? name : name[..space];
+    }
 
     private static TrickInfo Book(Trick trick) => TrickTable.Of(trick);
 
     private static string Points(Trick trick) => TrickTable.PointsOf(trick).ToString(CultureInfo.InvariantCulture);
 
-    private static string Input(Trick trick)
+    private static string Input(Trick trick) => Input(trick, InputDevice.Pointer, ShippedNames);
+
+    private static string Input(Trick trick, InputDevice device, IControlNames names)
     {
         var row = Book(trick);
-        var button = VirtualButtons.NameOf(row.Button!.Value);
+        var button = names.NameOf(row.Button!.Value, device);
         var how = row.Kind == TrickKind.HandAir ? button + " in the air" : button;
-        return row.Stick == StickDirection.Neutral ? how + ", stick in the middle" : how + " + stick " + Direction(row.Stick);
+        if (row.Stick == StickDirection.Neutral)
+        {
+            return how + (device == InputDevice.Keyboard ? ", no direction key" : ", stick in the middle");
+        }
+
+        return how + " + " + Direction(row.Stick, device, names);
     }
+
+    private static string Direction(StickDirection stick, InputDevice device, IControlNames names) => stick switch
+    {
+        StickDirection.Forward => names.DirectionName(VirtualAxis.Vertical, true, device),
+        StickDirection.Back => names.DirectionName(VirtualAxis.Vertical, false, device),
+        StickDirection.Left => names.DirectionName(VirtualAxis.Horizontal, false, device),
+        StickDirection.Right => names.DirectionName(VirtualAxis.Horizontal, true, device),
+        _ => device == InputDevice.Keyboard ? "no direction key" : "stick in the middle",
+    };
 
     private static string Direction(StickDirection stick) => stick switch
     {

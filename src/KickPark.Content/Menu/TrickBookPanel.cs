@@ -24,7 +24,7 @@ internal static class TrickBookPanel
         var pages = TrickBookPages.All;
         for (var i = 0; i < pages.Length; i++)
         {
-            var page = BuildPage(panel, pages[i], i + 1, pages.Length);
+            var page = BuildPage(panel, pages[i], i + 1, pages.Length, mmc);
             Slide(page.GetComponent<RectTransform>()!, fromBelow, 0f, Engine.Tweening.Ease.OutCubic);
         }
 
@@ -34,11 +34,22 @@ internal static class TrickBookPanel
         Slide(next, new Vector2(300f, 0f), 2f * Stagger);
         var back = Button(panel, "BackButton", TopLeft, new Vector2(32f, -22f), new Vector2(150f, 50f), "Back", () => ModeGuiPanel.Back(mmc), fontSize: 24f);
         Slide(back, new Vector2(0f, 120f));
+        var speed = Button(panel, "PracticeSpeedButton", TopRight, new Vector2(-32f, -22f), new Vector2(230f, 50f), SpeedCaption(mmc), () => { }, fontSize: 22f);
+        var speedCaption = speed.GameObject.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!;
+        speed.OnClick.AddListener(() =>
+        {
+            mmc.NextPracticeSpeed();
+            speedCaption.Content = SpeedCaption(mmc);
+        });
+        Slide(speed, new Vector2(0f, 120f));
         first = next;
         return panel;
     }
 
-    private static GameObject BuildPage(GameObject panel, TrickPage content, int number, int count)
+    private static string SpeedCaption(MainMenuControl mmc) =>
+        "Practice speed " + mmc.PracticeTimeScale.ToString("0.##", CultureInfo.InvariantCulture) + "x";
+
+    private static GameObject BuildPage(GameObject panel, TrickPage content, int number, int count, MainMenuControl mmc)
     {
         var page = Rect(panel, "Page" + number.ToString(CultureInfo.InvariantCulture), Centre, new Vector2(0f, -10f), BookSize, Centre).GameObject;
         Label(page, "Title", TopLeft, new Vector2(60f, -30f), new Vector2(700f, 56f), content.Title, 44f, Accent, TextAlignment.MiddleLeft, bold: true);
@@ -61,11 +72,35 @@ internal static class TrickBookPanel
 
             var row = "Row" + i.ToString(CultureInfo.InvariantCulture);
             Label(page, row + "Trick", TopLeft, new Vector2(60f, y), new Vector2(330f, rowHeight - 4f), line.Trick, 26f, Ink, TextAlignment.MiddleLeft, bold: true);
-            Label(page, row + "Input", TopLeft, new Vector2(400f, y), new Vector2(480f, rowHeight - 4f), line.Input, 24f, Ink);
+            var input = Label(page, row + "Input", TopLeft, new Vector2(400f, y), new Vector2(380f, rowHeight - 4f), line.Input, 22f, Ink);
+            if (line.InputFor is { } inputFor)
+            {
+                input.GameObject.AddComponent<DevicePrompt>().build = inputFor;
+            }
+
+            PractiseControls(page, row, y, rowHeight, line, mmc);
             Label(page, row + "Points", TopRight, new Vector2(-60f, y), new Vector2(200f, rowHeight - 4f), line.Points, 24f, Teal, TextAlignment.MiddleRight, bold: true);
         }
 
-        Label(page, "Footnote", BottomLeft, new Vector2(60f, 24f), new Vector2(920f, 64f), content.Footnote, 22f, SoftInk, TextAlignment.LowerLeft);
+        var footnote = Label(page, "Footnote", BottomLeft, new Vector2(60f, 24f), new Vector2(920f, 64f), content.Footnote, 22f, SoftInk, TextAlignment.LowerLeft);
+        if (content.FootnoteFor is { } footnoteFor)
+        {
+            footnote.GameObject.AddComponent<DevicePrompt>().build = footnoteFor;
+        }
         return page;
+    }
+
+    // "Practise" beside the points: one control per trick of the line.
+    private static void PractiseControls(GameObject page, string row, float y, float rowHeight, TrickLine line, MainMenuControl mmc)
+    {
+        const float width = 104f;
+        var each = (width - ((line.Practise.Length - 1) * 4f)) / line.Practise.Length;
+        for (var k = 0; k < line.Practise.Length; k++)
+        {
+            var entry = line.Practise[k];
+            var at = new Vector2(786f + (k * (each + 4f)), y - 3f);
+            Button(page, row + "Practise" + k.ToString(CultureInfo.InvariantCulture), TopLeft, at, new Vector2(each, rowHeight - 10f), entry.Caption,
+                () => mmc.PractiseTrick(entry.Trick, entry.Title, entry.Input), fontSize: line.Practise.Length > 1 ? 14f : 16f);
+        }
     }
 }

@@ -1,4 +1,6 @@
 using KickPark.Engine.Input;
+using KickPark.Game.Aids;
+using KickPark.Game.Flow;
 
 namespace KickPark.Desktop.Devices;
 
@@ -33,40 +35,23 @@ public enum PadButton
 public readonly record struct ControlRow(string Action, string Keyboard, string Gamepad, string Touch);
 
 /// <summary>
-/// The default controls, in one place: the input mapper reads its bindings from here and the
-/// pause overlay's controls page prints <see cref="Rows"/>.
+/// The host's fixed keys and stick figures, the names a player sees for keys and buttons, and the
+/// controls page's rows built from the player's <see cref="ControlBindings"/>, so the page, the
+/// README table and the input mapper cannot disagree.
 /// </summary>
 public static class ControlsLayout
 {
-    // Stick directions; a fresh press of any of these also raises "Move".
-    private static readonly Key[] UpKeys = [Key.W, Key.Up];
-    private static readonly Key[] DownKeys = [Key.S, Key.Down];
-    private static readonly Key[] LeftKeys = [Key.A, Key.Left];
-    private static readonly Key[] RightKeys = [Key.D, Key.Right];
-
-    private static readonly Key[][] ButtonKeys =
-    [
-        [Key.Space],            // Jump
-        [Key.J, Key.K],         // Hand
-        [Key.L],                // Foot
-        [],                     // Move: the direction keys, see above
-        [Key.LeftShift],        // Grind
-    ];
-
-    private static readonly PadButton[][] ButtonPads =
-    [
-        [PadButton.A],                                  // Jump
-        [PadButton.X],                                  // Hand
-        [PadButton.B],                                  // Foot
-        [],                                             // Move: a flick of the stick or a D-pad press
-        [PadButton.RightShoulder, PadButton.RightTrigger], // Grind
-    ];
-
     /// <summary>Opens and closes the pause overlay.</summary>
     public const Key PauseKey = Key.Escape;
 
     /// <summary>Opens and closes the pause overlay on a gamepad.</summary>
     public const PadButton PausePadButton = PadButton.Start;
+
+    /// <summary>Restarts a ride.</summary>
+    public const Key RestartKey = QuickRestart.RestartKey;
+
+    /// <summary>Restarts a ride on a gamepad.</summary>
+    public const PadButton RestartPadButton = PadButton.Back;
 
     public const Key FullscreenKey = Key.F11;
     public const Key ScreenshotKey = Key.F12;
@@ -80,20 +65,6 @@ public static class ControlsLayout
 
     /// <summary>...and as back in the centre below this one, ready for the next flick.</summary>
     public const float FlickBackRadius = 0.3f;
-
-    public static ReadOnlySpan<Key> StickUpKeys => UpKeys;
-    public static ReadOnlySpan<Key> StickDownKeys => DownKeys;
-    public static ReadOnlySpan<Key> StickLeftKeys => LeftKeys;
-    public static ReadOnlySpan<Key> StickRightKeys => RightKeys;
-
-    /// <summary>Keys that hold a virtual button.</summary>
-    public static ReadOnlySpan<Key> KeysFor(VirtualButton button) => ButtonKeys[(int)button];
-
-    /// <summary>Gamepad buttons that hold a virtual button.</summary>
-    public static ReadOnlySpan<PadButton> PadButtonsFor(VirtualButton button) => ButtonPads[(int)button];
-
-    /// <summary>The controls page, in reading order.</summary>
-    public static IReadOnlyList<ControlRow> Rows { get; } = BuildRows();
 
     /// <summary>The classic mode's gestures for one finger (or the held mouse), for the controls page.</summary>
     public static IReadOnlyList<(string Gesture, string Move)> ClassicGestures { get; } =
@@ -121,10 +92,6 @@ public static class ControlsLayout
         Key.LeftAlt => "Left Alt",
         Key.RightAlt => "Right Alt",
         Key.Escape => "Esc",
-        Key.Up => "Up",
-        Key.Down => "Down",
-        Key.Left => "Left",
-        Key.Right => "Right",
         _ => key.ToString(),
     };
 
@@ -142,39 +109,40 @@ public static class ControlsLayout
         _ => button.ToString(),
     };
 
-    private static List<ControlRow> BuildRows()
+    /// <summary>The rows after the rebindable ones: taps and the host's fixed keys.</summary>
+    public static IReadOnlyList<ControlRow> FixedRows { get; } =
+    [
+        new("Tap (Move)", "Press a direction", "Flick the stick", "Flick the on-screen stick"),
+        new("Restart the ride", KeyName(RestartKey), PadButtonName(RestartPadButton), string.Empty),
+        new("Pause", KeyName(PauseKey), PadButtonName(PausePadButton), string.Empty),
+        new("Full screen", KeyName(FullscreenKey), string.Empty, string.Empty),
+        new("Screenshot", KeyName(ScreenshotKey), string.Empty, string.Empty),
+        new("Frame counter", KeyName(FrameCounterKey), string.Empty, string.Empty),
+        new("\"Why?\" inspector", KeyName(AidSettings.WhyToggle), string.Empty, string.Empty),
+        new("Input overlay", KeyName(AidSettings.InputOverlayToggle), string.Empty, string.Empty),
+    ];
+
+    /// <summary>The controls page, in reading order: one row per action, then <see cref="FixedRows"/>.</summary>
+    public static List<ControlRow> Rows(ControlBindings bindings)
     {
-        var arrows = UpKeys[1] == Key.Up ? " / arrow keys" : string.Empty;
-        var letters = KeyName(UpKeys[0]) + " " + KeyName(LeftKeys[0]) + " " + KeyName(DownKeys[0]) + " " + KeyName(RightKeys[0]);
-        return
-        [
-            new("Push / brake / steer", letters + arrows, "Left stick or D-pad", "On-screen stick"),
-            new("Tap (Move)", "Press a direction", "Flick the stick", "Flick the on-screen stick"),
-            Row("Jump", VirtualButton.Jump),
-            Row("Hand trick", VirtualButton.Hand),
-            Row("Foot trick", VirtualButton.Foot),
-            Row("Grind (hold)", VirtualButton.Grind),
-            new("Pause", KeyName(PauseKey), PadButtonName(PausePadButton), string.Empty),
-            new("Full screen", KeyName(FullscreenKey), string.Empty, string.Empty),
-            new("Screenshot", KeyName(ScreenshotKey), string.Empty, string.Empty),
-            new("Frame counter", KeyName(FrameCounterKey), string.Empty, string.Empty),
-        ];
+        var rows = new List<ControlRow>(ControlBindings.ActionCount + FixedRows.Count);
+        for (var a = 0; a < ControlBindings.ActionCount; a++)
+        {
+            rows.Add(Row(bindings, (ControlAction)a));
+        }
+
+        rows.AddRange(FixedRows);
+        return rows;
     }
 
-    private static ControlRow Row(string action, VirtualButton button)
+    /// <summary>One action's row.</summary>
+    public static ControlRow Row(ControlBindings bindings, ControlAction action)
     {
-        var keys = string.Empty;
-        foreach (var k in KeysFor(button))
+        var touch = action switch
         {
-            keys = keys.Length == 0 ? KeyName(k) : keys + " or " + KeyName(k);
-        }
-
-        var pads = string.Empty;
-        foreach (var p in PadButtonsFor(button))
-        {
-            pads = pads.Length == 0 ? PadButtonName(p) : pads + " or " + PadButtonName(p);
-        }
-
-        return new ControlRow(action, keys, pads, button + " button");
+            ControlAction.Up or ControlAction.Down or ControlAction.Left or ControlAction.Right => "On-screen stick",
+            _ => action + " button",
+        };
+        return new ControlRow(ControlBindings.ActionName(action), bindings.KeyText(action), bindings.PadText(action) + (touch == "On-screen stick" ? " or left stick" : string.Empty), touch);
     }
 }

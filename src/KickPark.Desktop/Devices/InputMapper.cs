@@ -1,12 +1,13 @@
 using System.Numerics;
 using KickPark.Desktop.OnScreen;
 using KickPark.Engine.Input;
+using KickPark.Game.Flow;
 
 namespace KickPark.Desktop.Devices;
 
 /// <summary>
-/// Turns the devices' raw state into one frame of the engine's input, following
-/// <see cref="ControlsLayout"/>: the stick from the direction keys, the gamepad (dead zone, so
+/// Turns the devices' raw state into one frame of the engine's input, following the player's
+/// <see cref="ControlBindings"/>: the stick from the direction keys, the gamepad (dead zone, so
 /// exactly 0 at rest) or the on-screen stick, whichever is pushed furthest; the buttons from keys,
 /// gamepad buttons and the on-screen buttons; "Move" on every fresh direction key or D-pad press
 /// and every flick of a stick out of its centre; the mouse as touch 0 unless a touch screen
@@ -24,29 +25,42 @@ public sealed class InputMapper
     private bool padFlickedOut;
     private bool screenFlickedOut;
     private bool pointerBefore;
+    private InputDevice lastDevice;
 
-    public InputMapper(OnScreenControls? onScreen = null)
+    public InputMapper(OnScreenControls? onScreen = null, ControlBindings? bindings = null)
     {
         OnScreen = onScreen ?? new OnScreenControls();
+        Bindings = bindings ?? new ControlBindings();
     }
 
+    /// <summary>The player's keys and buttons; read afresh every frame, so a rebinding counts at once.</summary>
+    public ControlBindings Bindings { get; }
+
     public OnScreenControls OnScreen { get; }
+
+    /// <summary>The device the player used last: a fresh key, a pad button or a push of its stick, a press of the mouse or a finger.</summary>
+    public InputDevice LastDevice => lastDevice;
+
+    /// <summary>The device used in the last mapped frame; null when none was.</summary>
+    public InputDevice? UsedThisFrame { get; private set; }
 
     /// <summary>Writes <paramref name="state"/> into <paramref name="frame"/> (cleared of last frame's events by the engine).</summary>
     public void Map(DeviceState state, InputFrame frame)
     {
         frame.ScreenSize = state.ScreenSize;
+        var pointerWasDown = pointerBefore;
         MapPointerAndTouches(state, frame);
         OnScreen.Update(pointers.AsSpan(0, PointerCount(state)), state.ScreenSize);
 
         var pad = state.GamepadConnected;
+        var b = Bindings;
         var keyStick = new Vector2(
-            Direction(state.Keys, ControlsLayout.StickRightKeys) - Direction(state.Keys, ControlsLayout.StickLeftKeys),
-            Direction(state.Keys, ControlsLayout.StickUpKeys) - Direction(state.Keys, ControlsLayout.StickDownKeys));
+            Direction(state.Keys, b.KeysOf(ControlAction.Right)) - Direction(state.Keys, b.KeysOf(ControlAction.Left)),
+            Direction(state.Keys, b.KeysOf(ControlAction.Up)) - Direction(state.Keys, b.KeysOf(ControlAction.Down)));
         var dpad = pad
             ? new Vector2(
-                Held(state, PadButton.DPadRight) - Held(state, PadButton.DPadLeft),
-                Held(state, PadButton.DPadUp) - Held(state, PadButton.DPadDown))
+                PadDirection(state, b.PadsOf(ControlAction.Right)) - PadDirection(state, b.PadsOf(ControlAction.Left)),
+                PadDirection(state, b.PadsOf(ControlAction.Up)) - PadDirection(state, b.PadsOf(ControlAction.Down)))
             : Vector2.Zero;
         var padStick = pad ? ApplyDeadZone(state.PadStick, ControlsLayout.StickDeadZone) : Vector2.Zero;
         var screenStick = OnScreen.Stick;
@@ -55,22 +69,25 @@ public sealed class InputMapper
         frame.Horizontal = Math.Clamp(stick.X, -1f, 1f);
         frame.Vertical = Math.Clamp(stick.Y, -1f, 1f);
 
-        for (var b = 0; b < VirtualButtons.Count; b++)
+        for (var v = 0; v < VirtualButtons.Count; v++)
         {
-            var button = (VirtualButton)b;
-            var held = AnyKey(state.Keys, ControlsLayout.KeysFor(button))
-                || (pad && AnyPad(state.PadButtons, ControlsLayout.PadButtonsFor(button)))
-                || OnScreen.IsHeld(button);
+            var button = (VirtualButton)v;
+            var held = OnScreen.IsHeld(button);
+            if (ControlBindings.ActionOf(button) is { } action)
+            {
+                held |= AnyKey(state.Keys, b.KeysOf(action)) || (pad && AnyPad(state.PadButtons, b.PadsOf(action)));
+            }
+
             frame.SetButton(button, held);
         }
 
         // "Move": held while any direction is pushed, pressed on every fresh push.
-        var freshDirection = FreshKey(state.Keys, ControlsLayout.StickUpKeys)
-            || FreshKey(state.Keys, ControlsLayout.StickDownKeys)
-            || FreshKey(state.Keys, ControlsLayout.StickLeftKeys)
-            || FreshKey(state.Keys, ControlsLayout.StickRightKeys)
-            || (pad && (FreshPad(state, PadButton.DPadUp) || FreshPad(state, PadButton.DPadDown)
-                || FreshPad(state, PadButton.DPadLeft) || FreshPad(state, PadButton.DPadRight)));
+        var freshDirection = false;
+        for (var a = ControlAction.Up; a <= ControlAction.Right; a++)
+        {
+            freshDirection |= FreshKey(state.Keys, b.KeysOf(a)) || (pad && FreshPads(state, b.PadsOf(a)));
+        }
+
         freshDirection |= Flick(pad ? state.PadStick : Vector2.Zero, ref padFlickedOut);
         freshDirection |= Flick(screenStick, ref screenFlickedOut);
         if (freshDirection)
@@ -85,6 +102,16 @@ public sealed class InputMapper
             frame.SetKey((Key)k, state.Keys[k]);
         }
 
+        // The pad's Back is the restart key of a ride.
+        if (pad && FreshPad(state, ControlsLayout.RestartPadButton))
+        {
+            frame.PressKey(QuickRestart.RestartKey);
+        }
+
+        UsedThisFrame = UsedNow(state, pad, padStick, pointerWasDown);
+        lastDevice = UsedThisFrame ?? lastDevice;
+        frame.LastDevice = lastDevice;
+
         Array.Copy(state.Keys, keysBefore, keysBefore.Length);
         if (pad)
         {
@@ -94,6 +121,40 @@ public sealed class InputMapper
         {
             Array.Clear(padBefore);
         }
+    }
+
+    private InputDevice? UsedNow(DeviceState state, bool pad, Vector2 padStick, bool pointerWasDown)
+    {
+        if (PointerCount(state) > 0 && !pointerWasDown)
+        {
+            return InputDevice.Pointer;
+        }
+
+        for (var k = 1; k < (int)Key.Count; k++)
+        {
+            if (state.Keys[k] && !keysBefore[k])
+            {
+                return InputDevice.Keyboard;
+            }
+        }
+
+        if (pad)
+        {
+            if (padStick != Vector2.Zero)
+            {
+                return InputDevice.Gamepad;
+            }
+
+            for (var p = 0; p < (int)PadButton.Count; p++)
+            {
+                if (state.PadButtons[p] && !padBefore[p])
+                {
+                    return InputDevice.Gamepad;
+                }
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Radial dead zone: 0 inside <paramref name="deadZone"/>, then rescaled so the rim still reads 1.</summary>
@@ -211,7 +272,7 @@ public sealed class InputMapper
 
     private static float Direction(bool[] keys, ReadOnlySpan<Key> bound) => AnyKey(keys, bound) ? 1f : 0f;
 
-    private static float Held(DeviceState state, PadButton button) => state.PadButtons[(int)button] ? 1f : 0f;
+    private static float PadDirection(DeviceState state, ReadOnlySpan<PadButton> bound) => AnyPad(state.PadButtons, bound) ? 1f : 0f;
 
     private static bool AnyKey(bool[] keys, ReadOnlySpan<Key> bound)
     {
@@ -244,6 +305,19 @@ public sealed class InputMapper
         foreach (var k in bound)
         {
             if (keys[(int)k] && !keysBefore[(int)k])
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool FreshPads(DeviceState state, ReadOnlySpan<PadButton> bound)
+    {
+        foreach (var p in bound)
+        {
+            if (FreshPad(state, p))
             {
                 return true;
             }

@@ -50,6 +50,8 @@ public sealed class RaylibInputDevices : IPlatformInput
         set => OnScreen.Enabled = value;
     }
 
+    public InputDevice? DeviceUsedThisFrame => Mapper.UsedThisFrame;
+
     /// <summary>The state read in the last frame.</summary>
     public DeviceState State { get; } = new();
 
@@ -106,6 +108,53 @@ public sealed class RaylibInputDevices : IPlatformInput
             var p = Raylib.GetTouchPosition(i);
             state.AddTouch(Raylib.GetTouchPointId(i), new Vector2(p.X, height - p.Y));
         }
+    }
+
+    /// <summary>The engine key of a Raylib key; <see cref="Key.None"/> for one the game does not know.</summary>
+    public static Key FromRaylib(KeyboardKey key)
+    {
+        for (var k = 1; k < KeyMap.Length; k++)
+        {
+            if (KeyMap[k] == key)
+            {
+                return (Key)k;
+            }
+        }
+
+        return Key.None;
+    }
+
+    /// <summary>The key pressed this frame, if any (controls page capture); needs an open window.</summary>
+    public static Key PressedKey()
+    {
+        for (var k = 1; k < KeyMap.Length; k++)
+        {
+            if (Raylib.IsKeyPressed(KeyMap[k]))
+            {
+                return (Key)k;
+            }
+        }
+
+        return Key.None;
+    }
+
+    /// <summary>The first gamepad's button pressed this frame, if any; needs an open window.</summary>
+    public static PadButton PressedPadButton()
+    {
+        if (!Raylib.IsGamepadAvailable(Gamepad))
+        {
+            return PadButton.Count;
+        }
+
+        for (var b = 0; b < PadMap.Length; b++)
+        {
+            if (Raylib.IsGamepadButtonPressed(Gamepad, PadMap[b]))
+            {
+                return (PadButton)b;
+            }
+        }
+
+        return PadButton.Count;
     }
 
     /// <summary>The Raylib key for an engine key.</summary>

@@ -43,8 +43,12 @@ internal sealed class FrameCounter
 
         var px = 18f * scale;
         var w = MathF.Max(text.MeasureSimple(line1.Span, px), text.MeasureSimple(line2.Span, px));
-        var x = Raylib.GetScreenWidth() - w - (16f * scale);
-        var y = 12f * scale;
+        var sw = Raylib.GetScreenWidth();
+        var x = sw - w - (16f * scale);
+
+        // Below the round clock's plate (80 canvas units from the top, at the HUD's own scale).
+        var hudScale = MathF.Sqrt(sw / 1280f * (Raylib.GetScreenHeight() / 720f));
+        var y = (92f * hudScale) + (6f * scale);
         Raylib.DrawRectangleRounded(new Rectangle(x - (10f * scale), y - (6f * scale), w + (20f * scale), (px * 2.4f) + (12f * scale)), 0.25f, 6, new Color(10, 12, 16, 170));
         text.DrawSimple(line1.Span, x, y, px, new Color(235, 240, 245, 255));
         text.DrawSimple(line2.Span, x, y + (px * 1.25f), px, new Color(170, 185, 200, 255));

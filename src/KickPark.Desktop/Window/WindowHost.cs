@@ -4,6 +4,7 @@ using KickPark.Desktop.Rendering;
 using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 using KickPark.Engine.Services;
+using KickPark.Game.Menu;
 using KickPark.Host;
 using KickPark.Host.Cli;
 using KickPark.Host.Scripting;
@@ -40,6 +41,9 @@ public sealed class WindowHooks
 
     /// <summary>Where F12 saves pictures; the data folder's screenshots/ when null.</summary>
     public string? ScreenshotFolder { get; init; }
+
+    /// <summary>The bindings the controls page shows and rebinds; the defaults when null.</summary>
+    public ControlBindings? Bindings { get; init; }
 }
 
 /// <summary>
@@ -62,6 +66,7 @@ public sealed class WindowHost
     private readonly UiRenderer ui = new();
     private readonly FrameCounter counter = new();
     private readonly PauseOverlay pause;
+    private DisplayChoices display = null!;
     private bool fullscreen;
     private bool quit;
 
@@ -70,7 +75,7 @@ public sealed class WindowHost
         this.options = options;
         this.engine = engine;
         this.hooks = hooks ?? new WindowHooks();
-        pause = new PauseOverlay();
+        pause = new PauseOverlay(this.hooks.Bindings ?? new ControlBindings());
     }
 
     /// <summary>Frames drawn so far.</summary>
@@ -112,13 +117,26 @@ public sealed class WindowHost
             return (RunEnd.Failed, 0, NoDisplayExitCode);
         }
 
+        devices.Mapper.Bindings.Load(engine.Settings, log);
+        engine.Input.ControlNames = new BindingNames(devices.Mapper.Bindings);
+
         OnScreenRenderer? onScreen = null;
+        InputOverlayRenderer? inputOverlay = null;
         WindowHost? host = null;
         host = new WindowHost(options, engine, new WindowHooks
         {
             ScreenshotFolder = folder.PathOf("screenshots"),
-            WindowOpened = () => onScreen = new OnScreenRenderer(host!.ui.Text),
-            DrawOverlay = () => onScreen?.Draw(devices.OnScreen, Raylib.GetScreenHeight()),
+            Bindings = devices.Mapper.Bindings,
+            WindowOpened = () =>
+            {
+                onScreen = new OnScreenRenderer(host!.ui.Text);
+                inputOverlay = new InputOverlayRenderer(host.ui.Text);
+            },
+            DrawOverlay = () =>
+            {
+                onScreen?.Draw(devices.OnScreen, Raylib.GetScreenHeight());
+                inputOverlay?.Draw(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            },
             WindowClosing = () => onScreen?.Dispose(),
         });
         var code = host.Loop();
@@ -131,19 +149,31 @@ public sealed class WindowHost
     private int Loop()
     {
         NativeLog.RouteTo(engine.Log);
-        Raylib.SetConfigFlags(hooks.VSync ? ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), "KickPark");
+        var settings = engine.Settings;
+        var flags = ConfigFlags.ResizableWindow;
+        if (hooks.VSync && DesktopPreferences.VSync(settings))
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        // Multisampling is chosen when the window is made, so a change takes effect at the next start.
+        if (DesktopPreferences.AntiAliasing(settings))
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        var (width, height) = options.ResolutionGiven ? (options.Width, options.Height) : DesktopPreferences.StoredWindowSize(settings) ?? (options.Width, options.Height);
+        Raylib.InitWindow(Math.Max(320, width), Math.Max(200, height), "KickPark");
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(640, 360);
             counter.Visible = hooks.ShowFrameCounter;
-            if (hooks.VSync && engine.Time.TargetFrameRate > 0)
-            {
-                Raylib.SetTargetFPS(engine.Time.TargetFrameRate);
-            }
-
             scene.Init();
+            display = new DisplayChoices(hooks.VSync);
+            display.Apply(engine, scene, fullscreen);
+            engine.AddModule(new SettingsScreen(this));
             ui.Init();
             if (hooks.Input is not null)
             {
@@ -197,6 +227,7 @@ public sealed class WindowHost
 
             engine.Frame(dt);
             hooks.AfterFrame?.Invoke(engine);
+            display.Apply(engine, scene, fullscreen);
             FramesDrawn++;
             RunTime += dt;
             var last = limit is { } l && FramesDrawn >= l;
@@ -262,13 +293,9 @@ public sealed class WindowHost
 
         if (escape || start)
         {
-            if (pause.OnControlsPage)
+            if (pause.IsOpen)
             {
-                pause.BackToMainPage();
-            }
-            else if (pause.IsOpen)
-            {
-                pause.Close(engine);
+                pause.Back(engine);
             }
             else
             {
@@ -290,6 +317,12 @@ public sealed class WindowHost
         }
 
         return Raylib.IsKeyPressed(KeyboardKey.F12);
+    }
+
+    /// <summary>The main menu's Settings button opens the overlay on its settings page.</summary>
+    private sealed class SettingsScreen(WindowHost host) : ISettingsScreen, IEngineModule
+    {
+        public void OpenSettings() => host.pause.Open(host.engine, OverlayPage.Settings);
     }
 
     private bool GameTakesBack()

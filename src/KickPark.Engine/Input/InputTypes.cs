@@ -299,6 +299,9 @@ public sealed class InputFrame
     /// <summary>The screen size, pixels.</summary>
     public Vector2 ScreenSize = new(1280, 720);
 
+    /// <summary>The device the player used last; kept from frame to frame until the source changes it.</summary>
+    public InputDevice LastDevice;
+
     /// <summary>Sets whether a button is held; a fresh hold also counts as pressed this frame.</summary>
     public void SetButton(VirtualButton button, bool held) => ButtonHeld[(int)button] = held;
 

@@ -29,6 +29,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>The primary pointer's position, pixels from the bottom-left corner.</summary>
     public Vector2 PointerPosition { get; set; } = new(640, 360);
 
+    /// <summary>The device reported as used last.</summary>
+    public InputDevice LastDevice { get; set; }
+
     /// <summary>Sets both stick axes, each -1 to 1.</summary>
     public void SetStick(float horizontal, float vertical)
     {
@@ -112,6 +115,7 @@ public sealed class ScriptedInput : IInputSource
         frame.Vertical = Vertical;
         frame.ScreenSize = ScreenSize;
         frame.PointerPosition = PointerPosition;
+        frame.LastDevice = LastDevice;
         for (var i = 0; i < held.Length; i++)
         {
             frame.SetButton((VirtualButton)i, held[i]);

@@ -36,6 +36,12 @@ public sealed class VirtualInput
     /// <summary>The primary pointer's position, pixels from the bottom-left corner.</summary>
     public Vector2 PointerPosition => frame.PointerPosition;
 
+    /// <summary>The device the player used last, for prompts that name its controls.</summary>
+    public InputDevice LastDevice => frame.LastDevice;
+
+    /// <summary>The names of the controls as the host binds them; the shipped layout until a host sets its own.</summary>
+    public IControlNames ControlNames { get; set; } = new DefaultControlNames();
+
     /// <summary>When false the game sees no input at all (pause overlay, interstitial).</summary>
     public bool Enabled { get; set; } = true;
 

@@ -11,6 +11,13 @@ public enum CanvasScaleMode
 
     /// <summary>The canvas keeps <see cref="Canvas.ReferenceResolution"/> units, scaled by width, height or between.</summary>
     ScaleWithScreenSize,
+
+    /// <summary>
+    /// The canvas holds at least <see cref="Canvas.ReferenceResolution"/> units on both axes (the
+    /// smaller of the width and height ratios scales it), so a layout made for the reference fits
+    /// any window shape; a wider or taller window only adds room at the sides or top and bottom.
+    /// </summary>
+    Expand,
 }
 
 /// <summary>
@@ -26,9 +33,9 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
 
     /// <summary>How screen pixels become canvas units.</summary>
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
 
-    /// <summary>0 scales by width, 1 by height, between blends them (in log space).</summary>
+    /// <summary>0 scales by width, 1 by height, between blends them (in log space); for <see cref="CanvasScaleMode.ScaleWithScreenSize"/>.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Canvases with a higher order are drawn over and hit first.</summary>
@@ -49,6 +56,11 @@ public sealed class Canvas : Component
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0)
         {
             return 1f;
+        }
+
+        if (ScaleMode == CanvasScaleMode.Expand)
+        {
+            return MathF.Min(MathF.Max(screen.X, 1f) / ReferenceResolution.X, MathF.Max(screen.Y, 1f) / ReferenceResolution.Y);
         }
 
         var logW = MathF.Log2(MathF.Max(screen.X, 1f) / ReferenceResolution.X);

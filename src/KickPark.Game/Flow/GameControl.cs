@@ -143,7 +143,8 @@ public sealed partial class GameControl : Component
         }
     }
 
-    private void StartGame()
+    /// <summary>Starts the round: the press of the attract mode, or a practice ride at once.</summary>
+    public void StartGame()
     {
         riderBody.IsKinematic = false;
         pc!.held = false;

@@ -342,7 +342,8 @@ public sealed partial class OldMenuControl : Component
         panel.Transform.Find(path)?.GameObject.GetComponent<T>()
         ?? throw new InvalidOperationException($"OldMenuControl: '{panel.Name}/{path}' has no {typeof(T).Name}.");
 
-    private static int Tenths(float seconds) => (int)MathF.Round(seconds * 10f, MidpointRounding.AwayFromZero);
+    // The tenths "F1" shows: in double the product is exact, and "F1" rounds an exact half to even.
+    private static int Tenths(float seconds) => (int)Math.Round(seconds * 10.0, MidpointRounding.ToEven);
 
     private static string OneDecimal(float value) => value.ToString("F1", CultureInfo.InvariantCulture);
 }

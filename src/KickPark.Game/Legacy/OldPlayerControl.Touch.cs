@@ -132,7 +132,8 @@ public sealed partial class OldPlayerControl
 
         if (touchTimerToBrake1 >= 0.5f)
         {
-            BrakeAndManual(speed, dt);
+            // Read afresh: a hop released in this frame has already changed the speed.
+            BrakeAndManual(Speed, dt);
         }
     }
 

@@ -155,6 +155,19 @@ public sealed partial class MainMenuControl : Component
         PanelChanged?.Invoke();
     }
 
+    /// <summary>Opens the platform's settings screen; logged and nothing else where there is none.</summary>
+    public void ShowSettings()
+    {
+        if (Engine.GetModule<ISettingsScreen>() is { } screen)
+        {
+            screen.OpenSettings();
+        }
+        else
+        {
+            Engine.Log.Info("Menu", "This platform has no settings screen.");
+        }
+    }
+
     /// <summary>Pauses the music when it plays, plays it otherwise.</summary>
     public void ToggleMusic()
     {

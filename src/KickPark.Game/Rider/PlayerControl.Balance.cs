@@ -2,6 +2,7 @@ using System.Numerics;
 using KickPark.Engine.CameraRig;
 using KickPark.Engine.Input;
 using KickPark.Engine.Mathematics;
+using KickPark.Game.Aids;
 
 namespace KickPark.Game.Rider;
 
@@ -42,6 +43,7 @@ public sealed partial class PlayerControl
 
         if (balancingDirection > TiltLimit || balancingDirection < -TiltLimit)
         {
+            Note(Rule.LostBalance, balancingDirection, TiltLimit);
             Crash();
             return true;
         }
@@ -68,6 +70,7 @@ public sealed partial class PlayerControl
     /// <summary>Ends a balance, scoring it when it lasted more than 0.3 s; also safe when none runs.</summary>
     internal void StopBalancing()
     {
+        NoteShortBalance();
         balancing = false;
         pa.ResetAnim();
         if (handPlant)
@@ -88,6 +91,7 @@ public sealed partial class PlayerControl
     {
         if (MathK.SignedAngle(finalX, -90) <= -50)
         {
+            Note(Rule.PlantNoseLow, NoseLift, 40);
             return;
         }
 

@@ -3,6 +3,7 @@ using KickPark.Engine.Input;
 using KickPark.Engine.Mathematics;
 using KickPark.Engine.Physics;
 using KickPark.Engine.Splines;
+using KickPark.Game.Aids;
 using KickPark.Game.Flow;
 
 namespace KickPark.Game.Rider;
@@ -46,6 +47,7 @@ public sealed partial class PlayerControl
         var other = collision.Collider;
         var rail = other.GetComponent<GrindBox>();
         var hitter = contact.ThisCollider.GameObject.CompareTag(HitterTag);
+        NoteSlowRail(rail is not null);
         if (rail is not null && Engine.Input.GetButton(VirtualButton.Grind) && speed > maxSpeed * 0.25f)
         {
             StartGrind(RailPathOf(rail), collision);
@@ -54,9 +56,12 @@ public sealed partial class PlayerControl
         {
             if (speed > maxSpeed * 2 / 3 && !grounded)
             {
+                Note(Rule.HitInAir, speed, maxSpeed * 2 / 3);
                 Crash();
                 return;
             }
+
+            NoteGroundHit();
 
             speed *= 0.5f;
             targetSpeed *= 0.5f;
@@ -92,6 +97,10 @@ public sealed partial class PlayerControl
         else if (Engine.Input.GetAxis(VirtualAxis.Vertical) < Stick.Threshold && MathK.SignedAngle(finalX, -90) > -50 && speed > maxSpeed * 0.5f)
         {
             BigJump();
+        }
+        else
+        {
+            NoteNoLaunch();
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using KickPark.Engine.Mathematics;
 using KickPark.Engine.Physics;
 using KickPark.Engine.Splines;
+using KickPark.Game.Aids;
 
 namespace KickPark.Game.Rider;
 
@@ -31,6 +32,7 @@ public sealed partial class PlayerControl
         initialRatioOnGrindPath = r;
         if ((r <= MinimumRailAhead && !grindSplineForward) || (r >= 1 - MinimumRailAhead && grindSplineForward))
         {
+            Note(Rule.GrindRailEnd, r, grindSplineForward ? 1 - MinimumRailAhead : MinimumRailAhead, grindSplineForward ? 1 : 0);
             return;
         }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using KickPark.Engine.CameraRig;
 using KickPark.Engine.Mathematics;
 using KickPark.Engine.Tweening;
+using KickPark.Game.Aids;
 
 namespace KickPark.Game.Rider;
 
@@ -33,6 +34,7 @@ public sealed partial class PlayerControl
 
         if (pa.trickTime > 0)
         {
+            Note(Rule.JumpTrickPlaying, pa.trickTime, 0);
             return;
         }
 
@@ -89,9 +91,12 @@ public sealed partial class PlayerControl
         {
             if (airTime > 0.2f && !balancing)
             {
+                Note(Rule.TrickStillPlaying, pa.trickTime, 0, airTime, 0.2f);
                 Crash();
                 return true;
             }
+
+            NoteShortAirTrick();
         }
         else
         {
@@ -102,9 +107,12 @@ public sealed partial class PlayerControl
             var b = MathK.Angle(scooterForward, -bodyForward);
             if (a >= 45 && b >= 45 && speed > maxSpeed * 0.25f && airTime > 0.2f && !balancing)
             {
+                Note(Rule.LandedCrosswise, MathF.Min(a, b), 45, speed, maxSpeed * 0.25f);
                 Crash();
                 return true;
             }
+
+            NoteCrosswise(a, b);
         }
 
         if (pa.trickTime <= 0 && !balancing)
@@ -124,6 +132,7 @@ public sealed partial class PlayerControl
             StartBalancing();
         }
 
+        NoteStall();
         airTime = 0;
         return false;
     }

@@ -1,4 +1,5 @@
 using KickPark.Engine.Core;
+using KickPark.Engine.Input;
 using KickPark.Game.Flow;
 using KickPark.Host.Platform;
 
@@ -6,7 +7,9 @@ namespace KickPark.Host.OnScreen;
 
 /// <summary>
 /// Shows the on-screen controls only while there is riding to steer: a round running in a ride
-/// scene, the game not paused and its input on. In menus they would cover the buttons.
+/// scene, the game not paused and its input on. In menus they would cover the buttons. In the
+/// automatic mode (the default) they wait, too, for a touch or a mouse press in the round and go
+/// again once keys or a pad are used: a keyboard or pad player never sees them.
 /// </summary>
 public sealed class OnScreenVisibility
 {
@@ -14,6 +17,8 @@ public sealed class OnScreenVisibility
     private readonly IPlatformInput controls;
     private int seenLoads = -1;
     private GameControl? gc;
+    private bool revealed;
+    private bool wasInRound;
 
     private OnScreenVisibility(EngineLoop engine, IPlatformInput controls)
     {
@@ -37,10 +42,27 @@ public sealed class OnScreenVisibility
         {
             seenLoads = engine.Scenes.LoadCount;
             gc = engine.FindObjectOfType<GameControl>(includeInactive: true);
+            revealed = false;
         }
 
-        controls.OnScreenControlsShown = gc is { IsDestroyed: false, IsActiveAndEnabled: true, gameState: GameState.Play }
-            && engine.Input.Enabled
-            && engine.Time.TimeScale > 0f;
+        var input = engine.Input;
+        var inRound = gc is { IsDestroyed: false, IsActiveAndEnabled: true, gameState: GameState.Play };
+        if (!inRound || input.LastDevice != InputDevice.Pointer)
+        {
+            revealed = false;
+        }
+        else if (wasInRound && (input.PointerPressed || input.TouchCount > 0))
+        {
+            // The press that started the round does not count: it was made in attract mode.
+            revealed = true;
+        }
+
+        wasInRound = inRound;
+
+        var mode = OnScreenSetting.Read(engine.Settings);
+        controls.OnScreenControlsShown = inRound
+            && input.Enabled
+            && engine.Time.TimeScale > 0f
+            && (mode == OnScreenMode.On || (mode == OnScreenMode.Automatic && revealed));
     }
 }

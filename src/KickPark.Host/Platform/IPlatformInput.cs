@@ -7,4 +7,7 @@ public interface IPlatformInput : IInputSource
 {
     /// <summary>Whether the on-screen stick and buttons show and take presses.</summary>
     bool OnScreenControlsShown { get; set; }
+
+    /// <summary>The device the player touched in the last sample (a fresh key, button, stick push or press); null for none.</summary>
+    InputDevice? DeviceUsedThisFrame => null;
 }

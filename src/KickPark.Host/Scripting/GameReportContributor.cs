@@ -1,19 +1,26 @@
 using System.Text.Json;
 using KickPark.Engine.Core;
+using KickPark.Game.Aids;
 using KickPark.Game.Flow;
+using KickPark.Game.Rider;
 
 namespace KickPark.Host.Scripting;
 
 /// <summary>
 /// The report's "game" section: the ride scene's state, the round's score, trick count and play
-/// time, and every trick registered during the run, in order, with its points and round time.
+/// time, and every trick registered during the run, in order, with its points and round time;
+/// and the "Why?" inspector's entries (the rules behind crashes, refusals and near misses) while
+/// its switch was on.
 /// Watches whichever <see cref="TrickControl"/> is alive (the rider survives scene loads, but a
 /// scene may bring its own).
 /// </summary>
 public sealed class GameReportContributor : IReportContributor
 {
     private readonly List<(Trick Trick, int Points, float PlayTime, double RunTime)> tricks = new();
+    private readonly List<RuleEntry> why = new();
     private readonly Action<Trick, int, float> onTrick;
+    private PlayerControl? rider;
+    private long whyRead;
     private EngineLoop? engine;
     private TrickControl? watched;
     private long lookAgainAtFrame;
@@ -33,6 +40,7 @@ public sealed class GameReportContributor : IReportContributor
     {
         this.engine = engine;
         engine.FrameCompleted += Watch;
+        engine.FrameCompleted += ReadWhy;
         Watch();
     }
 
@@ -81,7 +89,63 @@ public sealed class GameReportContributor : IReportContributor
         }
 
         json.WriteEndArray();
+        json.WriteStartArray("why");
+        foreach (var e in why)
+        {
+            json.WriteStartObject();
+            json.WriteFloat("time", e.Time);
+            json.WriteString("rule", e.Rule.ToString());
+            json.WriteString("kind", RuleText.KindOf(e.Rule).ToString());
+            json.WriteFloat("value", e.Value);
+            json.WriteFloat("limit", e.Limit);
+            if (RuleText.HasSecondFigure(e.Rule))
+            {
+                json.WriteFloat("value2", e.Value2);
+                json.WriteFloat("limit2", e.Limit2);
+            }
+
+            json.WriteString("text", RuleText.Describe(e));
+            json.WriteEndObject();
+        }
+
+        json.WriteEndArray();
         return true;
+    }
+
+    // The rider's log is a ring; new entries are copied out after every frame so none is lost.
+    private void ReadWhy()
+    {
+        if (engine is null)
+        {
+            return;
+        }
+
+        if (!rider.Alive())
+        {
+            if (watched is null || !watched.Alive())
+            {
+                return;
+            }
+
+            rider = watched.GetComponent<PlayerControl>();
+            if (rider is null)
+            {
+                return;
+            }
+
+            whyRead = 0;
+        }
+
+        var log = rider!.Why;
+        for (var n = Math.Max(whyRead, log.Written - RuleLog.Capacity); n < log.Written; n++)
+        {
+            if (log.TryGet(n, out var entry))
+            {
+                why.Add(entry);
+            }
+        }
+
+        whyRead = log.Written;
     }
 
     private void Watch()

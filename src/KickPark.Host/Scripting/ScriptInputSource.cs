@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using KickPark.Engine.Core;
 using KickPark.Engine.Input;
+using KickPark.Host.Platform;
 
 namespace KickPark.Host.Scripting;
 
@@ -39,6 +40,8 @@ public sealed class ScriptInputSource : IInputSource
     private bool pointerHeld;
     private bool pointerPressed;
     private bool pointerReleased;
+    private InputDevice? scriptedDevice;
+    private InputDevice? shownDevice;
     private bool releasePointerNextFrame;
     private bool pointerTouchActive;
     private Vector2 pointerPosition;
@@ -117,6 +120,16 @@ public sealed class ScriptInputSource : IInputSource
 
     private void Apply(in ScriptEvent e, Vector2 screen)
     {
+        // Prompts follow the scripted device as they follow a real one; virtual buttons name none.
+        if (e.Action is ScriptAction.KeyDown or ScriptAction.KeyTap)
+        {
+            scriptedDevice = InputDevice.Keyboard;
+        }
+        else if (e.Action is ScriptAction.PointerDown or ScriptAction.Click or ScriptAction.ClickUi or ScriptAction.TouchDown)
+        {
+            scriptedDevice = InputDevice.Pointer;
+        }
+
         switch (e.Action)
         {
             case ScriptAction.Stick:
@@ -300,6 +313,19 @@ public sealed class ScriptInputSource : IInputSource
     private void Write(InputFrame frame, Vector2 screen)
     {
         frame.ScreenSize = screen;
+        // The scripted device holds until the player uses a device of their own.
+        if (scriptedDevice is { } device)
+        {
+            shownDevice = device;
+            scriptedDevice = null;
+        }
+        else if ((live as IPlatformInput)?.DeviceUsedThisFrame is { } used)
+        {
+            shownDevice = used;
+        }
+
+        frame.LastDevice = shownDevice ?? frame.LastDevice;
+
         if (horizontal != 0f || vertical != 0f || live is null)
         {
             frame.Horizontal = horizontal;

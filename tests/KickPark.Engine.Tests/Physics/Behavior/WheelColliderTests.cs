@@ -86,6 +86,33 @@ public class WheelColliderTests
         }
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    public void Rider_LeftAlone_StaysLevelAndDoesNotCreep(float yaw)
+    {
+        using var s = new PhysicsScene();
+        s.Ground(size: 200f);
+        var (rb, front, back) = Rider(s, new Vector3(0, 0.45f, 0));
+        rb.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        // Stiff springs under a body that turns easily, as on a small scooter.
+        foreach (var w in new[] { front, back })
+        {
+            w.Spring = 40000f;
+            w.Damper = 3000f;
+        }
+
+        s.Seconds(1f);
+        var start = rb.Position;
+        s.Seconds(5f);
+
+        // Wheels solved one after the other once left it tilted on its springs, rolling backwards.
+        // What is left of the drop may roll on; nothing may speed it up.
+        var drift = rb.Position - start;
+        Assert.True(rb.Velocity.Length() < 0.01f && new Vector2(drift.X, drift.Z).Length() < 0.05f, $"drifted {drift} at {rb.Velocity}");
+        Assert.True(Vector3.Dot(rb.Transform.Up, Vector3.UnitY) > 0.99999f, $"up {rb.Transform.Up}");
+    }
+
     [Fact]
     public void MotorTorque_RollsTheRiderForward_AndTheWheelsSpin()
     {

@@ -15,12 +15,29 @@ public sealed class CanvasLayoutTests
     public void ScaleFactor_BlendsWidthAndHeightRatios(int width, int height, float match, float expected)
     {
         using var ui = new UiScene(width, height);
+        ui.Canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         ui.Canvas.MatchWidthOrHeight = match;
         ui.Host.Step();
 
         Assert.Equal(expected, ui.Canvas.ScaleFactor, 4);
         Assert.Equal(width / expected, ui.Canvas.Size.X, 2);
         Assert.Equal(height / expected, ui.Canvas.Size.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1280f, 720f)]
+    [InlineData(1600, 500, 2304f, 720f)]
+    [InlineData(800, 500, 1280f, 800f)]
+    [InlineData(800, 1000, 1280f, 1600f)]
+    [InlineData(2560, 1440, 1280f, 720f)]
+    public void Expand_AlwaysHoldsTheWholeReference_WhateverTheWindowShape(int width, int height, float unitsX, float unitsY)
+    {
+        using var ui = new UiScene(width, height);
+        ui.Host.Step();
+
+        Assert.Equal(CanvasScaleMode.Expand, ui.Canvas.ScaleMode);
+        Assert.Equal(unitsX, ui.Canvas.Size.X, 1);
+        Assert.Equal(unitsY, ui.Canvas.Size.Y, 1);
     }
 
     [Theory]

@@ -30,6 +30,32 @@ public sealed class TouchRidingTests
     }
 
     [Fact]
+    public void HopReleasedAfterAStillHold_AlsoLeansInThatFrame_ByTheSpeedTheHopGave()
+    {
+        using var f = new LegacyFixture();
+        f.StartFreestyle();
+        Assert.True(f.Pc.Speed < 1f);
+
+        // Still for 0.36 s: the hold timer is past the brake time, the window still open.
+        f.Down(At(0.5f, 0.2f));
+        f.Host.Step(1);
+        for (int i = 0; i < 21; i++)
+        {
+            f.Move(At(0.5f, 0.2f));
+            f.Host.Step(1);
+        }
+
+        Assert.True(f.Pc.touchTimerToBrake1 > 0.5f && f.Pc.swipeTimer > 0f);
+        f.Up(At(0.5f, 0.2f));
+        f.Host.Step(1);
+        Assert.Contains("Bunny Hop - 10 pts", f.Combo);
+        f.Host.Step(1);
+
+        // The hop's pop is above speed 1, so the lean's torque pitches the rider as it leaves.
+        Assert.True(MathF.Abs(f.Pc.rb.AngularVelocity.X) > 0.2f, $"pitch rate {f.Pc.rb.AngularVelocity.X}");
+    }
+
+    [Fact]
     public void TapHeldPastTheWindow_DoesNotHop()
     {
         using var f = new LegacyFixture();

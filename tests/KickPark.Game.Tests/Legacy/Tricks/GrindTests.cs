@@ -56,8 +56,8 @@ public sealed class GrindTests
         f.Move(LegacyFixture.At(0.6f, 0.3f));
         f.Host.StepSeconds(1.1f);
         f.Up(LegacyFixture.At(0.6f, 0.3f));
-        // Hopped 0.85 short of the rail (at x = 4), so the deck comes down on its bar.
-        Assert.True(f.Host.StepUntil(() => f.Pc.Transform.Position.X > 3.15f, 4f), "the rider never neared the rail");
+        // Coast until about 0.8 short of the rail, wherever the push's speed puts that.
+        Assert.True(f.Host.StepUntil(() => f.Pc.Transform.Position.X > 3.2f, 4f), $"rider at {f.Pc.Transform.Position}");
         f.Tap(LegacyFixture.At(0.5f, 0.2f), 0.05f);
         f.Host.Step(2);
         f.Down(LegacyFixture.At(0.5f, 0.2f));
