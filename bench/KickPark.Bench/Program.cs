@@ -15,6 +15,9 @@ switch (args.Length > 0 ? args[0] : "")
     case "ride":
         RideBench.Run(aids: args.Length > 1 && args[1] == "aids");
         return 0;
+    case "replay":
+        ReplayBench.Run();
+        return 0;
     case "classic":
         LegacyRideBench.Run();
         LegacyLineBench.Run();
@@ -26,6 +29,6 @@ switch (args.Length > 0 ? args[0] : "")
     case "soak":
         return SoakBench.Run(args);
     default:
-        Console.Error.WriteLine("usage: KickPark.Bench <engine|physics|ride [aids]|classic|render|audio [folder]|soak>");
+        Console.Error.WriteLine("usage: KickPark.Bench <engine|physics|ride [aids]|replay|classic|render|audio [folder]|soak>");
         return 2;
 }

@@ -2,6 +2,7 @@ using KickPark.Desktop.Window;
 using KickPark.Host;
 using KickPark.Host.Cli;
 using KickPark.Host.Platform;
+using KickPark.Host.Scripting;
 
 namespace KickPark.Desktop;
 
@@ -18,6 +19,12 @@ public static class Program
         }
 
         var options = parsed.Options!;
+
+        // A replay to verify is re-run headless on its own and gets one line.
+        if (options.VerifyPath is { } verify)
+        {
+            return ReplayVerifier.Run(verify, Console.Out, Console.Error);
+        }
 
         // The platform: the Raylib window, or the fixed-step headless one.
         IPlatform platform = options.Headless ? new HeadlessPlatform() : new RaylibPlatform();

@@ -6,6 +6,7 @@ using KickPark.Engine.Input;
 using KickPark.Engine.Services;
 using KickPark.Game.Aids;
 using KickPark.Game.Flow;
+using KickPark.Game.Replays;
 using KickPark.Host.Cli;
 using KickPark.Host.OnScreen;
 using KickPark.Host.Platform;
@@ -48,6 +49,11 @@ public static class GameHost
         }
 
         var options = parsed.Options!;
+        if (options.VerifyPath is { } verify)
+        {
+            return ReplayVerifier.Run(verify, output, error, registerScenes);
+        }
+
         return Run(options, choosePlatform?.Invoke(options) ?? new HeadlessPlatform(), error, registerScenes);
     }
 
@@ -63,6 +69,20 @@ public static class GameHost
                 script = InputScriptParser.ParseFile(scriptPath);
             }
             catch (ScriptFormatException e)
+            {
+                error.WriteLine(e.Message);
+                return HostCommandLine.UsageExitCode;
+            }
+        }
+
+        Replay? replayToPlay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replayToPlay = ReplayFile.ReadFile(replayPath);
+            }
+            catch (ReplayFormatException e)
             {
                 error.WriteLine(e.Message);
                 return HostCommandLine.UsageExitCode;
@@ -118,7 +138,16 @@ public static class GameHost
             };
         IInputSource input = scriptSource ?? (IInputSource)devices!;
         var recorder = options.RecordPath is null ? null : new InputRecorder(input, engine);
-        engine.InputSource = recorder ?? input;
+
+        // Every round is recorded into the replays folder; a replay being watched is not.
+        using var replays = new ReplayLibrary(folder.PathOf(ReplayLibrary.FolderName), log);
+        var rounds = engine.AddModule(new RoundRecorder(engine, recorder ?? input, replays, seed));
+        engine.InputSource = rounds;
+        var playback = engine.AddModule(new ReplayPlayback(engine));
+        if (replayToPlay is not null)
+        {
+            StartWhenMenuIsUp(engine, playback, replayToPlay);
+        }
 
         // The aids' switch keys work in every scene, in the window and from a script alike.
         engine.FrameCompleted += () => AidSettings.ReadToggles(engine.Input, engine.Settings);
@@ -159,7 +188,13 @@ public static class GameHost
             runTime = engine.Time.TotalTime;
         }
 
-        // The end: the recording, the report, the settings on disk.
+        // The end: a playback gives back what it lent, then the replays, the recording, the report, the settings on disk.
+        playback.Stop();
+        if (!replays.Flush(TimeSpan.FromSeconds(10)))
+        {
+            log.Warning(LogTag, "A replay was still being written when the game closed.");
+        }
+
         if (recorder is not null)
         {
             SaveQuietly(log, "recording", options.RecordPath!, recorder.Save);
@@ -224,6 +259,30 @@ public static class GameHost
 
         error.WriteLine($"--scene '{scene}': no such scene. The scenes are: {SceneList(scenes)}.");
         return false;
+    }
+
+    /// <summary>
+    /// Plays a replay once the start scene has handed over to the menu and the menu has started
+    /// (the advert singleton and the rider exist then, and nothing of the menu still wants the rider).
+    /// </summary>
+    private static void StartWhenMenuIsUp(EngineLoop engine, ReplayPlayback playback, Replay replay)
+    {
+        var framesUp = 0;
+        void Check()
+        {
+            if (engine.Scenes.Active.Index == SceneIds.Start && engine.Scenes.IsRegistered(SceneIds.Start))
+            {
+                return;
+            }
+
+            if (++framesUp >= 3)
+            {
+                engine.FrameCompleted -= Check;
+                playback.Start(replay);
+            }
+        }
+
+        engine.FrameCompleted += Check;
     }
 
     private static string SceneList(SceneManager scenes)

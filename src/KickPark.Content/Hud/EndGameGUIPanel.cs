@@ -78,6 +78,7 @@ public static class EndGameGUIPanel
             gc.PlaySound("Confirm");
             gc.LoadMenu();
         });
+        RoundTimelinePanel.Build(engine, panel.Transform);
         return panel;
     }
 

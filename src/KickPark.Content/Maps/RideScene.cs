@@ -1,11 +1,13 @@
 using System.Numerics;
 using KickPark.Content.Hud;
+using KickPark.Content.Rider;
 using KickPark.Engine.CameraRig;
 using KickPark.Engine.Core;
 using KickPark.Engine.Mathematics;
 using KickPark.Engine.Physics;
 using KickPark.Engine.Rendering;
 using KickPark.Engine.UI;
+using KickPark.Game.Animation;
 using KickPark.Game.Flow;
 
 namespace KickPark.Content.Maps;
@@ -60,6 +62,12 @@ public static class RideScene
         demoCamera.FieldOfView = 58f;
         demoCamera.Far = 400f;
         demoObj.AddComponent<DemoCam>().travelTime = demoTravelTime;
+
+        // The personal-best ghost rides beside the player from the map's best replay.
+        if (engine.FindObjectOfType<PlayerAnimation>(includeInactive: true) is { } pa)
+        {
+            GhostBuilder.Build(engine, pa);
+        }
 
         var controlObj = new GameObject(engine, "GameControl");
         var gc = controlObj.AddComponent<GameControl>();

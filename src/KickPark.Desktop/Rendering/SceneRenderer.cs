@@ -186,6 +186,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         DrawLines(world, cam.CullingMask);
         DrawParticles(world, cam.CullingMask);
         Rlgl.DrawRenderBatchActive();
+        DrawTranslucent(world, frustum, cam.CullingMask);
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
@@ -204,7 +205,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is null || r.Material is null || (mask & (1 << r.GameObject.Layer)) == 0)
+            if (r.Mesh is null || r.Material is null || (mask & (1 << r.GameObject.Layer)) == 0 || Translucent(r.Material))
             {
                 continue;
             }
@@ -238,6 +239,47 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
+    // A see-through material (a ghost) is drawn after everything solid and the sky, blended over
+    // them without writing depth, so what lies behind it still shows.
+    private static bool Translucent(KickPark.Engine.Rendering.Material m) => m.Color.A < 0.999f;
+
+    private void DrawTranslucent(RenderWorld world, in Frustum frustum, int mask)
+    {
+        var renderers = world.Renderers;
+        var any = false;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh is null || r.Material is null || !Translucent(r.Material) || r.Material.Color.A <= 0.001f || (mask & (1 << r.GameObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var model = r.LocalToWorld;
+            if (Cull && !frustum.Intersects(r.Mesh.Bounds.Transformed(model)))
+            {
+                continue;
+            }
+
+            if (!any)
+            {
+                any = true;
+                Rlgl.DisableDepthMask();
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(0);
+            }
+
+            DrawLit(r.Mesh, r.Material, false, model);
+        }
+
+        if (any)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+        }
+    }
+
     private void BuildDynamicBatches(RenderWorld world, in Frustum frustum, in Frustum lightFrustum, bool shadowsOn, int mask)
     {
         dynamic.Begin();
@@ -245,7 +287,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Material is null || StaticBatcher.IsBatched(r) || !DynamicBatcher.Eligible(r) || (mask & (1 << r.GameObject.Layer)) == 0)
+            if (r.Material is null || StaticBatcher.IsBatched(r) || !DynamicBatcher.Eligible(r) || (mask & (1 << r.GameObject.Layer)) == 0 || Translucent(r.Material))
             {
                 continue;
             }
@@ -394,7 +436,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.CastShadows || r.Mesh is null || r.Material is null || r.Material.Unlit || (mask & (1 << r.GameObject.Layer)) == 0)
+            if (!r.CastShadows || r.Mesh is null || r.Material is null || r.Material.Unlit || Translucent(r.Material) || (mask & (1 << r.GameObject.Layer)) == 0)
             {
                 continue;
             }

@@ -47,6 +47,9 @@ public sealed class UiRenderer : IDisposable
                 case EngineText t:
                     DrawText(t, screenHeight);
                     break;
+                case Polyline line:
+                    DrawPolyline(line, screenHeight);
+                    break;
             }
         }
 
@@ -202,6 +205,31 @@ public sealed class UiRenderer : IDisposable
     private static float PixelScale(RectTransform rect) => MathF.Abs(rect.Transform.LossyScale.Y);
 
     /// <summary>A rectangle's pixel box in Raylib's top-left screen space, scaled about its centre.</summary>
+    private static void DrawPolyline(Polyline line, int screenHeight)
+    {
+        var color = line.DrawColor;
+        var points = line.Points;
+        if (color.A <= 0.001f || points.Count < 2)
+        {
+            return;
+        }
+
+        var r = ToScreen(line.RectTransform, screenHeight, 1f);
+        var size = line.RectTransform.Size;
+        var scale = size.X > 0f ? r.Width / size.X : 1f;
+        var thick = MathF.Max(1f, line.Thickness * scale);
+        var c = color.ToRaylib();
+        var from = At(r, points[0]);
+        for (var i = 1; i < points.Count; i++)
+        {
+            var to = At(r, points[i]);
+            Raylib.DrawLineEx(from, to, thick, c);
+            from = to;
+        }
+    }
+
+    private static Vector2 At(Rectangle r, Vector2 share) => new(r.X + (share.X * r.Width), r.Y + ((1f - share.Y) * r.Height));
+
     private static Rectangle ToScreen(RectTransform rect, int screenHeight, float scale)
     {
         var (min, max) = rect.ScreenRect;

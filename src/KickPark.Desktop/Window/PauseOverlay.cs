@@ -5,6 +5,7 @@ using KickPark.Desktop.Rendering;
 using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 using KickPark.Game.Aids;
+using KickPark.Game.Replays;
 using KickPark.Host.OnScreen;
 using Raylib_cs;
 
@@ -41,7 +42,7 @@ public enum OverlayPage
 internal sealed class PauseOverlay
 {
     private const int PauseRows = 4;
-    private const int SettingsRows = 14;
+    private const int SettingsRows = 15;
     private const int ControlRows = ControlBindings.ActionCount + 2;
     private const int RestoreRow = ControlBindings.ActionCount;
 
@@ -51,7 +52,7 @@ internal sealed class PauseOverlay
     [
         "Master volume", "Music volume", "Effects volume", "Full screen", "Window size", "VSync",
         "Frame-rate cap", "Anti-aliasing", "Shadow quality", "On-screen controls", "\"Why?\" inspector",
-        "Input overlay", "Controls", "Back",
+        "Input overlay", "Ghost rider", "Controls", "Back",
     ];
 
     private static readonly string[] Percent = BuildPercent();
@@ -147,7 +148,7 @@ internal sealed class PauseOverlay
         switch (Page)
         {
             case OverlayPage.Controls:
-                Show(OverlayPage.Settings, select: 12);
+                Show(OverlayPage.Settings, select: 13);
                 break;
             case OverlayPage.Settings when !openedFromMenu:
                 Show(OverlayPage.Pause, select: 1);
@@ -377,10 +378,10 @@ internal sealed class PauseOverlay
             case OverlayPage.Settings:
                 switch (row)
                 {
-                    case 12:
+                    case 13:
                         Show(OverlayPage.Controls);
                         return PauseRequest.None;
-                    case 13:
+                    case 14:
                         Back(engine);
                         return PauseRequest.None;
                     default:
@@ -479,6 +480,9 @@ internal sealed class PauseOverlay
             case 11:
                 AidSettings.Set(s, AidSettings.InputOverlayKey, !AidSettings.IsOn(s, AidSettings.InputOverlayKey));
                 return PauseRequest.None;
+            case 12:
+                s.SetInt(GhostRider.SettingKey, GhostRider.Wanted(s) ? 0 : 1);
+                return PauseRequest.None;
             default:
                 return PauseRequest.None;
         }
@@ -531,6 +535,7 @@ internal sealed class PauseOverlay
             9 => OnScreenNames[(int)OnScreenSetting.Read(s)],
             10 => AidSettings.IsOn(s, AidSettings.WhyKey) ? "On" : "Off",
             11 => AidSettings.IsOn(s, AidSettings.InputOverlayKey) ? "On" : "Off",
+            12 => GhostRider.Wanted(s) ? "On" : "Off",
             _ => string.Empty,
         };
     }
@@ -663,7 +668,7 @@ internal sealed class PauseOverlay
 
     private static bool IsVolume(int row) => row is 0 or 1 or 2;
 
-    private static bool IsChoice(int row) => row is >= 3 and <= 11;
+    private static bool IsChoice(int row) => row is >= 3 and <= 12;
 
     private static float GetVolume(EngineLoop engine, int row) => row switch
     {

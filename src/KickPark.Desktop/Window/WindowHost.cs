@@ -5,6 +5,7 @@ using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 using KickPark.Engine.Services;
 using KickPark.Game.Menu;
+using KickPark.Game.Replays;
 using KickPark.Host;
 using KickPark.Host.Cli;
 using KickPark.Host.Scripting;
@@ -219,11 +220,15 @@ public sealed class WindowHost
         }
 
         var screenshotFolder = hooks.ScreenshotFolder ?? ScreenshotFolder(options);
+        var playback = engine.GetModule<ReplayPlayback>();
         while (!quit && !Raylib.WindowShouldClose())
         {
             var realDt = Raylib.GetFrameTime();
             var dt = bounded ? FixedFrameTime : Math.Clamp(realDt <= 0f ? FixedFrameTime : realDt, 0f, 0.1f);
             var takeScreenshot = HandleHostKeys();
+
+            // A replay being watched runs on the frame times it was recorded with.
+            dt = playback?.FrameTime(dt) ?? dt;
 
             engine.Frame(dt);
             hooks.AfterFrame?.Invoke(engine);

@@ -41,5 +41,9 @@ public sealed class Time
 
     /// <summary>True while a physics step runs.</summary>
     public bool InPhysicsStep { get; internal set; }
-    internal double Accumulator;
+    /// <summary>
+    /// Game time waiting for the next physics step, seconds. Taken and given back by replays, so
+    /// that a round re-run steps its physics where the played one did.
+    /// </summary>
+    public double Accumulator { get; set; }
 }

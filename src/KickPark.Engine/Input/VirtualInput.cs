@@ -129,5 +129,25 @@ public sealed class VirtualInput
         }
     }
 
+    /// <summary>
+    /// Takes the buttons and keys held in <paramref name="held"/> as held already, so that they do
+    /// not count as pressed in the next frame: a replayed round starts with what was held before it.
+    /// </summary>
+    public void AssumeHeld(InputFrame held)
+    {
+        for (var i = 0; i < buttonHeld.Length; i++)
+        {
+            buttonHeld[i] = held.ButtonHeld[i];
+            buttonDown[i] = false;
+            buttonUp[i] = false;
+        }
+
+        for (var i = 0; i < keyHeld.Length; i++)
+        {
+            keyHeld[i] = held.KeyHeld[i];
+            keyDown[i] = false;
+        }
+    }
+
     private static float Clean(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, -1f, 1f);
 }

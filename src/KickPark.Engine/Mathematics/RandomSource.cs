@@ -32,6 +32,23 @@ public sealed class RandomSource
         }
     }
 
+    /// <summary>
+    /// The generator's whole state: a generator given it with <see cref="Restore"/> goes on with
+    /// the same numbers (replays start a round from the numbers it started with).
+    /// </summary>
+    public RandomState State => new(s0, s1, s2, s3);
+
+    /// <summary>Continues from a state taken with <see cref="State"/>; an all-zero state is refused.</summary>
+    public void Restore(RandomState state)
+    {
+        if ((state.S0 | state.S1 | state.S2 | state.S3) == 0)
+        {
+            throw new ArgumentException("An all-zero state would yield only zeros.", nameof(state));
+        }
+
+        (s0, s1, s2, s3) = (state.S0, state.S1, state.S2, state.S3);
+    }
+
     /// <summary>A uniform float in [0, 1], both ends included.</summary>
     public float Value => UnitFromStep(NextUInt(FloatSteps));
 
@@ -120,3 +137,10 @@ public sealed class RandomSource
         return z ^ (z >> 31);
     }
 }
+
+/// <summary>The four words of a <see cref="RandomSource"/>'s state.</summary>
+/// <param name="S0">First word.</param>
+/// <param name="S1">Second word.</param>
+/// <param name="S2">Third word.</param>
+/// <param name="S3">Fourth word.</param>
+public readonly record struct RandomState(uint S0, uint S1, uint S2, uint S3);

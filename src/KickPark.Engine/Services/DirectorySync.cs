@@ -6,7 +6,7 @@ namespace KickPark.Engine.Services;
 /// Makes a folder's entries (new names, renames) durable. Unix needs an fsync of the folder itself;
 /// Windows offers no such call for a folder and its file system journals renames already.
 /// </summary>
-internal static partial class DirectorySync
+public static partial class DirectorySync
 {
     private const int ReadOnly = 0;
 

@@ -38,6 +38,12 @@ public sealed partial class GameControl : Component
     /// <summary>The attract camera carrying <see cref="DemoCam"/>.</summary>
     public GameObject? demoCamera;
 
+    /// <summary>Raised when a round has started (counters zeroed, state <see cref="GameState.Play"/>); recording listens.</summary>
+    public event Action<GameControl>? RoundStarted;
+
+    /// <summary>Raised when a round has ended, after its results, best score and XP are settled.</summary>
+    public event Action<GameControl>? RoundEnded;
+
     private Rigidbody riderBody = null!;
     private Transform indicator = null!;
     private Text scoreText = null!;
@@ -161,6 +167,7 @@ public sealed partial class GameControl : Component
         scores.trickCount = 0;
         ClearComboText();
         ComboText("Freestyle Mode");
+        RoundStarted?.Invoke(this);
     }
 
     /// <summary>Ends the round: results, best score, XP and the "EndGame" event.</summary>
@@ -193,6 +200,7 @@ public sealed partial class GameControl : Component
             ["time"] = scores.playTime,
             ["tricks"] = scores.trickCount,
         });
+        RoundEnded?.Invoke(this);
     }
 
     /// <summary>XP for a round: playTime × 400 / 240 + points / 700 in single precision, rounded half to even.</summary>

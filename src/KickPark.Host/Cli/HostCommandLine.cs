@@ -104,6 +104,18 @@ public sealed class HostCommandLine
         HelpName = "FILE",
     };
 
+    private readonly Option<string?> VerifyOption = new("--verify")
+    {
+        Description = "Re-run a replay headless and print whether its score and end state match (exit 0 match, 4 differs, 2 unusable file).",
+        HelpName = "FILE",
+    };
+
+    private readonly Option<string?> ReplayOption = new("--replay")
+    {
+        Description = "Play a replay back in the window (the replays are in the data folder's replays/).",
+        HelpName = "FILE",
+    };
+
     private HostCommandLine()
     {
         Root = new RootCommand("KickPark, a freestyle kick-scooter trick game.")
@@ -121,6 +133,8 @@ public sealed class HostCommandLine
             FramesOption,
             ReportOption,
             RecordOption,
+            VerifyOption,
+            ReplayOption,
         };
         Root.Validators.Add(CheckCombinations);
         DataDirOption.Validators.Add(CheckDataDir);
@@ -179,6 +193,8 @@ public sealed class HostCommandLine
             Frames = result.GetValue(FramesOption),
             ReportPath = result.GetValue(ReportOption),
             RecordPath = result.GetValue(RecordOption),
+            VerifyPath = result.GetValue(VerifyOption),
+            ReplayPath = result.GetValue(ReplayOption),
         };
     }
 
@@ -212,6 +228,17 @@ public sealed class HostCommandLine
             {
                 r.AddError("--screenshot is saved at the end of a bounded run: add --seconds or --frames.");
             }
+        }
+
+        if (r.GetResult(VerifyOption) is not null
+            && (r.GetResult(ReplayOption) is not null || r.GetResult(InputOption) is not null || r.GetResult(RecordOption) is not null || r.GetResult(ScreenshotOption) is not null))
+        {
+            r.AddError("--verify runs nothing else: drop --replay, --input, --record and --screenshot.");
+        }
+
+        if (r.GetResult(ReplayOption) is not null && (r.GetResult(InputOption) is not null || r.GetResult(SceneOption) is not null))
+        {
+            r.AddError("--replay plays the replay's own input on its own map: drop --input and --scene.");
         }
 
         if (r.GetValue(SceneOption) is { } scene && string.IsNullOrWhiteSpace(scene))

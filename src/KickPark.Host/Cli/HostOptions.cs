@@ -28,6 +28,12 @@ public sealed class HostOptions
     public string? ReportPath { get; set; }
     public string? RecordPath { get; set; }
 
+    /// <summary>"--verify FILE": re-run that replay headless and say whether it matches; nothing else runs.</summary>
+    public string? VerifyPath { get; set; }
+
+    /// <summary>"--replay FILE": play that replay back (in the window unless --headless).</summary>
+    public string? ReplayPath { get; set; }
+
     /// <summary>True when the run ends by itself (seconds or frames given).</summary>
     public bool Bounded => Seconds is not null || Frames is not null;
 

@@ -1,6 +1,7 @@
 using KickPark.Engine.Audio;
 using KickPark.Engine.Core;
 using KickPark.Engine.Services;
+using KickPark.Game.Replays;
 using KickPark.Host.Cli;
 using KickPark.Host.Scripting;
 
@@ -30,11 +31,15 @@ public sealed class HeadlessPlatform : IPlatform
     public PlatformRunResult Run(EngineLoop engine, HostOptions options, IPlatformInput? input, DataFolder folder, Logger log)
     {
         var frames = options.FrameLimit(FrameTime) ?? 0;
+        var playback = engine.GetModule<ReplayPlayback>();
+        var runTime = 0.0;
         for (long i = 0; i < frames; i++)
         {
-            engine.Frame(FrameTime);
+            var dt = playback?.FrameTime(FrameTime) ?? FrameTime;
+            engine.Frame(dt);
+            runTime += dt;
         }
 
-        return new PlatformRunResult(RunEnd.Bound, frames * (double)FrameTime, 0);
+        return new PlatformRunResult(RunEnd.Bound, runTime, 0);
     }
 }

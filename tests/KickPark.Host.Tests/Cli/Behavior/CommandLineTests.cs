@@ -19,6 +19,9 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder.")]
     [InlineData(new[] { "--data-dir", "  " }, "--data-dir needs a folder.")]
     [InlineData(new[] { "--data-dir" }, "--data-dir")]
+    [InlineData(new[] { "--verify", "a.kpreplay", "--input", "in.json" }, "--verify runs nothing else")]
+    [InlineData(new[] { "--verify", "a.kpreplay", "--replay", "b.kpreplay" }, "--verify runs nothing else")]
+    [InlineData(new[] { "--replay", "a.kpreplay", "--scene", "3" }, "--replay plays the replay's own input on its own map")]
     public void BadCommandLine_ExitsWith2_WithOneLineAndAPointerToHelp(string[] args, string problem)
     {
         var output = new StringWriter();
@@ -81,6 +84,16 @@ public sealed class CommandLineTests
 
         // Whichever bound comes first ends the run: 90 frames before 150.
         Assert.Equal(90, o.FrameLimit(1f / 60f));
+    }
+
+    [Fact]
+    public void VerifyAndReplay_LandInTheirProperties()
+    {
+        var verify = HostCommandLine.Parse(["--verify", "best-map0.kpreplay"], TextWriter.Null, TextWriter.Null).Options!;
+        var replay = HostCommandLine.Parse(["--replay", "round.kpreplay", "--seconds", "5"], TextWriter.Null, TextWriter.Null).Options!;
+
+        Assert.Equal(("best-map0.kpreplay", null), (verify.VerifyPath, verify.ReplayPath));
+        Assert.Equal((null, "round.kpreplay"), (replay.VerifyPath, replay.ReplayPath));
     }
 
     [Fact]

@@ -1,0 +1,94 @@
+using System.Globalization;
+using KickPark.Content;
+using KickPark.Engine.Hosting;
+using KickPark.Engine.Services;
+using KickPark.Game.Flow;
+using KickPark.Game.Replays;
+
+namespace KickPark.Bench;
+
+/// <summary>
+/// A headless round on Harbour Plaza with the round recorder over the input and the map's best
+/// run riding beside as the ghost: bytes allocated per warm frame (the first five seconds
+/// excluded) and over the last 600 frames of the round. A round without recorder or ghost runs
+/// first for comparison; one more round before it makes the best run the ghost rides.
+/// </summary>
+internal static class ReplayBench
+{
+    private const float FrameTime = 1f / 60f;
+    private const int WarmFrames = 300;
+    private const int SteadyWindow = 600;
+
+    public static void Run()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kickpark-bench-replays", Guid.NewGuid().ToString("N"));
+        try
+        {
+            Round(null, "plain");
+            using (var library = new ReplayLibrary(folder, Logger.Memory()))
+            {
+                Round(library, "recorded_no_ghost");
+                library.Flush(TimeSpan.FromSeconds(10));
+            }
+
+            using (var library = new ReplayLibrary(folder, Logger.Memory()))
+            {
+                Round(library, "recorded_with_ghost");
+                library.Flush(TimeSpan.FromSeconds(10));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void Round(ReplayLibrary? library, string name)
+    {
+        using var host = new HeadlessHost(FrameTime, FrameTime);
+        if (library is not null)
+        {
+            var recorder = host.Engine.AddModule(new RoundRecorder(host.Engine, host.Input, library, 12345));
+            host.Engine.InputSource = recorder;
+        }
+
+        GameScenes.RegisterAll(host.Engine.Scenes);
+        host.LoadScene(SceneIds.RideScene(0));
+        host.Step(1);
+        var gc = host.Engine.FindObjectOfType<GameControl>()!;
+        var ghost = host.Engine.FindObjectOfType<GhostRider>()!;
+        host.Input.Click();
+        host.Step(1);
+
+        var allocatedAt = new long[(int)(130f / FrameTime)];
+        int frame = 0;
+        long before = 0;
+        var ghostFrames = 0;
+        while (gc.gameState == GameState.Play)
+        {
+            float phase = (frame % 240) / 240f;
+            host.Input.SetStick(phase < 0.25f ? 0.6f : phase < 0.5f ? 0f : phase < 0.75f ? -0.6f : 0f, 1f);
+            if (frame == WarmFrames)
+            {
+                before = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            host.Step(1);
+            allocatedAt[Math.Min(frame, allocatedAt.Length - 1)] = GC.GetAllocatedBytesForCurrentThread();
+            ghostFrames += ghost.Showing ? 1 : 0;
+            frame++;
+        }
+
+        // The last frames end the round (results, the replay handed over); the window is before them.
+        var last = Math.Min(frame, allocatedAt.Length) - 3;
+        var warm = allocatedAt[last] - before;
+        var steady = allocatedAt[last] - allocatedAt[last - SteadyWindow];
+        Print(name + "_ghost_frames", ghostFrames.ToString(CultureInfo.InvariantCulture), "frames");
+        Print(name + "_frame_alloc", (warm / Math.Max(1, last - WarmFrames)).ToString(CultureInfo.InvariantCulture), "bytes");
+        Print(name + "_warm_alloc_total", warm.ToString(CultureInfo.InvariantCulture), "bytes");
+        Print(name + "_last600_frames_alloc", steady.ToString(CultureInfo.InvariantCulture), "bytes");
+    }
+
+    private static void Print(string figure, string value, string unit) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{figure}: {value} {unit}"));
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using KickPark.Engine.Core;
+using KickPark.Game.Flow;
+
+namespace KickPark.Game.Replays;
+
+/// <summary>
+/// The personal-best ghost: a see-through scooter and rider that ride the map's best run beside
+/// the player during a round, posed from that run's replay by round time. It has no body and no
+/// collider, so it touches nothing and scores nothing. Absent when the map has no best run yet or
+/// the player switched it off.
+/// </summary>
+public sealed class GhostRider : Component
+{
+    /// <summary>Settings key of the switch: 1 shows the ghost (the default), 0 hides it.</summary>
+    public const string SettingKey = "Ghost";
+
+    /// <summary>The ghost's scooter, posed as the best run's scooter.</summary>
+    public GameObject? scooter;
+    /// <summary>The ghost's body, posed as the best run's rider body.</summary>
+    public GameObject? body;
+
+    private TrickControl? tc;
+    private GameControl? gc;
+    private ReplayPlayback? playback;
+    private bool shown = true;
+
+    /// <summary>The run the ghost rides, or null.</summary>
+    public Replay? Run { get; set; }
+
+    /// <summary>Whether the ghost is showing this frame.</summary>
+    public bool Showing => shown;
+
+    /// <summary>Whether the player wants the ghost (on unless switched off).</summary>
+    public static bool Wanted(Engine.Services.SettingsStore settings) => settings.GetInt(SettingKey, 1) != 0;
+
+    protected override void OnStart()
+    {
+        tc = Engine.FindObjectOfType<TrickControl>(includeInactive: true);
+        gc = Engine.FindObjectOfType<GameControl>();
+        playback = Engine.GetModule<ReplayPlayback>();
+        if (Run is null && gc is not null)
+        {
+            var map = SceneIds.MapOf(Engine.Scenes.Active.Index);
+            if (Ads.AdsControl.Instance is { } ads)
+            {
+                map = ads.currentMapInt;
+            }
+
+            Run = Engine.GetModule<RoundRecorder>()?.Library?.Best(map);
+        }
+
+        Show(false);
+    }
+
+    protected override void OnFrame()
+    {
+        var run = Run;
+        var want = run is { Poses.Length: > 1 } && tc is not null && gc.Alive() && gc.gameState == GameState.Play
+            && playback is not { Active: true } && Wanted(Engine.Settings);
+        var index = 0;
+        var blend = 0f;
+        if (want)
+        {
+            var at = tc!.playTime / run!.PoseInterval;
+            index = (int)MathF.Floor(at);
+            blend = at - index;
+            want = index >= 0 && index < run.Poses.Length - 1;
+        }
+
+        Show(want);
+        if (!want)
+        {
+            return;
+        }
+
+        var a = run!.Poses[index];
+        var b = run.Poses[index + 1];
+        scooter!.Transform.SetPositionAndRotation(Vector3.Lerp(a.ScooterPosition, b.ScooterPosition, blend), Quaternion.Slerp(a.ScooterRotation, b.ScooterRotation, blend));
+        body!.Transform.SetPositionAndRotation(Vector3.Lerp(a.BodyPosition, b.BodyPosition, blend), Quaternion.Slerp(a.BodyRotation, b.BodyRotation, blend));
+    }
+
+    private void Show(bool show)
+    {
+        if (show == shown)
+        {
+            return;
+        }
+
+        shown = show;
+        scooter?.SetActive(show);
+        body?.SetActive(show);
+    }
+}

@@ -1,0 +1,327 @@
+using KickPark.Engine.Core;
+using KickPark.Engine.Input;
+using KickPark.Engine.Mathematics;
+using KickPark.Game.Animation;
+using KickPark.Game.Flow;
+using KickPark.Game.Rider;
+
+namespace KickPark.Game.Replays;
+
+/// <summary>
+/// Records every round of a ride scene as a <see cref="Replay"/>: sits between the engine and its
+/// input source to see each frame's input, and as an engine module closes each frame with its
+/// duration, the rider's pose and the round's events. A finished round goes to the library.
+/// </summary>
+/// <remarks>
+/// The recorder knows a round only through <see cref="GameControl"/>'s start and end events; a
+/// round of another mode (the classic freestyle round, a line run) plugs in the same way: raise a
+/// start and an end, and fill <see cref="Replay.Round"/> and <see cref="Replay.Line"/>.
+/// PERF: the frame log is kept in arrays sized for a long round; nothing is allocated per frame.
+/// </remarks>
+public sealed class RoundRecorder : IInputSource, IEngineModule
+{
+    private const int FramesAtFirst = 1 << 15;
+    private const int PosesAtFirst = 4096;
+
+    private readonly EngineLoop engine;
+    private readonly IInputSource inner;
+    private readonly ReplayLibrary? library;
+    private readonly uint seed;
+    private readonly Action<GameControl> onStarted;
+    private readonly Action<GameControl> onEnded;
+    private readonly Action<Trick, int, float> onTrick;
+    private readonly List<ReplayTrick> tricks = new(256);
+    private readonly List<float> crashes = new(64);
+
+    private float[] durations = new float[FramesAtFirst];
+    private ReplayInput[] inputs = new ReplayInput[FramesAtFirst];
+    private Touch[] touches = new Touch[256];
+    private GhostPose[] poses = new GhostPose[PosesAtFirst];
+    private int frames;
+    private int touchCount;
+    private int poseCount;
+    private float nextPoseAt;
+
+    // The frame being run: what it began with, so a round that starts in it can start from there.
+    private ReplayInput frameInput;
+    private ReplayInput previousInput;
+    private readonly Touch[] frameTouches = new Touch[10];
+    private RandomState frameRandom;
+    private RiderTaps frameTaps;
+    private double frameAccumulator;
+
+    private GameControl? watched;
+    private TrickControl? tc;
+    private PlayerControl? pc;
+    private PlayerAnimation? pa;
+    private bool startedThisFrame;
+    private bool endedThisFrame;
+    private bool recording;
+    private bool wasCrashed;
+    private Replay? starting;
+
+    /// <summary>A recorder over <paramref name="inner"/> that hands finished rounds to <paramref name="library"/>.</summary>
+    public RoundRecorder(EngineLoop engine, IInputSource inner, ReplayLibrary? library, uint seed)
+    {
+        this.engine = engine;
+        this.inner = inner;
+        this.library = library;
+        this.seed = seed;
+        onStarted = OnRoundStarted;
+        onEnded = OnRoundEnded;
+        onTrick = OnTrick;
+    }
+
+    /// <summary>While true (a replay is being watched), rounds are not recorded.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>A round is being recorded.</summary>
+    public bool Recording => recording;
+
+    /// <summary>Where finished rounds are written; null when they are not kept.</summary>
+    public ReplayLibrary? Library => library;
+
+    /// <summary>The map's best run when the round being (or last) recorded started; null when there was none.</summary>
+    public Replay? BestBefore { get; private set; }
+
+    /// <summary>The round finished last in this run.</summary>
+    public Replay? LastRound { get; private set; }
+
+    /// <summary>Raised (on the main thread) with each finished round, before it is written.</summary>
+    public event Action<Replay>? RoundRecorded;
+
+    /// <inheritdoc/>
+    public void Sample(InputFrame frame, double time)
+    {
+        inner.Sample(frame, time);
+        previousInput = frameInput;
+        frameInput = ReplayInput.From(frame, engine.Input.Enabled);
+        for (var i = 0; i < frameInput.TouchCount; i++)
+        {
+            frameTouches[i] = frame.GetTouch(i);
+        }
+
+        frameRandom = engine.Random.State;
+        frameTaps = pc is { IsDestroyed: false } rider ? TapsOf(rider) : default;
+        frameAccumulator = engine.Time.Accumulator;
+    }
+
+    /// <inheritdoc/>
+    public void FrameEnd(float dt)
+    {
+        Watch();
+        if (startedThisFrame)
+        {
+            startedThisFrame = false;
+            Begin();
+        }
+
+        if (recording)
+        {
+            if (!watched.Alive())
+            {
+                // The scene went away mid-round (back to the menu): no result, no replay.
+                recording = false;
+            }
+            else
+            {
+                Append(dt);
+            }
+        }
+
+        if (endedThisFrame)
+        {
+            endedThisFrame = false;
+            if (recording)
+            {
+                Finish();
+            }
+        }
+    }
+
+    /// <inheritdoc/>
+    public void SceneLoaded(Scene scene)
+    {
+        // A round never survives its scene.
+        recording = false;
+    }
+
+    private void Watch()
+    {
+        if (tc is null || tc.IsDestroyed)
+        {
+            tc = engine.FindObjectOfType<TrickControl>(includeInactive: true);
+            if (tc is null)
+            {
+                return;
+            }
+
+            tc.TrickRegistered += onTrick;
+            pc = tc.GetComponent<PlayerControl>();
+            pa = tc.GetComponent<PlayerAnimation>();
+        }
+
+        var gc = tc.gc;
+        if (gc != watched && gc.Alive())
+        {
+            if (watched is not null)
+            {
+                watched.RoundStarted -= onStarted;
+                watched.RoundEnded -= onEnded;
+            }
+
+            watched = gc;
+            gc!.RoundStarted += onStarted;
+            gc.RoundEnded += onEnded;
+        }
+    }
+
+    private void OnRoundStarted(GameControl gc)
+    {
+        if (gc == watched && !Paused)
+        {
+            startedThisFrame = true;
+            endedThisFrame = false;
+            recording = false;
+        }
+    }
+
+    private void OnRoundEnded(GameControl gc)
+    {
+        if (gc == watched)
+        {
+            endedThisFrame = true;
+        }
+    }
+
+    private void OnTrick(Trick trick, int points, float playTime)
+    {
+        if (recording || startedThisFrame)
+        {
+            tricks.Add(new ReplayTrick(TrickTable.NameOf(trick), points, playTime));
+        }
+    }
+
+    private void Begin()
+    {
+        // Allocating here is fine: a round starts once, not every frame.
+        var replay = new Replay
+        {
+            Map = MapOf(),
+            SceneName = engine.Scenes.Active.Name,
+            Seed = seed,
+            Random = frameRandom,
+            Accumulator = frameAccumulator,
+            Taps = frameTaps,
+            PhysicsStep = engine.Time.FixedDeltaTime,
+            Before = previousInput.HeldOnly(),
+        };
+        RideSettings.Capture(engine.Settings, replay.Settings);
+        BestBefore = library?.Best(replay.Map, replay.Line, replay.Round);
+        starting = replay;
+        frames = 0;
+        touchCount = 0;
+        poseCount = 0;
+        nextPoseAt = 0f;
+        crashes.Clear();
+        wasCrashed = pc?.crashed ?? false;
+        recording = true;
+
+        // Tricks of the first frame registered before the round started were discarded with the old counters.
+        tricks.Clear();
+    }
+
+    private void Append(float dt)
+    {
+        if (frames == durations.Length)
+        {
+            Array.Resize(ref durations, frames * 2);
+            Array.Resize(ref inputs, frames * 2);
+        }
+
+        durations[frames] = dt;
+        inputs[frames] = frameInput;
+        frames++;
+        if (touchCount + frameInput.TouchCount > touches.Length)
+        {
+            Array.Resize(ref touches, touches.Length * 2);
+        }
+
+        for (var i = 0; i < frameInput.TouchCount; i++)
+        {
+            touches[touchCount++] = frameTouches[i];
+        }
+
+        var playTime = tc!.playTime;
+        var crashed = pc!.crashed;
+        if (crashed && !wasCrashed)
+        {
+            crashes.Add(playTime);
+        }
+
+        wasCrashed = crashed;
+        if (playTime >= nextPoseAt && pa is not null)
+        {
+            if (poseCount == poses.Length)
+            {
+                Array.Resize(ref poses, poseCount * 2);
+            }
+
+            var scooter = pa.scooter.Transform;
+            var body = pa.humanModel.Transform;
+            poses[poseCount++] = new GhostPose(scooter.Position, scooter.Rotation, body.Position, body.Rotation);
+            nextPoseAt += starting!.PoseInterval;
+        }
+    }
+
+    private void Finish()
+    {
+        recording = false;
+        var replay = starting!;
+        starting = null;
+        // The file keeps milliseconds; so does the replay in memory, so the two compare equal.
+        var now = DateTime.UtcNow;
+        replay.Recorded = new DateTime(now.Ticks - (now.Ticks % TimeSpan.TicksPerMillisecond), DateTimeKind.Utc);
+        replay.Durations = durations[..frames];
+        replay.Inputs = inputs[..frames];
+        replay.Touches = touches[..touchCount];
+        replay.Poses = poses[..poseCount];
+        Fill(replay.Result, tc!, tricks, crashes);
+        replay.End = EndOf(pc!);
+        LastRound = replay;
+        RoundRecorded?.Invoke(replay);
+        library?.Save(replay);
+    }
+
+    /// <summary>Fills a round's result from the scoring component and the tricks and crashes seen.</summary>
+    public static void Fill(ReplayResult result, TrickControl tc, List<ReplayTrick> tricks, List<float> crashes)
+    {
+        result.Score = tc.currentPoints;
+        result.TrickCount = tc.trickCount;
+        result.PlayTime = tc.playTime;
+        result.RoundDuration = tc.roundDuration;
+        result.Xp = GameControl.XpEarned(tc.playTime, tc.currentPoints);
+        result.Tricks.Clear();
+        result.Tricks.AddRange(tricks);
+        result.Crashes.Clear();
+        result.Crashes.AddRange(crashes);
+    }
+
+    /// <summary>The rider's tap gestures as they stand.</summary>
+    public static RiderTaps TapsOf(PlayerControl pc) =>
+        new(pc.UpTapCount, pc.DownTapCount, pc.LeftTapCount, pc.RightTapCount, pc.noTapTime);
+
+    /// <summary>The rider's state for the end of a replay.</summary>
+    public static RiderEndState EndOf(PlayerControl pc) =>
+        new(pc.Transform.Position, pc.Transform.Rotation, pc.speed, pc.grounded, pc.crashed, pc.grinding);
+
+    private int MapOf()
+    {
+        if (Ads.AdsControl.Instance is { } ads)
+        {
+            return ads.currentMapInt;
+        }
+
+        return SceneIds.MapOf(engine.Scenes.Active.Index);
+    }
+}

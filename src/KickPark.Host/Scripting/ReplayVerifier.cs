@@ -1,0 +1,212 @@
+using System.Globalization;
+using System.Numerics;
+using KickPark.Content;
+using KickPark.Engine.Audio;
+using KickPark.Engine.Core;
+using KickPark.Engine.Services;
+using KickPark.Game.Flow;
+using KickPark.Game.Replays;
+
+namespace KickPark.Host.Scripting;
+
+/// <summary>What re-running a replay gave: the round it played again (null when none ended) and whether it matched.</summary>
+public sealed record VerifyOutcome(Replay Recorded, Replay? Rerun, IReadOnlyList<string> Differences)
+{
+    /// <summary>Everything matched.</summary>
+    public bool Matches => Differences.Count == 0;
+}
+
+/// <summary>
+/// Re-runs a replay headless with its own frame durations, on a fresh engine given the replay's
+/// settings, and compares score, tricks, crashes, round time exactly and the rider's end state within a millimetre.
+/// </summary>
+public static class ReplayVerifier
+{
+    /// <summary>Exit code when the re-run matches.</summary>
+    public const int MatchExitCode = 0;
+
+    /// <summary>Exit code when the file cannot be used.</summary>
+    public const int UnusableExitCode = 2;
+
+    /// <summary>Exit code when the re-run differs from what was recorded.</summary>
+    public const int DiffersExitCode = 4;
+
+    /// <summary>How far the re-run rider may end from the recorded one, world units.</summary>
+    public const float PositionTolerance = 0.001f;
+
+    /// <summary>How far its rotation may be off, as 1 − |q₁·q₂| (1e-6 is about 0.16°).</summary>
+    public const float RotationTolerance = 1e-6f;
+
+    /// <summary>How far its speed may be off, units per second.</summary>
+    public const float SpeedTolerance = 0.001f;
+
+    /// <summary>Verifies the replay at <paramref name="path"/>, writes one line and returns the exit code.</summary>
+    public static int Run(string path, TextWriter output, TextWriter error, Action<SceneManager>? registerScenes = null)
+    {
+        Replay replay;
+        try
+        {
+            replay = ReplayFile.ReadFile(path);
+        }
+        catch (ReplayFormatException e)
+        {
+            error.WriteLine(e.Message);
+            return UnusableExitCode;
+        }
+
+        VerifyOutcome outcome;
+        try
+        {
+            outcome = Verify(replay, registerScenes);
+        }
+        catch (ReplayFormatException e)
+        {
+            error.WriteLine($"{path}: {e.Message}");
+            return UnusableExitCode;
+        }
+
+        output.WriteLine(Line(path, outcome));
+        return outcome.Matches ? MatchExitCode : DiffersExitCode;
+    }
+
+    /// <summary>Re-runs <paramref name="replay"/> on a fresh headless engine.</summary>
+    /// <exception cref="ReplayFormatException">The replay names a map this game does not have.</exception>
+    public static VerifyOutcome Verify(Replay replay, Action<SceneManager>? registerScenes = null)
+    {
+        var settings = SettingsStore.InMemory();
+        RideSettings.Apply(replay.Settings, settings);
+        var log = Logger.Memory();
+        var engine = new EngineLoop(new EngineOptions
+        {
+            FixedDeltaTime = replay.PhysicsStep,
+            Settings = settings,
+            Audio = new SilentAudioBackend(),
+            Log = log,
+            Analytics = new Analytics(new MemoryAnalyticsSink(), log),
+            Seed = replay.Seed,
+        });
+        (registerScenes ?? GameScenes.RegisterAll)(engine.Scenes);
+        if (!engine.Scenes.IsRegistered(SceneIds.RideScene(replay.Map)))
+        {
+            throw new ReplayFormatException($"no map {replay.Map.ToString(CultureInfo.InvariantCulture)} in this game");
+        }
+
+        var playback = engine.AddModule(new ReplayPlayback(engine));
+        var recorder = engine.AddModule(new RoundRecorder(engine, playback, null, replay.Seed));
+        engine.InputSource = recorder;
+        Replay? rerun = null;
+        recorder.RoundRecorded += r => rerun ??= r;
+        playback.Start(replay, takeInput: false);
+
+        // The scene load, the settling frames, the round and a margin; a playback stops by itself.
+        var budget = replay.FrameCount + ReplayPlayback.SettleFrames + 10;
+        for (var i = 0; i < budget && playback.Active; i++)
+        {
+            engine.Frame(playback.FrameTime(replay.PhysicsStep));
+        }
+
+        return new VerifyOutcome(replay, rerun, Compare(replay, rerun));
+    }
+
+    /// <summary>The one line of --verify.</summary>
+    public static string Line(string path, VerifyOutcome o)
+    {
+        var r = o.Recorded;
+        var rerun = o.Rerun is { } x
+            ? Summary(x)
+            : "no round ended";
+        var verdict = o.Matches ? "match" : "differs (" + string.Join(", ", o.Differences) + ")";
+        return $"{Path.GetFileName(path)}: recorded {Summary(r)}; re-run {rerun}; {verdict}";
+    }
+
+    private static string Summary(Replay r) => string.Create(CultureInfo.InvariantCulture,
+        $"{r.Result.Score} pts, {r.Result.TrickCount} tricks, {r.End.Describe()}");
+
+    private static List<string> Compare(Replay recorded, Replay? rerun)
+    {
+        var d = new List<string>();
+        if (rerun is null)
+        {
+            d.Add("the round did not end");
+            return d;
+        }
+
+        var a = recorded.Result;
+        var b = rerun.Result;
+        if (a.Score != b.Score)
+        {
+            d.Add("score");
+        }
+
+        if (a.TrickCount != b.TrickCount || !SameTricks(a, b))
+        {
+            d.Add("tricks");
+        }
+
+        if (!SameFloats(a.Crashes, b.Crashes))
+        {
+            d.Add("crashes");
+        }
+
+        if (!Same(a.PlayTime, b.PlayTime) || rerun.FrameCount != recorded.FrameCount)
+        {
+            d.Add("round time");
+        }
+
+        if (a.Xp != b.Xp)
+        {
+            d.Add("xp");
+        }
+
+        var e = recorded.End;
+        var f = rerun.End;
+        // NOTE: the end state is held to a millimetre, not to the bit: a round played after other
+        // rounds or the menu can end a few hundredths of a millimetre apart on a re-run.
+        if (Vector3.Distance(e.Position, f.Position) > PositionTolerance || !(MathF.Abs(Quaternion.Dot(e.Rotation, f.Rotation)) >= 1f - RotationTolerance)
+            || MathF.Abs(e.Speed - f.Speed) > SpeedTolerance || e.Grounded != f.Grounded || e.Crashed != f.Crashed || e.Grinding != f.Grinding)
+        {
+            d.Add("rider state");
+        }
+
+        return d;
+    }
+
+    private static bool SameTricks(ReplayResult a, ReplayResult b)
+    {
+        if (a.Tricks.Count != b.Tricks.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < a.Tricks.Count; i++)
+        {
+            var (x, y) = (a.Tricks[i], b.Tricks[i]);
+            if (x.Name != y.Name || x.Points != y.Points || !Same(x.Time, y.Time))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool SameFloats(List<float> a, List<float> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < a.Count; i++)
+        {
+            if (!Same(a[i], b[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+}

@@ -1,0 +1,116 @@
+using KickPark.Game.Replays;
+
+namespace KickPark.Host.Tests.Replays.Behavior;
+
+/// <summary>
+/// A replay proves its score: re-run with its own frame times it reaches the same score, tricks
+/// and rider state, and an edited replay does not.
+/// </summary>
+public sealed class ReplayVerifyTests
+{
+    // Frame times of a window whose rate wanders between 29 and 110 frames per second: frames
+    // with no physics step, with one and with two.
+    private static readonly float[] UnevenFrames = [0.0131f, 0.0207f, 0.0169f, 0.0342f, 0.0091f, 0.0166f, 0.0188f, 0.0153f];
+
+    [Fact]
+    public void HeadlessScriptedRound_VerifiesThroughTheCommandLine()
+    {
+        using var folder = new TempFolder();
+        var round = ReplayRuns.OnlyRound(ReplayRuns.HeadlessRound(folder));
+
+        var (code, line) = Verify(round);
+
+        Assert.Equal(0, code);
+        Assert.EndsWith("; match", line);
+        var result = ReplayFile.ReadFile(round).Result;
+        Assert.True(result.TrickCount > 0);
+        Assert.Contains($"recorded {result.Score} pts, {result.TrickCount} tricks", line);
+    }
+
+    [Fact]
+    public void WindowRound_AtUnevenFrameTimes_AfterTheMenu_Verifies()
+    {
+        using var folder = new TempFolder();
+        var round = ReplayRuns.OnlyRound(ReplayRuns.WindowRound(folder, UnevenFrames));
+        var replay = ReplayFile.ReadFile(round);
+        Assert.True(replay.Result.TrickCount > 0, "the round scored no trick; the check would prove little");
+        Assert.Contains(replay.Durations, d => d > 1f / 30f);
+        Assert.Contains(replay.Durations, d => d < 1f / 100f);
+
+        var (code, line) = Verify(round);
+
+        Assert.True(code == 0, line);
+        Assert.EndsWith("; match", line);
+    }
+
+    [Fact]
+    public void ReplayOption_PlaysTheRoundInTheProgram_AfterTheMenu_AndRecordsNothingNew()
+    {
+        using var folder = new TempFolder();
+        var round = ReplayRuns.OnlyRound(ReplayRuns.HeadlessRound(folder));
+        var recorded = ReplayFile.ReadFile(round).Result;
+        var data = folder.File("watch");
+        var report = folder.File("report.json");
+
+        var code = GameHost.Run(["--headless", "--replay", round, "--seconds", "126", "--report", report, "--data-dir", data], TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(0, code);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(report));
+        var game = doc.RootElement.GetProperty("game");
+        Assert.Equal("EndGame", game.GetProperty("state").GetString());
+        Assert.Equal(recorded.Score, game.GetProperty("score").GetInt32());
+        Assert.Equal(recorded.TrickCount, game.GetProperty("trickCount").GetInt32());
+        Assert.Empty(Directory.GetFiles(Path.Combine(data, ReplayLibrary.FolderName)));
+        // The watched round's XP went back: the store holds what it held before.
+        Assert.Equal(0, doc.RootElement.GetProperty("settings").TryGetProperty("XP", out var xp) ? xp.GetInt32() : 0);
+    }
+
+    public static TheoryData<string> Edits => new() { "stick", "jump tapped", "score", "trick time" };
+
+    [Theory]
+    [MemberData(nameof(Edits))]
+    public void EditedReplay_IsReportedAsDiffering(string edit)
+    {
+        using var folder = new TempFolder();
+        var round = ReplayRuns.OnlyRound(ReplayRuns.HeadlessRound(folder));
+        var replay = ReplayFile.ReadFile(round);
+        switch (edit)
+        {
+            case "stick":
+                // Steer left for a moment in the middle of the round.
+                for (var f = 100; f < 130; f++)
+                {
+                    replay.Inputs[f].Horizontal = -1f;
+                }
+
+                break;
+            case "jump tapped":
+                replay.Inputs[100].ButtonsPressed |= 1u << (int)Engine.Input.VirtualButton.Jump;
+
+                break;
+            case "score":
+                replay.Result.Score += 100;
+                break;
+            case "trick time":
+                var t = replay.Result.Tricks[0];
+                replay.Result.Tricks[0] = t with { Time = t.Time - 0.5f };
+                break;
+        }
+
+        var edited = folder.Write("edited" + ReplayFile.Extension, ReplayFile.Write(replay));
+
+        var (code, line) = Verify(edited);
+
+        Assert.Equal(4, code);
+        Assert.Contains("differs", line);
+    }
+
+    internal static (int Code, string Line) Verify(string path)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = GameHost.Run(["--verify", path], output, error);
+        var lines = (output.ToString() + error.ToString()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return (code, Assert.Single(lines).TrimEnd('\r'));
+    }
+}
