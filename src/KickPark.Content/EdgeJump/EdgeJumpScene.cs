@@ -47,6 +47,9 @@ public static class EdgeJumpScene
     /// <summary>How far in front of the wall the edge runs: a ball against the wall, with room to fall back in past the coping.</summary>
     public const float EdgeInFrontOfWall = RigRadius + 0.05f;
 
+    // Thickness of the quarter pipe's solid ends, units: more than the rig moves in a physics step at top speed.
+    private const float CheekThickness = 0.6f;
+
     // Per second: the steady push levels off at 9 / 1.7 = 5.3 units per second, too slow to
     // reach the coping; full throttle at 23, fast enough to clear it by a few metres.
     private const float RigDrag = 1.7f;
@@ -82,6 +85,13 @@ public static class EdgeJumpScene
         park.Block("WallEast", new Vector3(edgeOfSlab, 0f, 0f), 90f, new Vector3(GroundSize, 0.8f, 0.5f), metal);
         park.Block("WallWest", new Vector3(-edgeOfSlab, 0f, 0f), 90f, new Vector3(GroundSize, 0.8f, 0.5f), metal);
         var ramp = park.QuarterPipe("QuarterPipe", RampBase, 0f, RampWidth, RampRadius, RampDeck, rampPaint, metal, jumpBox: false);
+
+        // Solid ends: met from the side at full speed, the face's thin slices let the ball sink
+        // through them and out under the slab.
+        var cheekLength = RampRadius + RampDeck;
+        var cheekX = (RampWidth + CheekThickness) * 0.5f;
+        park.Block("RampEndEast", new Vector3(cheekX, 0f, RampBase.Z + (cheekLength * 0.5f)), 0f, new Vector3(CheekThickness, RampRadius, cheekLength), metal, obstacle: false);
+        park.Block("RampEndWest", new Vector3(-cheekX, 0f, RampBase.Z + (cheekLength * 0.5f)), 0f, new Vector3(CheekThickness, RampRadius, cheekLength), metal, obstacle: false);
         var edge = BuildEdge(engine, ramp);
 
         // The rig is moved by its accelerations alone: nothing in the park rubs against it.
