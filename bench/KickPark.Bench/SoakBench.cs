@@ -12,15 +12,22 @@ using KickPark.Game.Rider;
 namespace KickPark.Bench;
 
 /// <summary>
-/// Seeded random play, headless: the start scene, the menu and the ride maps, played by a bot
-/// that moves the stick, taps and holds the buttons, clicks the controls that are showing and
-/// lets rounds end and start again. Runs of 10 and 60 simulated minutes, each in its own engine,
-/// until the hours asked for are played. Prints how many runs failed (an exception left a frame),
-/// the frames with a NaN pose, the times the rider left its park, the times it stayed pinned
-/// (more than 5 s above speed 1 without moving), the peak memory and the speed factor.
+/// Seeded random play, headless, of three scenes: "rides" (the start scene, the menu and the ride
+/// maps, played by a bot that moves the stick, taps and holds the buttons, clicks the controls that
+/// are showing and lets rounds end and start again), "classic" (the classic mode: random touches
+/// from every region of the screen and clicks on its panels, out to the main menu and in again)
+/// and "edgejump" (the keyboard test rig under random W, A, S and D holds). Each scene is played
+/// for the hours asked for, in runs of 10 and 60 simulated minutes, each in its own engine. Prints,
+/// per scene and in total: how many runs failed (an exception left a frame), the frames with a NaN
+/// pose, the times the rider left its area, the times it stayed pinned (more than 5 s above speed 1
+/// without moving), the stuck states (classic and edge jump: a round that does not end, a screen
+/// with no control to press, a rider whose input stays off, a jump that does not land); then the
+/// peak memory and the speed factor.
 /// </summary>
-internal static class SoakBench
+internal static partial class SoakBench
 {
+    private static readonly string[] AllScenes = { "rides", "classic", "edgejump" };
+
     private const float FrameTime = 1f / 60f;
     private const float PinnedTime = 5f;
 
@@ -31,6 +38,7 @@ internal static class SoakBench
         int threads = Math.Max(1, Environment.ProcessorCount / 2);
         bool verbose = false;
         int only = -1;
+        var scenes = AllScenes;
         for (int i = 1; i < args.Length; i++)
         {
             switch (args[i])
@@ -44,6 +52,15 @@ internal static class SoakBench
                 case "--threads" when i + 1 < args.Length:
                     threads = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
+                case "--scenes" when i + 1 < args.Length:
+                    scenes = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                    if (scenes.Length == 0 || Array.Exists(scenes, x => Array.IndexOf(AllScenes, x) < 0))
+                    {
+                        Console.Error.WriteLine("soak: --scenes takes a comma-separated list of " + string.Join(", ", AllScenes));
+                        return 2;
+                    }
+
+                    break;
                 case "--verbose":
                     verbose = true;
                     break;
@@ -52,20 +69,26 @@ internal static class SoakBench
                     verbose = true;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: KickPark.Bench soak [--hours H] [--seed S] [--threads N] [--verbose] [--run I]");
+                    Console.Error.WriteLine("usage: KickPark.Bench soak [--hours H] [--seed S] [--scenes rides,classic,edgejump] [--threads N] [--verbose] [--run I]");
                     return 2;
             }
         }
 
-        // Five 10-minute runs, then a 60-minute one, until the hours are played.
+        // Per scene: five 10-minute runs, then a 60-minute one, until the hours are played.
         var lengths = new List<float>();
-        float planned = 0f;
-        while (planned < hours * 3600f - 1f)
+        var plan = new List<(string Scene, int Index)>();
+        foreach (var scene in scenes)
         {
-            float minutes = lengths.Count % 6 == 5 ? 60f : 10f;
-            float seconds = MathF.Min(minutes * 60f, (hours * 3600f) - planned);
-            lengths.Add(seconds);
-            planned += seconds;
+            float planned = 0f;
+            int count = 0;
+            while (planned < hours * 3600f - 1f)
+            {
+                float minutes = count % 6 == 5 ? 60f : 10f;
+                float seconds = MathF.Min(minutes * 60f, (hours * 3600f) - planned);
+                lengths.Add(seconds);
+                plan.Add((scene, count++));
+                planned += seconds;
+            }
         }
 
         var results = new RunResult[lengths.Count];
@@ -90,11 +113,11 @@ internal static class SoakBench
                 {
                     if (only >= 0 && i != only)
                     {
-                        results[i] = new RunResult { Index = i };
+                        results[i] = new RunResult { Index = i, Scene = plan[i].Scene, Skipped = true };
                         continue;
                     }
 
-                    var result = PlayRun(seed, i, lengths[i], verbose);
+                    var result = PlayRun(seed, i, plan[i].Scene, plan[i].Index, lengths[i], verbose);
                     results[i] = result;
                     lock (gate)
                     {
@@ -123,29 +146,21 @@ internal static class SoakBench
         }
 
         var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        int failed = 0;
-        long nan = 0;
-        int outside = 0;
-        int pinned = 0;
         foreach (var r in results)
         {
-            failed += r.Failure is null ? 0 : 1;
-            nan += r.NanFrames;
-            outside += r.OutOfPark;
-            pinned += r.Pinned;
             if (r.Failure is not null)
             {
-                Console.Error.WriteLine($"run {r.Index} failed at {r.Simulated:F1} s: {r.Failure}");
+                Console.Error.WriteLine($"run {r.Index} ({r.Scene}) failed at {r.Simulated:F1} s: {r.Failure}");
             }
         }
 
+        foreach (var scene in scenes)
+        {
+            PrintTotals("soak_" + scene + "_", results, scene);
+        }
+
+        int failed = PrintTotals("soak_", results, null);
         peakRss = Math.Max(peakRss, Process.GetCurrentProcess().PeakWorkingSet64);
-        Print("soak_hours", (simulated / 3600).ToString("F2", CultureInfo.InvariantCulture), "h");
-        Print("soak_runs", results.Length.ToString(CultureInfo.InvariantCulture), "runs");
-        Print("soak_failed_runs", failed.ToString(CultureInfo.InvariantCulture), "runs");
-        Print("soak_nan_frames", nan.ToString(CultureInfo.InvariantCulture), "frames");
-        Print("soak_out_of_park_episodes", outside.ToString(CultureInfo.InvariantCulture), "episodes");
-        Print("soak_pinned_episodes", pinned.ToString(CultureInfo.InvariantCulture), "episodes");
         Print("soak_peak_rss", (peakRss / (1024 * 1024)).ToString(CultureInfo.InvariantCulture), "MiB");
         Print("soak_rss_after_first_hour", (rssAfterFirstHour / (1024 * 1024)).ToString(CultureInfo.InvariantCulture), "MiB");
         Print("soak_rss_at_end", (rssLast / (1024 * 1024)).ToString(CultureInfo.InvariantCulture), "MiB");
@@ -155,23 +170,68 @@ internal static class SoakBench
         return failed == 0 ? 0 : 1;
     }
 
-    private static RunResult PlayRun(int seed, int index, float seconds, bool verbose)
+    /// <summary>The figures of one scene's runs (or of all runs when <paramref name="scene"/> is null); returns the failed runs.</summary>
+    private static int PrintTotals(string prefix, RunResult[] results, string? scene)
     {
-        var result = new RunResult { Index = index };
-        var runSeed = (uint)((seed * 7919) + (index * 104729) + 1);
+        int runs = 0;
+        double seconds = 0;
+        int failed = 0;
+        long nan = 0;
+        int outside = 0;
+        int pinned = 0;
+        int stuck = 0;
+        foreach (var r in results)
+        {
+            if (r.Skipped || (scene is not null && r.Scene != scene))
+            {
+                continue;
+            }
+
+            runs++;
+            seconds += r.Simulated;
+            failed += r.Failure is null ? 0 : 1;
+            nan += r.NanFrames;
+            outside += r.OutOfPark;
+            pinned += r.Pinned;
+            stuck += r.Stuck;
+        }
+
+        Print(prefix + "hours", (seconds / 3600).ToString("F2", CultureInfo.InvariantCulture), "h");
+        Print(prefix + "runs", runs.ToString(CultureInfo.InvariantCulture), "runs");
+        Print(prefix + "failed_runs", failed.ToString(CultureInfo.InvariantCulture), "runs");
+        Print(prefix + "nan_frames", nan.ToString(CultureInfo.InvariantCulture), "frames");
+        Print(prefix + "out_of_park_episodes", outside.ToString(CultureInfo.InvariantCulture), "episodes");
+        Print(prefix + "pinned_episodes", pinned.ToString(CultureInfo.InvariantCulture), "episodes");
+        Print(prefix + "stuck_episodes", stuck.ToString(CultureInfo.InvariantCulture), "episodes");
+        return failed;
+    }
+
+    private static RunResult PlayRun(int seed, int index, string scene, int indexInScene, float seconds, bool verbose)
+    {
+        var result = new RunResult { Index = index, Scene = scene };
+
+        // The ride maps keep the seeds they had before the other scenes joined.
+        var salt = Array.IndexOf(AllScenes, scene) * 15485863;
+        var runSeed = (uint)((seed * 7919) + (indexInScene * 104729) + 1 + salt);
         using var host = new HeadlessHost(FrameTime, FrameTime, seed: runSeed);
-        var bot = new Bot(host, new Random((int)runSeed), result, verbose);
+        var random = new Random((int)runSeed);
+        ISoakBot bot = scene switch
+        {
+            "classic" => new ClassicBot(host, random, result, verbose),
+            "edgejump" => new EdgeJumpBot(host, random, result, verbose),
+            _ => new Bot(host, random, result, verbose),
+        };
         GameScenes.RegisterAll(host.Engine.Scenes);
         int frames = (int)(seconds / FrameTime);
         try
         {
-            host.LoadScene(SceneIds.Start);
+            bot.Begin();
             for (int f = 0; f < frames; f++)
             {
                 bot.BeforeFrame();
                 host.Step(1);
                 bot.AfterFrame();
-                result.Simulated += FrameTime;
+                result.Simulated += host.FrameTime;
                 if (verbose && f % (int)(600 / FrameTime) == 0)
                 {
                     // Every ten simulated minutes: what this run holds (meaningful with one thread).
@@ -187,12 +247,51 @@ internal static class SoakBench
         return result;
     }
 
+    /// <summary>Gathers into the front of <paramref name="buttons"/> the controls a press at their middle would reach; returns how many.</summary>
+    private static int ShowingControls(EngineLoop engine, List<Button> buttons)
+    {
+        buttons.Clear();
+        engine.FindObjectsOfType(buttons);
+        var ui = UiSystem.For(engine);
+        int count = 0;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            if (!b.IsActiveAndEnabled || !b.Interactable || b.GetComponent<RectTransform>() is not { } rect)
+            {
+                continue;
+            }
+
+            // Only what a press there would reach.
+            if (ui.ControlAt(UiSystem.ScreenPointOf(rect)) != b)
+            {
+                continue;
+            }
+
+            buttons[count++] = b;
+        }
+
+        return count;
+    }
+
     private static void Print(string figure, string value, string unit) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{figure}: {value} {unit}"));
+
+    private interface ISoakBot
+    {
+        void Begin();
+
+        void BeforeFrame();
+
+        void AfterFrame();
+    }
 
     private sealed class RunResult
     {
         public int Index;
+        public string Scene = "";
+        public bool Skipped;
+        public int Stuck;
         public double Simulated;
         public string? Failure;
         public long NanFrames;
@@ -201,7 +300,7 @@ internal static class SoakBench
     }
 
     /// <summary>Random but seeded play: every choice comes from the run's own random source.</summary>
-    private sealed class Bot
+    private sealed class Bot : ISoakBot
     {
         private static readonly VirtualButton[] TrickButtons = { VirtualButton.Jump, VirtualButton.Hand, VirtualButton.Foot };
 
@@ -233,6 +332,8 @@ internal static class SoakBench
         }
 
         private EngineLoop Engine => host.Engine;
+
+        public void Begin() => host.LoadScene(SceneIds.Start);
 
         public void BeforeFrame()
         {
@@ -422,28 +523,7 @@ internal static class SoakBench
 
         private void ClickAShowingControl()
         {
-            buttons.Clear();
-            Engine.FindObjectsOfType(buttons);
-            var ui = UiSystem.For(Engine);
-            int count = 0;
-            for (int i = 0; i < buttons.Count; i++)
-            {
-                var b = buttons[i];
-                if (!b.IsActiveAndEnabled || !b.Interactable || b.GetComponent<RectTransform>() is not { } rect)
-                {
-                    continue;
-                }
-
-                // Only what a press there would reach.
-                var at = UiSystem.ScreenPointOf(rect);
-                if (ui.ControlAt(at) != b)
-                {
-                    continue;
-                }
-
-                buttons[count++] = b;
-            }
-
+            int count = ShowingControls(Engine, buttons);
             if (count == 0)
             {
                 return;

@@ -7,7 +7,6 @@ using KickPark.Engine.Mathematics;
 using KickPark.Engine.Physics;
 using KickPark.Engine.Rendering;
 using KickPark.Engine.Splines;
-using KickPark.Engine.UI;
 using KickPark.Game.Prototype;
 
 namespace KickPark.Content.EdgeJump;
@@ -47,6 +46,9 @@ public static class EdgeJumpScene
     /// <summary>How far in front of the wall the edge runs: a ball against the wall, with room to fall back in past the coping.</summary>
     public const float EdgeInFrontOfWall = RigRadius + 0.05f;
 
+    // Thickness of the quarter pipe's solid ends, units: more than the rig moves in a physics step at top speed.
+    private const float CheekThickness = 0.6f;
+
     // Per second: the steady push levels off at 9 / 1.7 = 5.3 units per second, too slow to
     // reach the coping; full throttle at 23, fast enough to clear it by a few metres.
     private const float RigDrag = 1.7f;
@@ -82,6 +84,13 @@ public static class EdgeJumpScene
         park.Block("WallEast", new Vector3(edgeOfSlab, 0f, 0f), 90f, new Vector3(GroundSize, 0.8f, 0.5f), metal);
         park.Block("WallWest", new Vector3(-edgeOfSlab, 0f, 0f), 90f, new Vector3(GroundSize, 0.8f, 0.5f), metal);
         var ramp = park.QuarterPipe("QuarterPipe", RampBase, 0f, RampWidth, RampRadius, RampDeck, rampPaint, metal, jumpBox: false);
+
+        // Solid ends: met from the side at full speed, the face's thin slices let the ball sink
+        // through them and out under the slab.
+        var cheekLength = RampRadius + RampDeck;
+        var cheekX = (RampWidth + CheekThickness) * 0.5f;
+        park.Block("RampEndEast", new Vector3(cheekX, 0f, RampBase.Z + (cheekLength * 0.5f)), 0f, new Vector3(CheekThickness, RampRadius, cheekLength), metal, obstacle: false);
+        park.Block("RampEndWest", new Vector3(-cheekX, 0f, RampBase.Z + (cheekLength * 0.5f)), 0f, new Vector3(CheekThickness, RampRadius, cheekLength), metal, obstacle: false);
         var edge = BuildEdge(engine, ramp);
 
         // The rig is moved by its accelerations alone: nothing in the park rubs against it.
@@ -226,24 +235,6 @@ public static class EdgeJumpScene
         follow.SnapToTarget();
     }
 
-    private static void BuildLabel(EngineLoop engine)
-    {
-        var canvasObj = new GameObject(engine, "EdgeJumpUI");
-        canvasObj.AddComponent<Canvas>();
-        var panel = new GameObject(engine, "Label", canvasObj.Transform);
-        var bg = panel.AddComponent<Image>();
-        bg.Color = new Color(0.08f, 0.1f, 0.14f, 0.6f);
-        bg.Shape = ImageShape.Rounded;
-        bg.CornerRadius = 14f;
-        bg.RaycastTarget = false;
-        bg.RectTransform.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(470f, 84f));
-
-        var title = new GameObject(engine, "Title", panel.Transform);
-        var text = title.AddComponent<Text>();
-        text.Content = "KickPark <color=#FFD34D>edge jump</color>\n<size=18>W A S D ride · up the quarter pipe to fly along its coping</size>";
-        text.FontSize = 28f;
-        text.Color = Color.White;
-        text.Alignment = TextAlignment.MiddleLeft;
-        text.RectTransform.Stretch(14f);
-    }
+    private static void BuildLabel(EngineLoop engine) =>
+        TestPark.TestParkScene.BuildLabel(engine, "EdgeJumpUI", "KickPark <color=#FFD34D>edge jump</color>\n<size=18>W A S D ride · up the quarter pipe to fly along its coping</size>");
 }

@@ -145,6 +145,10 @@ public static class LegacyAreas
             park.Block("Rock" + i, new Vector3(-18f + (i * 9f), 0f, -14f + ((i % 2) * 3f)), i * 23f, new Vector3(2.5f, 1.6f + (i % 3 * 0.6f), 2.5f), p.Block);
         }
 
+        // Round the quarry floor, and behind the bank's deck: without it a rider rolls off the
+        // floor's rim onto the verge and away.
+        Fence(park, p, 20f, 30.5f, -16f);
+
         return new[]
         {
             new[] { new Vector3(0f, 0.2f, 2f), new Vector3(6f, 0.5f, 8f), new Vector3(10f, 0.8f, 18f), new Vector3(4f, 0.2f, 22f), new Vector3(-4f, 0.2f, 20f) },

@@ -119,6 +119,8 @@ internal static class LegacyPanels
     private static GameObject Tricks(Transform canvas, OldMenuControl mc)
     {
         var panel = Panel(canvas, "TrickGUI");
+        // Shown over the menu or the game: the focus keys stay on the card until it closes.
+        panel.AddComponent<FocusScope>();
         Plate(panel, "Plate", Centre, Vector2.Zero, new Vector2(760f, 700f), new Color(0.05f, 0.06f, 0.1f, 0.96f));
         Label(panel, "Title", Centre, new Vector2(0f, 315f), new Vector2(700f, 44f), "Tricks", 32f, Mint, TextAlignment.MiddleCenter, bold: true);
         Label(panel, "TrickText", Centre, new Vector2(0f, 0f), new Vector2(660f, 560f), string.Empty, 19f, Ink, TextAlignment.UpperLeft);

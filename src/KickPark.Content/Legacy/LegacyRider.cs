@@ -55,6 +55,11 @@ public static class LegacyRider
     private static readonly Vector3 BoardSize = new(0.16f, 0.04f, 0.64f);
     private static readonly Vector3 TorsoCentre = new(0f, 0.8f, -0.04f);
     private static readonly Vector3 TorsoSize = new(0.34f, 1.1f, 0.28f);
+
+    // Legs and the foot of the column, from the deck's top up into the torso: without it a rail's
+    // bar fits between deck and torso and the rider rides through it.
+    private static readonly Vector3 LegsCentre = new(0f, 0.18f, 0.07f);
+    private static readonly Vector3 LegsSize = new(0.2f, 0.36f, 0.54f);
     private static readonly string[] SoundNames = { GameSounds.Roll, GameSounds.Jump, GameSounds.Land, GameSounds.Crash, GameSounds.Grind, GameSounds.Cheer };
 
     /// <summary>Builds the rider at a pose, with the camera rig following it.</summary>
@@ -81,6 +86,11 @@ public static class LegacyRider
         torsoBox.Center = TorsoCentre;
         torsoBox.Size = TorsoSize;
         torsoBox.Friction = 0.3f;
+        var legs = new GameObject(engine, "Legs", rider.Transform);
+        var legsBox = legs.AddComponent<BoxCollider>();
+        legsBox.Center = LegsCentre;
+        legsBox.Size = LegsSize;
+        legsBox.Friction = 0.3f;
 
         var pc = rider.AddComponent<OldPlayerControl>();
         rider.AddComponent<ChallengeControl>();

@@ -35,18 +35,7 @@ public static class HarbourPlaza
     };
 
     public static void Build(EngineLoop engine) =>
-        RideScene.Build(engine, Look, Layout, Start, 0f, new[]
-        {
-            new Vector3(0f, 4.5f, -24f),
-            new Vector3(-3f, 3.2f, -6f),
-            new Vector3(4f, 2.6f, 8f),
-            new Vector3(10f, 3.4f, 22f),
-            new Vector3(0f, 5.5f, 30f),
-            new Vector3(-14f, 4f, 24f),
-            new Vector3(-20f, 3f, 6f),
-            new Vector3(-12f, 4.2f, -14f),
-            new Vector3(0f, 4.5f, -24f),
-        });
+        RideScene.Build(engine, Look, Layout, Start, 0f, RideScene.Orbit(Start, 0f, new[] { 7f, 8f, 10f, 9f, 8f, 10f, 9f, 7f }, new[] { 4.5f, 3.2f, 3.8f, 5f, 3.4f, 4.2f, 3f, 4f }));
 
     private static void Layout(ParkBuilder park)
     {

@@ -37,17 +37,7 @@ public static class NightYard
     };
 
     public static void Build(EngineLoop engine) =>
-        RideScene.Build(engine, Look, Layout, Start, 30f, new[]
-        {
-            new Vector3(-16f, 4f, -20f),
-            new Vector3(-6f, 2.6f, -8f),
-            new Vector3(4f, 2.4f, 2f),
-            new Vector3(12f, 3.5f, 14f),
-            new Vector3(2f, 4.5f, 24f),
-            new Vector3(-10f, 3f, 16f),
-            new Vector3(-14f, 2.6f, 2f),
-            new Vector3(-16f, 4f, -20f),
-        });
+        RideScene.Build(engine, Look, Layout, Start, 30f, RideScene.Orbit(Start, 30f, new[] { 7f, 6f, 8f, 7f, 6f, 8f, 7f, 6f }, new[] { 4f, 3f, 3.6f, 4.6f, 3f, 4f, 2.8f, 3.6f }));
 
     private static void Layout(ParkBuilder park)
     {

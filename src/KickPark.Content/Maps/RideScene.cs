@@ -62,6 +62,7 @@ public static class RideScene
         demoCamera.FieldOfView = 58f;
         demoCamera.Far = 400f;
         demoObj.AddComponent<DemoCam>().travelTime = demoTravelTime;
+        demoObj.AddComponent<DemoAim>();
 
         // The personal-best ghost rides beside the player from the map's best replay.
         if (engine.FindObjectOfType<PlayerAnimation>(includeInactive: true) is { } pa)
@@ -89,6 +90,23 @@ public static class RideScene
         return gc;
     }
 
+    /// <summary>
+    /// An attract route round the rider's start: one point per radius and height, at even turns
+    /// about the centre, closed back on its first point.
+    /// </summary>
+    public static Vector3[] Orbit(Vector3 centre, float startAngle, float[] radii, float[] heights)
+    {
+        var points = new Vector3[radii.Length + 1];
+        for (var i = 0; i < radii.Length; i++)
+        {
+            var a = (startAngle + (360f * i / radii.Length)) * MathF.PI / 180f;
+            points[i] = new Vector3(centre.X + (MathF.Sin(a) * radii[i]), heights[i], centre.Z - (MathF.Cos(a) * radii[i]));
+        }
+
+        points[^1] = points[0];
+        return points;
+    }
+
     private static void Sky(EngineLoop engine, MapLook look)
     {
         var sun = new GameObject(engine, "Sun");
@@ -97,7 +115,8 @@ public static class RideScene
         light.Color = look.SunColor;
         light.Intensity = look.SunIntensity;
         light.ShadowStrength = look.ShadowStrength;
-        light.ShadowDistance = 30f;
+        // A tighter square keeps the shadows near the rider crisp; fog hides where they end.
+        light.ShadowDistance = 20f;
 
         var sky = new GameObject(engine, "Sky").AddComponent<SkySettings>();
         sky.TopColor = look.SkyTop;

@@ -36,17 +36,7 @@ public static class SunsetBowl
     };
 
     public static void Build(EngineLoop engine) =>
-        RideScene.Build(engine, Look, Layout, Start, 0f, new[]
-        {
-            new Vector3(-2f, 6f, -22f),
-            new Vector3(2f, 3.5f, -6f),
-            new Vector3(6f, 2.8f, 8f),
-            new Vector3(0f, 4f, 20f),
-            new Vector3(-10f, 3f, 14f),
-            new Vector3(-12f, 2.6f, 0f),
-            new Vector3(-6f, 4.5f, -14f),
-            new Vector3(-2f, 6f, -22f),
-        });
+        RideScene.Build(engine, Look, Layout, Start, 0f, RideScene.Orbit(Start, 0f, new[] { 8f, 7f, 9f, 8f, 7f, 9f, 8f, 7f }, new[] { 5f, 3.4f, 4f, 5.5f, 3.2f, 4.4f, 3f, 4.2f }));
 
     private static void Layout(ParkBuilder park)
     {

@@ -4,8 +4,8 @@ using KickPark.Game.Flow;
 
 namespace KickPark.Content.Menu;
 
-/// <summary>One line of the trick book: the trick, how to do it (for the device in hand when <paramref name="InputFor"/> is given), its points, and what its "Practise" controls ride.</summary>
-internal readonly record struct TrickLine(string Trick, string Input, string Points, PracticeEntry[] Practise, Func<InputDevice, IControlNames, string>? InputFor = null);
+/// <summary>One line of the trick book: the trick, how to do it (for the device in hand when <paramref name="InputFor"/> is given), its points, what its "Practise" controls ride, and the picture of its pose.</summary>
+internal readonly record struct TrickLine(string Trick, string Input, string Points, PracticeEntry[] Practise, Func<InputDevice, IControlNames, string>? InputFor = null, BookPose Pose = BookPose.None);
 
 /// <summary>One "Practise" control: the trick it rides, its name and input as shown in the ride, the control's caption.</summary>
 internal readonly record struct PracticeEntry(Trick Trick, string Title, string Input, string Caption);
@@ -83,9 +83,9 @@ internal static class TrickBookPages
             "Tap the stick twice quickly in the air, then land or meet a ramp's lip.",
             new TrickLine[]
             {
-                Stall("Foot Jam", "Tap forward twice in the air, land"),
-                Stall("Hang 5", "Tap back twice in the air, land"),
-                Stall(Book(Trick.Balance).BookName, "Left / right: keep the marker green", Points(Trick.Balance) + " x (1+s)"),
+                Stall("Foot Jam", "Tap forward twice in the air, land", BookPose.FootJam),
+                Stall("Hang 5", "Tap back twice in the air, land", BookPose.HangFive),
+                Stall(Book(Trick.Balance).BookName, "Left / right: keep the marker green", BookPose.Balance, Points(Trick.Balance) + " x (1+s)"),
                 Line(Trick.HandPlant, "Tap right twice, ride up to a ramp's lip"),
                 Line(Trick.EggPlant, "Tap left twice, ride up to a ramp's lip"),
             },
@@ -116,11 +116,33 @@ internal static class TrickBookPages
         };
     }
 
-    private static TrickLine Line(Trick trick, string input) => new(Book(trick).BookName, input, Points(trick), [Entry(trick, input, "Practise")]);
+    private static TrickLine Line(Trick trick, string input) => new(Book(trick).BookName, input, Points(trick), [Entry(trick, input, "Practise")], Pose: PoseOf(trick));
+
+    // Pages with room for them show each trick's pose; the full page of foot and bar tricks does not.
+    private static BookPose PoseOf(Trick trick) => trick switch
+    {
+        Trick.BunnyHop => BookPose.BunnyHop,
+        Trick.Nollie => BookPose.Nollie,
+        Trick.HeelWhip => BookPose.HeelWhip,
+        Trick.TailWhip => BookPose.TailWhip,
+        Trick.BarSpinBarSpin => BookPose.BarSpinBarSpin,
+        Trick.FingerWhipLeft => BookPose.FingerWhipLeft,
+        Trick.FingerWhipRight => BookPose.FingerWhipRight,
+        Trick.CannonBall => BookPose.CannonBall,
+        Trick.NothingFrontFlip => BookPose.NothingFrontFlip,
+        Trick.BoardSlide => BookPose.BoardSlide,
+        Trick.NoseGrind => BookPose.NoseGrind,
+        Trick.TailGrind => BookPose.TailGrind,
+        Trick.SmithGrind => BookPose.SmithGrind,
+        Trick.FeebleGrind => BookPose.FeebleGrind,
+        Trick.HandPlant => BookPose.HandPlant,
+        Trick.EggPlant => BookPose.EggPlant,
+        _ => BookPose.None,
+    };
 
     // The stalls and the balance are all practised as the balance they score.
-    private static TrickLine Stall(string name, string input, string points = "Balance") =>
-        new(name, input, points, [new PracticeEntry(Trick.Balance, name, input, "Practise")]);
+    private static TrickLine Stall(string name, string input, BookPose pose, string points = "Balance") =>
+        new(name, input, points, [new PracticeEntry(Trick.Balance, name, input, "Practise")], Pose: pose);
 
     private static PracticeEntry Entry(Trick trick, string input, string caption) => new(trick, Book(trick).BookName, input, caption);
 

@@ -60,7 +60,10 @@ internal static class TrickBookPanel
         Label(page, "InputHeader", TopLeft, new Vector2(400f, -148f), new Vector2(460f, 30f), "HOW", 20f, SoftInk, TextAlignment.MiddleLeft, bold: true);
         Label(page, "PointsHeader", TopRight, new Vector2(-60f, -148f), new Vector2(160f, 30f), "POINTS", 20f, SoftInk, TextAlignment.MiddleRight, bold: true);
 
-        const float rowHeight = 41f;
+        // Pages that have pictures give each row the height of its picture.
+        var pictured = HasPictures(content);
+        var rowHeight = pictured ? 64f : 41f;
+        var nameX = pictured ? 156f : 60f;
         for (var i = 0; i < content.Lines.Length; i++)
         {
             var line = content.Lines[i];
@@ -71,7 +74,15 @@ internal static class TrickBookPanel
             }
 
             var row = "Row" + i.ToString(CultureInfo.InvariantCulture);
-            Label(page, row + "Trick", TopLeft, new Vector2(60f, y), new Vector2(330f, rowHeight - 4f), line.Trick, 26f, Ink, TextAlignment.MiddleLeft, bold: true);
+            var picture = TrickPictures.For(line.Pose);
+            if (picture != null)
+            {
+                var image = Plate(page, row + "Picture", TopLeft, new Vector2(60f, y + 1f), new Vector2(TrickPictures.UnitsWide * 0.9f, TrickPictures.UnitsHigh * 0.9f), Engine.Rendering.Color.White, 0f);
+                image.Texture = picture;
+                image.PreserveAspect = true;
+            }
+
+            Label(page, row + "Trick", TopLeft, new Vector2(nameX, y), new Vector2(390f - nameX, rowHeight - 4f), line.Trick, 26f, Ink, TextAlignment.MiddleLeft, bold: true);
             var input = Label(page, row + "Input", TopLeft, new Vector2(400f, y), new Vector2(380f, rowHeight - 4f), line.Input, 22f, Ink);
             if (line.InputFor is { } inputFor)
             {
@@ -98,9 +109,24 @@ internal static class TrickBookPanel
         for (var k = 0; k < line.Practise.Length; k++)
         {
             var entry = line.Practise[k];
-            var at = new Vector2(786f + (k * (each + 4f)), y - 3f);
-            Button(page, row + "Practise" + k.ToString(CultureInfo.InvariantCulture), TopLeft, at, new Vector2(each, rowHeight - 10f), entry.Caption,
+            // As tall as on a page of short rows, centred on a taller row.
+            var height = MathF.Min(rowHeight - 10f, 31f);
+            var at = new Vector2(786f + (k * (each + 4f)), y - ((rowHeight - 4f - height) * 0.5f));
+            Button(page, row + "Practise" + k.ToString(CultureInfo.InvariantCulture), TopLeft, at, new Vector2(each, height), entry.Caption,
                 () => mmc.PractiseTrick(entry.Trick, entry.Title, entry.Input), fontSize: line.Practise.Length > 1 ? 14f : 16f);
         }
+    }
+
+    private static bool HasPictures(TrickPage content)
+    {
+        foreach (var line in content.Lines)
+        {
+            if (line.Pose != BookPose.None)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -171,9 +171,13 @@ public static class TestParkScene
         r.Material = material;
     }
 
-    private static void BuildLabel(EngineLoop engine)
+    private static void BuildLabel(EngineLoop engine) =>
+        BuildLabel(engine, "ParkUI", "KickPark <color=#FFD34D>test park</color>\n<size=18>Esc pause · F3 frame counter · F12 screenshot</size>");
+
+    /// <summary>The rigs' name card in the top-left corner: a title line and a hint line.</summary>
+    internal static void BuildLabel(EngineLoop engine, string canvasName, string content)
     {
-        var canvasObj = new GameObject(engine, "ParkUI");
+        var canvasObj = new GameObject(engine, canvasName);
         canvasObj.AddComponent<Canvas>();
         var panel = new GameObject(engine, "Label", canvasObj.Transform);
         var bg = panel.AddComponent<Image>();
@@ -185,7 +189,7 @@ public static class TestParkScene
 
         var title = new GameObject(engine, "Title", panel.Transform);
         var text = title.AddComponent<Text>();
-        text.Content = "KickPark <color=#FFD34D>test park</color>\n<size=18>Esc pause · F3 frame counter · F12 screenshot</size>";
+        text.Content = content;
         text.FontSize = 28f;
         text.Color = Color.White;
         text.Alignment = TextAlignment.MiddleLeft;

@@ -144,6 +144,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             lightFrustum = Frustum.FromViewProjection(shadow.ViewProjection);
         }
 
+        GatherFaded(cam);
         if (MergeStatic)
         {
             BuildDynamicBatches(world, frustum, lightFrustum, shadowsOn, cam.CullingMask);
@@ -169,6 +170,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         DrawOpaque(world, frustum, cam.CullingMask);
+        DrawFaded();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();

@@ -12,6 +12,12 @@ internal sealed class StaticBatch
     public required bool CastShadows;
     public required bool ReceiveShadows;
     public required int Layer;
+
+    /// <summary>The renderers merged into <see cref="Mesh"/>, to merge again without the faded ones.</summary>
+    public required MeshRenderer[] Members;
+
+    /// <summary>True while <see cref="Mesh"/> leaves out some members.</summary>
+    public bool Thinned;
 }
 
 /// <summary>
@@ -27,6 +33,9 @@ internal sealed class StaticBatcher
     private static readonly object BatchedMarker = new();
     private readonly List<StaticBatch> batches = new();
     private readonly List<(EngineMesh Mesh, BoundingBox Bounds)> casters = new();
+    private readonly Dictionary<MeshRenderer, int> batchOf = new();
+    private readonly HashSet<MeshRenderer> left = new();
+    private readonly HashSet<int> touched = new();
 
     public IReadOnlyList<StaticBatch> Batches => batches;
 
@@ -52,6 +61,8 @@ internal sealed class StaticBatcher
 
         batches.Clear();
         casters.Clear();
+        batchOf.Clear();
+        left.Clear();
         var casterCells = new Dictionary<(int, int, int), MeshBuilder>();
         var groups = new Dictionary<(Material, bool, bool, int, int, int), List<MeshRenderer>>();
         var renderers = world.Renderers;
@@ -105,6 +116,11 @@ internal sealed class StaticBatcher
             }
 
             var mesh = builder.ToMesh("Static " + key.Item1.Name);
+            foreach (var r in list)
+            {
+                batchOf[r] = batches.Count;
+            }
+
             batches.Add(new StaticBatch
             {
                 Material = key.Item1,
@@ -113,6 +129,7 @@ internal sealed class StaticBatcher
                 CastShadows = key.Item2,
                 ReceiveShadows = key.Item3,
                 Layer = key.Item4,
+                Members = list.ToArray(),
             });
         }
 
@@ -122,6 +139,64 @@ internal sealed class StaticBatcher
         }
 
         BuiltVersion = world.StaticVersion;
+    }
+
+    /// <summary>True when a batched renderer is left out of its batch (it is drawn see-through on its own).</summary>
+    public bool IsLeftOut(MeshRenderer r) => left.Contains(r);
+
+    /// <summary>
+    /// Leaves exactly <paramref name="faded"/> out of their batches, merging again only the batches
+    /// whose members changed; shadow casters stay as they are. Nothing is rebuilt while the set
+    /// stays the same, so steady play pays nothing.
+    /// </summary>
+    public void LeaveOut(List<MeshRenderer> faded, GpuResources gpu)
+    {
+        touched.Clear();
+        var same = faded.Count == left.Count;
+        for (var i = 0; same && i < faded.Count; i++)
+        {
+            same = left.Contains(faded[i]);
+        }
+
+        if (same)
+        {
+            return;
+        }
+
+        foreach (var r in left)
+        {
+            touched.Add(batchOf[r]);
+        }
+
+        left.Clear();
+        for (var i = 0; i < faded.Count; i++)
+        {
+            if (batchOf.TryGetValue(faded[i], out var b) && left.Add(faded[i]))
+            {
+                touched.Add(b);
+            }
+        }
+
+        foreach (var b in touched)
+        {
+            var batch = batches[b];
+            var builder = new MeshBuilder();
+            var thinned = false;
+            foreach (var r in batch.Members)
+            {
+                if (left.Contains(r))
+                {
+                    thinned = true;
+                    continue;
+                }
+
+                builder.AddMesh(r.Mesh!, r.LocalToWorld);
+            }
+
+            gpu.Release(batch.Mesh);
+            batch.Mesh = builder.ToMesh("Static " + batch.Material.Name);
+            batch.Thinned = thinned;
+        }
     }
 
     private void AddCaster(MeshBuilder cb)

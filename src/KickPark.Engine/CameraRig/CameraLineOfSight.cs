@@ -9,12 +9,14 @@ namespace KickPark.Engine.CameraRig;
 /// Keeps a clear line from a chase camera to the rider it follows: when a wall or a ramp comes
 /// between them, the camera moves to a clear place (the same place on the rider's other side, or up
 /// over the wall), or else slides in along the line to just in front of it, and eases back once
-/// the way is clear. Thin things (posts, trunks) never move it; the line passes them.
+/// the way is clear. Thin things (posts, trunks) never move it; the line passes them, and they
+/// are listed in <see cref="Fading"/> so the renderer can show through them.
 /// Sits on the camera object below the rig's pivot and runs after the rig has moved.
 /// </summary>
 public sealed class CameraLineOfSight : Component
 {
     private const int MaxThinSkips = 4;
+    private const int MaxFading = 8;
 
     private readonly Vector3[] candidates = new Vector3[3];
     private Vector3 restLocal;
@@ -23,6 +25,10 @@ public sealed class CameraLineOfSight : Component
     private Vector3 current;
     private bool placed;
     private Transform? placedFor;
+    private readonly FadingBlocker[] fading = new FadingBlocker[MaxFading];
+    private readonly Collider?[] thinOnLine = new Collider?[MaxThinSkips + 1];
+    private int fadingCount;
+    private int thinCount;
 
     /// <summary>The rig whose target the camera must see.</summary>
     public FollowCameraRig? Rig { get; set; }
@@ -51,6 +57,15 @@ public sealed class CameraLineOfSight : Component
     /// <summary>True while something keeps the camera away from its place on the rig.</summary>
     public bool IsMoved { get; private set; }
 
+    /// <summary>How fast a thin thing in the way fades out, and back in once passed, 1/second.</summary>
+    public float FadeSpeed { get; set; } = 6f;
+
+    /// <summary>
+    /// Thin things between the rider and the camera this frame, or fading back after: each with
+    /// how far it has faded (0 solid, 1 as see-through as it gets).
+    /// </summary>
+    public ReadOnlySpan<FadingBlocker> Fading => fading.AsSpan(0, fadingCount);
+
     /// <summary>Takes the camera's place on the rig and its aim as the scene built them.</summary>
     protected internal override void OnStart()
     {
@@ -69,8 +84,14 @@ public sealed class CameraLineOfSight : Component
     /// <summary>Switched on again, the camera starts at its goal without a glide.</summary>
     protected internal override void OnEnabled() => placed = false;
 
-    /// <summary>Moves the camera to where it sees the rider, after the rig has followed it.</summary>
+    /// <summary>Moves the camera to where it sees the rider, after the rig has followed it, then fades what thin things stand between them.</summary>
     protected internal override void OnAfterFrame()
+    {
+        Place();
+        UpdateFading();
+    }
+
+    private void Place()
     {
         var target = Rig?.Target;
         var parent = Transform.Parent;
@@ -129,6 +150,61 @@ public sealed class CameraLineOfSight : Component
         Transform.Rotation = MathK.LookRotation(focus - world, Vector3.UnitY) * aimOffset;
     }
 
+    private void UpdateFading()
+    {
+        var target = Rig?.Target;
+        thinCount = 0;
+        if (target is not null && !target.GameObject.IsDestroyed)
+        {
+            var focus = target.Position + (Vector3.UnitY * FocusHeight);
+            var toCamera = Transform.Position - focus;
+            var full = toCamera.Length();
+            if (full > 1e-4f)
+            {
+                ClearDistance(focus, toCamera / full, full);
+            }
+        }
+
+        var step = FadeSpeed * Engine.Time.FrameDeltaTime;
+        for (var i = 0; i < thinCount; i++)
+        {
+            if (IndexOfFading(thinOnLine[i]!) < 0 && fadingCount < MaxFading)
+            {
+                fading[fadingCount++] = new FadingBlocker(thinOnLine[i]!, 0f);
+            }
+        }
+
+        for (var i = fadingCount - 1; i >= 0; i--)
+        {
+            var f = fading[i];
+            var onLine = Array.IndexOf(thinOnLine, f.Collider, 0, thinCount) >= 0 && !f.Collider.GameObject.IsDestroyed;
+            var amount = Math.Clamp(f.Amount + (onLine ? step : -step), 0f, 1f);
+            if (amount <= 0f && !onLine)
+            {
+                fading[i] = fading[--fadingCount];
+                fading[fadingCount] = default;
+                continue;
+            }
+
+            fading[i] = new FadingBlocker(f.Collider, amount);
+        }
+
+        Array.Clear(thinOnLine);
+    }
+
+    private int IndexOfFading(Collider c)
+    {
+        for (var i = 0; i < fadingCount; i++)
+        {
+            if (fading[i].Collider == c)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     /// <summary>
     /// Share of the line from the focus to <paramref name="wanted"/> that is clear (1 when all of
     /// it), and the place on it that keeps the margin from the blocker.
@@ -175,7 +251,12 @@ public sealed class CameraLineOfSight : Component
                 return at;
             }
 
-            // A post or a trunk: look on past it.
+            // A post or a trunk: look on past it (and note it, to fade it).
+            if (thinCount < thinOnLine.Length)
+            {
+                thinOnLine[thinCount++] = hit.Collider;
+            }
+
             travelled = at + 0.05f;
             origin = focus + (dir * travelled);
             if (travelled >= full)
@@ -187,3 +268,8 @@ public sealed class CameraLineOfSight : Component
         return travelled;
     }
 }
+
+/// <summary>A thin collider in the camera's way and how far it has faded, 0 (solid) to 1.</summary>
+/// <param name="Collider">The post, trunk or pole in the way.</param>
+/// <param name="Amount">How far it has faded out, 0 to 1.</param>
+public readonly record struct FadingBlocker(Collider Collider, float Amount);

@@ -6,7 +6,6 @@ namespace KickPark.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<WheelCollider> wheels = new();
-    private readonly List<(Vector3 Linear, Vector3 Angular)> wheelMotion = new();
 
     internal void Register(WheelCollider w)
     {
@@ -27,38 +26,46 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Sweeps over the springs of a step: wheels on one body push on each other through it, and
+    // a single pass would leave the wheel solved last carrying less than its share.
+    private const int SuspensionIterations = 8;
+
     /// <summary>
     /// Raycast suspension and tyre forces as impulses before the step. The spring is a soft
     /// constraint (implicit in stiffness and damping), so it stays stable at any step length.
+    /// Every wheel finds its ground first; the springs are then solved together, and the tyres last.
     /// </summary>
     private void StepWheels(float dt)
     {
-        // Every spring reads its body's motion as it was before any wheel pushed: wheels solved
-        // one after the other would see the earlier ones' pushes and settle the body tilted,
-        // which then creeps along on the tilted springs.
-        while (wheelMotion.Count < wheels.Count)
+        for (var i = 0; i < wheels.Count; i++)
         {
-            wheelMotion.Add(default);
+            FindWheelGround(wheels[i], dt);
+        }
+
+        for (var k = 0; k < SuspensionIterations; k++)
+        {
+            for (var i = 0; i < wheels.Count; i++)
+            {
+                SolveSuspension(wheels[i], dt);
+            }
         }
 
         for (var i = 0; i < wheels.Count; i++)
         {
-            var pb = wheels[i].AttachedRigidbody?.body;
-            wheelMotion[i] = pb is null ? default : (pb.Body.Velocity.N(), pb.Body.AngularVelocity.N());
-        }
-
-        for (var i = 0; i < wheels.Count; i++)
-        {
-            StepWheel(wheels[i], wheelMotion[i], dt);
+            StepTyre(wheels[i], dt);
         }
     }
 
-    private void StepWheel(WheelCollider w, (Vector3 Linear, Vector3 Angular) before, float dt)
+    private void FindWheelGround(WheelCollider w, float dt)
     {
         var rb = w.AttachedRigidbody;
         var pb = rb?.body;
         w.grounded = false;
         w.groundHit = default;
+        w.stepBody = null;
+        w.stepGround = null;
+        w.stepLambda = 0f;
+        w.stepInverseMass = 0f;
         if (pb is null || !w.IsActiveAndEnabled)
         {
             return;
@@ -79,52 +86,71 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var body = pb.Body;
-        var dynamic = !rb!.isKinematic;
         var x = Math.Clamp(reach - hit.Distance, 0f, travel);
         w.compression = x;
+        w.stepBody = pb;
+        w.stepHit = hit;
+        w.stepGround = hit.Collider.body is { Owner: { isKinematic: false } } gb ? gb : null;
+        w.stepCentre = mount - up * (travel - x);
+        w.stepInverseMass = rb!.isKinematic ? 0f : InverseMassAt(pb, w.stepCentre, hit.Normal);
+    }
+
+    /// <summary>
+    /// One sweep of the spring-damper as a soft constraint on the compression, pushing along the
+    /// ground's normal: a tilted body standing on flat ground is held up, not pushed along it.
+    /// </summary>
+    private void SolveSuspension(WheelCollider w, float dt)
+    {
+        var inverseMass = w.stepInverseMass;
+        if (w.stepBody is not { } pb || inverseMass <= 0f)
+        {
+            return;
+        }
+
+        var k = MathF.Max(0f, w.Spring);
+        var c = MathF.Max(0f, w.Damper);
+        var soft = c + dt * k;
+        var travel = MathF.Max(0f, w.SuspensionDistance);
+        var n = w.stepHit.Normal;
+        // The rate the spring meets is the one after this step's gravity: measured before it, the
+        // damper would take the fall gravity is about to add for motion and let the body sag.
+        var rate = Vector3.Dot(PointVelocity(pb, w.stepCentre) - GroundVelocity(w) + GravityStep(pb, dt) - GravityStep(w.stepGround, dt), n);
+        var delta = 0f;
+        if (soft > 0f)
+        {
+            var gamma = 1f / (dt * soft);
+            var bias = k / soft;
+            var error = w.compression - Math.Clamp(w.TargetPosition, 0f, 1f) * travel;
+            delta = (bias * error - rate - gamma * w.stepLambda) / (inverseMass + gamma);
+        }
+
+        // A bottomed-out suspension stops like a solid wheel.
+        if (w.compression >= travel - 1e-4f)
+        {
+            delta = MathF.Max(delta, -rate / inverseMass);
+        }
+
+        var lambda = MathF.Max(0f, w.stepLambda + delta);
+        var applied = lambda - w.stepLambda;
+        w.stepLambda = lambda;
+        if (applied != 0f)
+        {
+            pb.Body.ApplyImpulse((n * applied).J(), w.stepCentre.J());
+        }
+    }
+
+    private void StepTyre(WheelCollider w, float dt)
+    {
+        if (w.stepBody is not { } pb)
+        {
+            return;
+        }
+
+        var rb = pb.Owner!;
+        var dynamic = !rb.isKinematic;
+        var hit = w.stepHit;
         var n = hit.Normal;
-        var ground = hit.Collider.body is { Owner: { isKinematic: false } } gb ? gb : null;
-        var com = body.Position.N();
-        var wheelCentre = mount - up * (travel - x);
-        var v = body.Velocity.N() + Vector3.Cross(body.AngularVelocity.N(), wheelCentre - com);
-        var springV = before.Linear + Vector3.Cross(before.Angular, wheelCentre - com);
-        if (ground is not null)
-        {
-            var groundV = ground.Body.Velocity.N() + Vector3.Cross(ground.Body.AngularVelocity.N(), hit.Point - ground.Body.Position.N());
-            v -= groundV;
-            springV -= groundV;
-        }
-
-        // Suspension along the wheel's up axis, as a spring-damper soft constraint on the compression.
-        var inverseMass = dynamic ? InverseMassAt(pb, wheelCentre, up) : 0f;
-        var lambda = 0f;
-        if (inverseMass > 0f)
-        {
-            var k = MathF.Max(0f, w.Spring);
-            var c = MathF.Max(0f, w.Damper);
-            var soft = c + dt * k;
-            var error = x - Math.Clamp(w.TargetPosition, 0f, 1f) * travel;
-            if (soft > 0f)
-            {
-                var gamma = 1f / (dt * soft);
-                var bias = k / soft;
-                var rate = Vector3.Dot(springV, up);
-                lambda = MathF.Max(0f, (bias * error - rate) / (inverseMass + gamma));
-            }
-
-            // A bottomed-out suspension stops like a solid wheel.
-            if (x >= travel - 1e-4f)
-            {
-                lambda = MathF.Max(lambda, -Vector3.Dot(v, up) / inverseMass);
-            }
-
-            if (lambda > 0f)
-            {
-                body.ApplyImpulse((up * lambda).J(), wheelCentre.J());
-            }
-        }
-
+        var lambda = w.stepLambda;
         var load = MathF.Max(lambda, dynamic ? 0f : rb.mass * 9.81f * dt);
         w.grounded = true;
         w.groundHit = new WheelHit
@@ -141,7 +167,8 @@ public sealed partial class PhysicsWorld
         }
 
         // Tyre: rolling direction from the steered forward axis, flattened onto the ground.
-        var steer = Quaternion.CreateFromAxisAngle(up, w.SteerAngle * (MathF.PI / 180f));
+        var t = w.Transform;
+        var steer = Quaternion.CreateFromAxisAngle(t.Up, w.SteerAngle * (MathF.PI / 180f));
         var forward = Vector3.Transform(t.Forward, steer);
         forward -= n * Vector3.Dot(forward, n);
         if (forward.LengthSquared() < 1e-8f)
@@ -151,7 +178,10 @@ public sealed partial class PhysicsWorld
 
         forward = Vector3.Normalize(forward);
         var side = Vector3.Cross(n, forward);
-        var contact = wheelCentre;
+        var contact = w.stepCentre;
+        var v = PointVelocity(pb, contact) - GroundVelocity(w);
+        var radius = MathF.Max(1e-3f, w.Radius);
+        var inertia = MathF.Max(1e-4f, 0.5f * MathF.Max(0.01f, w.Mass) * radius * radius);
 
         // Longitudinal: the tyre drags the body towards the wheel's rolling speed and the wheel towards the body's.
         var slip = Vector3.Dot(v, forward) - w.spin * radius;
@@ -174,14 +204,24 @@ public sealed partial class PhysicsWorld
         var impulse = forward * jf + side * js;
         if (impulse.LengthSquared() > 0f)
         {
-            body.ApplyImpulse(impulse.J(), contact.J());
+            pb.Body.ApplyImpulse(impulse.J(), contact.J());
         }
 
-        if (ground is not null && lambda > 0f)
+        if (w.stepGround is { } ground && lambda > 0f)
         {
-            ground.Body.ApplyImpulse((-(up * lambda) - impulse).J(), hit.Point.J());
+            ground.Body.ApplyImpulse((-(n * lambda) - impulse).J(), hit.Point.J());
         }
     }
+
+    private static Vector3 PointVelocity(PhysicsBody pb, Vector3 point) =>
+        pb.Body.Velocity.N() + Vector3.Cross(pb.Body.AngularVelocity.N(), point - pb.Body.Position.N());
+
+    /// <summary>Velocity of the dynamic ground under the wheel at its contact; zero on static ground.</summary>
+    private static Vector3 GroundVelocity(WheelCollider w) =>
+        w.stepGround is { } ground ? PointVelocity(ground, w.stepHit.Point) : Vector3.Zero;
+
+    private Vector3 GravityStep(PhysicsBody? pb, float dt) =>
+        pb is { Body.AffectedByGravity: true } && !pb.IsKinematic ? Gravity * dt : Vector3.Zero;
 
     private static void ApplyWheelTorques(WheelCollider w, float inertia, float dt)
     {

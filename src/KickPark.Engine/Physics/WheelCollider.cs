@@ -19,6 +19,14 @@ public sealed class WheelCollider : Component
     internal float spin;
     internal float compression;
 
+    // This step's ground contact, kept between finding the ground and solving the springs.
+    internal PhysicsBody? stepBody;
+    internal PhysicsBody? stepGround;
+    internal RaycastHit stepHit;
+    internal Vector3 stepCentre;
+    internal float stepInverseMass;
+    internal float stepLambda;
+
     /// <summary>Wheel radius, units.</summary>
     public float Radius { get; set; } = 0.3f;
 

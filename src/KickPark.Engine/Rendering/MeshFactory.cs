@@ -60,7 +60,18 @@ public static class MeshFactory
         var coping = MathF.Min(0.12f, length * 0.08f) / length;
         var copeL = Vector3.Lerp(highL, lowL, coping);
         var copeR = Vector3.Lerp(highR, lowR, coping);
-        b.AddQuad(copeL, copeR, lowR, lowL); // slope
+        // The slope darkens towards its foot and along both edges, so its incline and its outline
+        // show from the approach even under flat light.
+        var edge = MathF.Min(0.1f, width * 0.06f) / width;
+        var innerCopeL = Vector3.Lerp(copeL, copeR, edge);
+        var innerCopeR = Vector3.Lerp(copeR, copeL, edge);
+        var innerLowL = Vector3.Lerp(lowL, lowR, edge);
+        var innerLowR = Vector3.Lerp(lowR, lowL, edge);
+        var foot = new Color(0.66f, 0.67f, 0.7f);
+        var rim = new Color(0.56f, 0.57f, 0.62f);
+        GradedQuad(b, innerCopeL, innerCopeR, innerLowR, innerLowL, Color.White, foot); // slope
+        GradedQuad(b, copeL, innerCopeL, innerLowL, lowL, rim, rim.Scaled(0.85f)); // left edge
+        GradedQuad(b, innerCopeR, copeR, lowR, innerLowR, rim, rim.Scaled(0.85f)); // right edge
         b.VertexColor = new Color(0.55f, 0.56f, 0.6f);
         b.AddQuad(highL, highR, copeR, copeL); // coping
         b.VertexColor = Color.White;
@@ -78,6 +89,24 @@ public static class MeshFactory
         b.AddFlatTriangle(lowR, highR, backR); // right side (+x)
         b.VertexColor = Color.White;
         return b.ToMesh(name);
+    }
+
+    // A quad whose first two corners take one colour and last two another, blended between.
+    private static void GradedQuad(MeshBuilder b, Vector3 a, Vector3 c1, Vector3 c2, Vector3 d, Color top, Color bottom)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(c1 - a, c2 - a));
+        var w = Vector3.Distance(a, c1);
+        var h = Vector3.Distance(c1, c2);
+        var before = b.VertexColor;
+        b.VertexColor = top;
+        var ia = b.AddVertex(a, n, new Vector2(0f, 0f));
+        var ib = b.AddVertex(c1, n, new Vector2(w, 0f));
+        b.VertexColor = bottom;
+        var ic = b.AddVertex(c2, n, new Vector2(w, h));
+        var id = b.AddVertex(d, n, new Vector2(0f, h));
+        b.AddTriangle(ia, ib, ic);
+        b.AddTriangle(ia, ic, id);
+        b.VertexColor = before;
     }
 
     /// <summary>

@@ -7,6 +7,12 @@ namespace KickPark.Engine.UI;
 // Keyboard and gamepad focus: which control has it, moving it by direction or in order, and Enter.
 public sealed partial class UiSystem
 {
+    // Open focus scopes in the order they opened: the last one holds the focus keys.
+    private readonly List<FocusScope> scopes = new();
+
+    /// <summary>The panel that holds the focus keys now (the last focus scope opened), or null.</summary>
+    public FocusScope? TopScope => scopes.Count > 0 ? scopes[^1] : null;
+
     /// <summary>The control with keyboard / gamepad focus, or null.</summary>
     public Selectable? Focused => focused is { } f && f.IsActiveAndEnabled ? f : null;
 
@@ -88,16 +94,80 @@ public sealed partial class UiSystem
         }
     }
 
-    /// <summary>Activates the focused control (Enter, the gamepad's confirm button).</summary>
+    /// <summary>Activates the focused control (Enter, the gamepad's confirm button); none under an open focus scope.</summary>
     public bool Submit()
     {
-        if (Focused is not { } f || !f.Interactable)
+        if (Focused is not { } f || !f.Interactable || !InTopScope(f))
         {
             return false;
         }
 
         f.Activate();
         return true;
+    }
+
+    internal void OpenScope(FocusScope scope)
+    {
+        scopes.Remove(scope);
+        scopes.Add(scope);
+        scope.returnFocus = focused;
+        scope.takePending = true;
+    }
+
+    internal void CloseScope(FocusScope scope)
+    {
+        var index = scopes.IndexOf(scope);
+        if (index < 0)
+        {
+            return;
+        }
+
+        scopes.RemoveAt(index);
+        scope.takePending = false;
+        var back = scope.returnFocus;
+        scope.returnFocus = null;
+        if (focused is null || IsUnder(focused, scope))
+        {
+            // Given back only where the keys can reach it now.
+            var restore = back is { IsDestroyed: false } && InTopScope(back) ? back : null;
+            focused = restore;
+            ShowFocus = ShowFocus && restore is not null;
+        }
+    }
+
+    /// <summary>Moves the focus into a newly opened scope once its controls are alive, unless it is in there already.</summary>
+    private void TakeScopeFocus()
+    {
+        if (TopScope is not { takePending: true } scope)
+        {
+            return;
+        }
+
+        scope.takePending = false;
+        if (Focused is { } f && IsUnder(f, scope))
+        {
+            return;
+        }
+
+        scratchSelectables.Clear();
+        CollectSelectables(scope.Transform, scratchSelectables);
+        focused = scratchSelectables.Count > 0 ? FirstInReadingOrder(scratchSelectables) : null;
+        ShowFocus = ShowFocus && focused is not null;
+    }
+
+    private bool InTopScope(Selectable s) => TopScope is not { } scope || IsUnder(s, scope);
+
+    private static bool IsUnder(Selectable s, FocusScope scope)
+    {
+        for (var t = s.Transform; t is not null; t = t.Parent)
+        {
+            if (t == scope.Transform)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void HandleNavigation(VirtualInput input)
@@ -163,6 +233,12 @@ public sealed partial class UiSystem
     private void GatherNavigable(List<Selectable> list, bool onlyNavigationCanvases)
     {
         list.Clear();
+        if (TopScope is { } scope)
+        {
+            CollectSelectables(scope.Transform, list);
+            return;
+        }
+
         for (var c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];

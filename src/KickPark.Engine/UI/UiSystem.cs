@@ -172,6 +172,8 @@ public sealed partial class UiSystem : IEngineModule
     {
         var input = Engine.Input;
         HandlePointer(input);
+        // After the pointer, so a click that opens a panel hands it the focus at once.
+        TakeScopeFocus();
         if (input.Enabled)
         {
             HandleNavigation(input);
@@ -180,6 +182,8 @@ public sealed partial class UiSystem : IEngineModule
 
     void IEngineModule.FrameEnd(float dt)
     {
+        // A panel opened in this frame's play or by Enter has the focus when the frame is drawn.
+        TakeScopeFocus();
         SortCanvases();
         var screen = Engine.Input.ScreenSize;
         for (var i = 0; i < canvases.Count; i++)

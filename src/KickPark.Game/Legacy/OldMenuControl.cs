@@ -105,12 +105,7 @@ public sealed partial class OldMenuControl : Component
             ?? throw new InvalidOperationException("OldMenuControl: the attract camera has no DemoCam.");
 
         SetPanels(menu: true, game: false, custom: false);
-        TutorialGUI.SetActive(false);
-        TrickGUI.SetActive(false);
-        GameTopLeftGUI.SetActive(false);
-        ChallengeGUI.SetActive(false);
-        ModeGUI.SetActive(false);
-        LineGUI.SetActive(false);
+        HideOverlayPanels();
         currentMapInt = 1;
         gameState = OldGameState.Menu;
         SetupCurrentMap();
@@ -171,17 +166,22 @@ public sealed partial class OldMenuControl : Component
         }
     }
 
-    /// <summary>Back to the classic main menu panel, leaving any game.</summary>
-    public void ShowMenu()
+    private void HideOverlayPanels()
     {
-        ExitGame();
-        SetPanels(menu: true, game: false, custom: false);
         TutorialGUI.SetActive(false);
         TrickGUI.SetActive(false);
         GameTopLeftGUI.SetActive(false);
         ChallengeGUI.SetActive(false);
         ModeGUI.SetActive(false);
         LineGUI.SetActive(false);
+    }
+
+    /// <summary>Back to the classic main menu panel, leaving any game.</summary>
+    public void ShowMenu()
+    {
+        ExitGame();
+        SetPanels(menu: true, game: false, custom: false);
+        HideOverlayPanels();
         gameState = OldGameState.Menu;
     }
 
@@ -260,12 +260,7 @@ public sealed partial class OldMenuControl : Component
     {
         cc.CancelPendingEnd();
         SetPanels(menu: false, game: false, custom: false);
-        TutorialGUI.SetActive(false);
-        TrickGUI.SetActive(false);
-        GameTopLeftGUI.SetActive(false);
-        ChallengeGUI.SetActive(false);
-        ModeGUI.SetActive(false);
-        LineGUI.SetActive(false);
+        HideOverlayPanels();
         gameState = OldGameState.Menu;
         pc.touch1Indicator.Position = HiddenMarker;
         pc.touch2Indicator.Position = HiddenMarker;

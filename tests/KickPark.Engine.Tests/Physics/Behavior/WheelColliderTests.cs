@@ -50,6 +50,42 @@ public class WheelColliderTests
         Assert.True(Vector3.Dot(rb.Transform.Up, Vector3.UnitY) > 0.999f);
     }
 
+    /// <summary>
+    /// Left standing, the springs carry the weight at their rest compression, shared by the
+    /// wheels as the mass sits between them, and nothing rolls the rider away: a rider whose
+    /// mass sits forward stands nose-down, still without creeping.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.15f)]
+    public void Rider_LeftStanding_CarriesItsWeightOnTheSprings_AndStaysPut(float massForward)
+    {
+        using var s = new PhysicsScene();
+        s.Ground(size: 200f);
+        var (rb, front, back) = Rider(s, new Vector3(0, 0.3f, 0));
+        rb.CenterOfMass = new Vector3(0, -0.3f, massForward);
+        s.Seconds(2f);
+        var settled = rb.Transform.Position;
+        s.Seconds(20f);
+
+        var moved = rb.Transform.Position - settled;
+        Assert.True(new Vector2(moved.X, moved.Z).Length() < 0.002f, $"crept {moved}");
+        Assert.True(rb.Velocity.Length() < 0.001f, $"velocity {rb.Velocity}");
+        Assert.True(front.GetGroundHit(out var f));
+        Assert.True(back.GetGroundHit(out var b));
+        float weight = 60f * 9.81f;
+        Assert.Equal(weight, f.Force + b.Force, weight * 0.01f);
+        // Loads as the lever rule shares them between wheels 0.5 either side of the middle.
+        Assert.Equal(weight * (0.5f + massForward), f.Force, weight * 0.01f);
+        if (massForward == 0f)
+        {
+            // Spring rest (half the travel) plus half the weight over the rate, under a mount 0.1 below the origin.
+            float compression = (0.15f * 0.5f) + (weight * 0.5f / front.Spring);
+            Assert.Equal(0.1f + 0.1f + 0.15f - compression, rb.Transform.Position.Y, 3);
+            Assert.True(Vector3.Dot(rb.Transform.Forward, Vector3.UnitZ) > 0.99999f, $"pitched to {rb.Transform.Forward}");
+        }
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(90f)]

@@ -262,6 +262,57 @@ public sealed class HitTestTests
     }
 
     [Fact]
+    public void FocusScope_PanelShownOverOthers_TakesTheFocus_KeepsTheKeys_AndGivesTheFocusBack()
+    {
+        using var ui = new UiScene();
+        ui.Canvas.KeyboardNavigation = true;
+        var (open, openClicks) = ui.AddButton("Open", new Vector2(-400, 0), new Vector2(200, 60));
+        var (_, belowClicks) = ui.AddButton("Below", new Vector2(-400, -100), new Vector2(200, 60));
+        var card = ui.Rect("Card", null, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(500, 400)).GameObject;
+        card.AddComponent<FocusScope>();
+        var (ok, okClicks) = ui.AddButton("Ok", new Vector2(0, 50), new Vector2(200, 60), card.Transform);
+        var (close, _) = ui.AddButton("Close", new Vector2(0, -50), new Vector2(200, 60), card.Transform);
+        card.SetActive(false);
+        ui.Host.Input.TapKey(Key.Tab);
+        ui.Host.Step();
+        Assert.Same(open, ui.Ui.Focused);
+
+        card.SetActive(true);
+        ui.Host.Step();
+        Assert.Same(ok, ui.Ui.Focused);
+        Assert.True(ui.Ui.ShowFocus);
+
+        // Tab and the arrows go round the card's two controls only.
+        var seen = new List<Selectable?>();
+        foreach (var key in new[] { Key.Tab, Key.Tab, Key.Tab, Key.Left, Key.Down, Key.Up })
+        {
+            ui.Host.Input.TapKey(key);
+            ui.Host.Step();
+            seen.Add(ui.Ui.Focused);
+        }
+
+        Assert.All(seen, s => Assert.True(s == ok || s == close, $"focus reached {s?.GameObject.Name}"));
+        Assert.Same(ok, ui.Ui.Focused);
+        ui.Host.Input.TapKey(Key.Enter);
+        ui.Host.Step();
+        Assert.Equal(1, okClicks());
+        Assert.Equal(0, openClicks() + belowClicks());
+
+        // Focus set beneath the card by hand still cannot be submitted while it is open.
+        ui.Ui.SetFocus(open);
+        Assert.False(ui.Ui.Submit());
+        ui.Ui.SetFocus(close);
+
+        card.SetActive(false);
+        ui.Host.Step();
+        Assert.Same(open, ui.Ui.Focused);
+        Assert.True(ui.Ui.ShowFocus);
+        ui.Host.Input.TapKey(Key.Enter);
+        ui.Host.Step();
+        Assert.Equal(1, openClicks());
+    }
+
+    [Fact]
     public void ArrowKeys_DoNotTakeFocus_OnACanvasWithoutNavigation()
     {
         using var ui = new UiScene();

@@ -5,6 +5,7 @@ using KickPark.Engine.CameraRig;
 using KickPark.Engine.Core;
 using KickPark.Engine.Mathematics;
 using KickPark.Engine.Physics;
+using KickPark.Engine.Rendering;
 using KickPark.Game.Rider;
 using KickPark.Game.Tests.Flow;
 
@@ -76,6 +77,130 @@ public sealed class CameraSightTests
 
         Assert.True(spots > 10, $"only {spots} spots beside the walls");
         Assert.True(blocked.Count == 0, string.Join("\n", blocked));
+    }
+
+    [Theory]
+    [InlineData(HarbourPlaza.MapNumber)]
+    [InlineData(SunsetBowl.MapNumber)]
+    [InlineData(NightYard.MapNumber)]
+    public void TheAttractCamera_KeepsTheWaitingRiderInFrame_AllRoundItsRoute(int map)
+    {
+        using var f = new RideSceneFixture(map);
+        var demo = f.Gc.demoCamera!;
+        var camera = demo.GetComponent<Camera>()!;
+        var sight = f.Engine.Find("PlayCamera/CameraPivot/Camera")!.GetComponent<CameraLineOfSight>()!;
+        var lost = new List<string>();
+        // One pass of the route, looked at twice a second.
+        for (var t = 0; t < 120; t++)
+        {
+            f.Host.Step(30);
+            var focus = f.Pc.Transform.Position + new Vector3(0f, 0.9f, 0f);
+            var at = demo.Transform.Position;
+            var to = focus - at;
+            var off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(to), demo.Transform.Forward), -1f, 1f)) * 180f / MathF.PI;
+            if (off > camera.FieldOfView * 0.4f)
+            {
+                lost.Add($"{t * 0.5f:0.0} s: rider {off:0} degrees off the view's centre");
+            }
+            else if (Blocker(f.Engine, sight, focus, at) is { } what)
+            {
+                lost.Add($"{t * 0.5f:0.0} s: hidden by {what}");
+            }
+        }
+
+        Assert.True(lost.Count == 0, string.Join("\n", lost));
+    }
+
+    [Fact]
+    public void APostBetweenTheCameraAndTheRider_FadesWhileInTheWay_AndComesBackAfter()
+    {
+        using var f = new RideSceneFixture(HarbourPlaza.MapNumber);
+        f.StartRound();
+        f.Host.Step(2);
+        f.Pc.Enabled = false;
+        var rider = f.Pc.Transform;
+        rider.GameObject.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var rig = f.Engine.FindObjectOfType<FollowCameraRig>()!;
+        var camera = f.Engine.Find("PlayCamera/CameraPivot/Camera")!.Transform;
+        var sight = camera.GameObject.GetComponent<CameraLineOfSight>()!;
+
+        // Ride away from a tall post so that it stands on the camera's line to the rider.
+        var (post, spot, heading) = PostOnTheLine(f, rig, camera, sight);
+        f.Host.Step(30);
+        var faded = Find(sight, post);
+        Assert.True(faded is { Amount: 1f }, $"{post.Name} is in the way but {(faded is null ? "not fading" : "faded to " + faded.Value.Amount)}");
+
+        // Off to one side, the post is passed: it comes back and leaves the list.
+        Place(rider, rig, spot + (Vector3.Cross(heading, Vector3.UnitY) * 6f), heading);
+        f.Host.Step(3);
+        Assert.True(Find(sight, post) is { Amount: > 0f and < 1f }, "the post snaps back instead of fading in");
+        f.Host.Step(30);
+        Assert.Null(Find(sight, post));
+    }
+
+    private static void Place(Transform rider, FollowCameraRig rig, Vector3 spot, Vector3 heading)
+    {
+        rider.SetPositionAndRotation(spot + new Vector3(0f, RiderPhysicsSettings.RideHeight, 0f), MathK.LookRotation(heading, Vector3.UnitY));
+        rig.SnapToTarget();
+    }
+
+    private static FadingBlocker? Find(CameraLineOfSight sight, Collider post)
+    {
+        foreach (var b in sight.Fading)
+        {
+            if (b.Collider == post)
+            {
+                return b;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A tall thin static collider and a place of the rider on open floor where it stands first on the camera's line.</summary>
+    private static (Collider Post, Vector3 Spot, Vector3 Heading) PostOnTheLine(RideSceneFixture f, FollowCameraRig rig, Transform camera, CameraLineOfSight sight)
+    {
+        var colliders = new List<Collider>();
+        f.Engine.Find("Map")!.GetComponentsInChildren(colliders);
+        var bounds = f.Engine.FindObjectOfType<ParkBounds>()!;
+        var rider = f.Pc.Transform;
+        foreach (var c in colliders)
+        {
+            var size = c.Bounds.Size;
+            if (c.IsTrigger || c.AttachedRigidbody is not null || size.Y < 3f || MathF.Max(size.X, size.Z) >= sight.ThinSize)
+            {
+                continue;
+            }
+
+            var foot = new Vector3(c.Bounds.Center.X, 0f, c.Bounds.Center.Z);
+            foreach (var heading in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+            {
+                foreach (var share in new[] { 0.5f, 0.65f, 0.8f })
+                {
+                    // Where the camera sits behind a rider with this heading, then the rider put so the post is that share of the way back.
+                    Place(rider, rig, foot + (heading * 2.5f), heading);
+                    f.Host.Step(30);
+                    var back = camera.Position - rider.Position;
+                    var spot = foot - (new Vector3(back.X, 0f, back.Z) * share);
+                    var aside = spot + (Vector3.Cross(heading, Vector3.UnitY) * 6f);
+                    if (!bounds.Contains(spot) || !OnOpenFloor(f.Engine, spot) || !bounds.Contains(aside) || !OnOpenFloor(f.Engine, aside))
+                    {
+                        continue;
+                    }
+
+                    Place(rider, rig, spot, heading);
+                    f.Host.Step(30);
+                    var focus = rider.Position + new Vector3(0f, sight.FocusHeight, 0f);
+                    var line = camera.Position - focus;
+                    if (f.Engine.Physics.Raycast(focus, Vector3.Normalize(line), out var hit, line.Length(), sight.LayerMask) && hit.Collider == c)
+                    {
+                        return (c, spot, heading);
+                    }
+                }
+            }
+        }
+
+        throw new InvalidOperationException("no place on this map puts a post on the camera's line");
     }
 
     /// <summary>Long, tall static boxes of the map: walls, fences, docks, rows of containers.</summary>

@@ -73,6 +73,32 @@ public sealed class TrickBookTests
         }
     }
 
+    [Fact]
+    public void EveryRowOfTheShortPages_ShowsItsOwnPoseAndTheFullPageNone()
+    {
+        using var f = new MenuFixture();
+        var seen = new HashSet<Engine.Rendering.Texture>();
+        for (var n = 1; n <= 5; n++)
+        {
+            var page = f.Child(f.Menu.TrickGUI, "Page" + n).Transform;
+            for (var row = 0; page.Find("Row" + row + "Trick") != null; row++)
+            {
+                var picture = page.Find("Row" + row + "Picture")?.GameObject.GetComponent<Engine.UI.Image>();
+                if (n == 2)
+                {
+                    Assert.Null(picture);
+                    continue;
+                }
+
+                Assert.NotNull(picture?.Texture);
+                Assert.True(seen.Add(picture!.Texture!), $"page {n} row {row} shows another trick's picture");
+                Assert.True(picture.Texture!.Pixels.Count(b => b != 0) > 1000, $"page {n} row {row} has an empty picture");
+            }
+        }
+
+        Assert.Equal(19, seen.Count);
+    }
+
     private static void AssertPage(MenuFixture f, int page)
     {
         Assert.Equal(page, f.Menu.trickPage);
