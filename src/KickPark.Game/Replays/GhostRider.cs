@@ -56,7 +56,8 @@ public sealed class GhostRider : Component
         Show(false);
     }
 
-    protected override void OnFrame()
+    // After the frame, as the recorder sampled the rider: the ghost then shows the run at this frame's round time.
+    protected override void OnAfterFrame()
     {
         var run = Run;
         var want = run is { Poses.Length: > 1 } && tc is not null && gc.Alive() && gc.gameState == GameState.Play

@@ -22,7 +22,8 @@ public sealed class ReplayFormatException : Exception
 /// <summary>
 /// The replay file: JSON text, versioned by "replay". Numbers that must come back bit for bit
 /// (durations, stick, positions) are written in their shortest exact form; the ghost's poses are
-/// packed as little-endian floats in base64. A file written by a newer game is refused, not guessed.
+/// packed as little-endian floats in base64, its limbs deflated. A file written by a newer game is
+/// refused, not guessed; fields added since a format (the limbs) are read when present.
 /// </summary>
 public static class ReplayFile
 {

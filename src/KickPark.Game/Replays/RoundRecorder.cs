@@ -272,7 +272,8 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
         }
 
         wasCrashed = crashed;
-        if (playTime >= nextPoseAt && pa is not null)
+        // The frame nearest a sample's time takes it, so the ghost is not a frame behind.
+        if (playTime >= nextPoseAt - (0.5f * dt) && pa is not null)
         {
             if (poseCount == poses.Length)
             {

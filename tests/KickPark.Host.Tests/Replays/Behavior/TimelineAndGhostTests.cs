@@ -89,6 +89,35 @@ public sealed class TimelineAndGhostTests
         var scooter = again.Engine.FindObjectOfType<Game.Animation.PlayerAnimation>(includeInactive: true)!.scooter.Transform;
         Assert.True(Vector3.Distance(scooter.Position, ghost.scooter!.Transform.Position) < 0.3f);
 
+        // Its limbs move as the rider's did: hands, feet and head where the rider's are, in the body's
+        // frame, through pushes, tricks and grinds (the ghost blends over the few frames of a snap).
+        var pa = again.Engine.FindObjectOfType<Game.Animation.PlayerAnimation>(includeInactive: true)!;
+        string[] ends = ["LeftHandBone", "RightHandBone", "LeftFootBone", "RightFootBone", "Head"];
+        var (frames, close, trickFrames) = (0, 0, 0);
+        while (again.Gc.gameState == GameState.Play && again.Tc.playTime < 60f)
+        {
+            again.Host.Step();
+            if (!ghost.Showing || !pa.humanModel.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            frames++;
+            trickFrames += pa.trickTime > 0f ? 1 : 0;
+            var worst = 0f;
+            foreach (var end in ends)
+            {
+                var rider = pa.humanModel.Transform.InverseTransformPoint(pa.humanModel.Transform.FindDeep(end)!.Position);
+                var copy = ghost.body!.Transform.InverseTransformPoint(ghost.body.Transform.FindDeep(end)!.Position);
+                worst = MathF.Max(worst, Vector3.Distance(rider, copy));
+            }
+
+            close += worst < 0.1f ? 1 : 0;
+        }
+
+        Assert.True(trickFrames > 30, "the round had no tricks to follow");
+        Assert.True(close >= frames * 0.97f, $"the ghost's limbs were off the rider's in {frames - close} of {frames} frames");
+
         var second = again.RideRound();
         Assert.Equal(first.Result.Score, second.Result.Score);
         Assert.Equal(first.Result.Tricks, second.Result.Tricks);
