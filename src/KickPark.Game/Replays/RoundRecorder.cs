@@ -333,11 +333,19 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
 
     private void FindLimbs()
     {
+        ragdollSeen = null;
+        if (pa is null)
+        {
+            // A rider without a rig (a test's) has no limbs to keep.
+            limbNames = Array.Empty<string>();
+            return;
+        }
+
         // Allocating here is fine: it runs once per rider.
         var names = new List<string>();
         var sources = new List<Transform>();
         var parents = new List<int>();
-        names.Add(pa!.steering.Name);
+        names.Add(pa.steering.Name);
         sources.Add(pa.steering.Transform);
         parents.Add(-1);
         AddBones(pa.humanModel.Transform, -1, names, sources, parents);
@@ -345,7 +353,6 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
         limbSources = sources.ToArray();
         limbParents = parents.ToArray();
         ragdollSources = new Transform[limbSources.Length];
-        ragdollSeen = null;
         limbs = new short[PosesAtFirst * limbNames.Length * GhostLimbs.Channels];
     }
 
