@@ -283,8 +283,10 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
             var scooter = pa.scooter.Transform;
             var body = BodyShown();
             AppendLimbs(body);
-            body ??= pa.humanModel.Transform;
-            poses[poseCount++] = new GhostPose(scooter.Position, scooter.Rotation, body.Position, body.Rotation);
+            var (bodyPosition, bodyRotation) = body is not null ? (body.Position, body.Rotation)
+                : poseCount > 0 ? (poses[poseCount - 1].BodyPosition, poses[poseCount - 1].BodyRotation)
+                : (pa.humanModel.Transform.Position, pa.humanModel.Transform.Rotation);
+            poses[poseCount++] = new GhostPose(scooter.Position, scooter.Rotation, bodyPosition, bodyRotation);
             nextPoseAt += starting!.PoseInterval;
         }
     }
