@@ -272,8 +272,9 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
         }
 
         wasCrashed = crashed;
-        // The frame nearest a sample's time takes it, so the ghost is not a frame behind.
-        if (playTime >= nextPoseAt - (0.5f * dt) && pa is not null)
+        // The frame nearest a sample's time takes it, so the ghost is not a frame behind; a long
+        // frame takes every sample it passed, so the track keeps to round time.
+        while (playTime >= nextPoseAt - (0.5f * dt) && pa is not null)
         {
             if (poseCount == poses.Length)
             {
