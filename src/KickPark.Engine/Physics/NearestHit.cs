@@ -5,7 +5,9 @@ namespace KickPark.Engine.Physics;
 
 /// <summary>
 /// The nearest of the hits a ray or sweep is offered, whatever order they come in: the shorter
-/// distance wins, and an exact tie goes to the older collider (then the older shape of it).
+/// distance wins, and an exact tie goes to the younger collider (then the younger shape of it),
+/// since a piece laid on another's surface (a ramp's lip on its face) is built after it and is the
+/// one the surface there is meant to be.
 /// </summary>
 /// <remarks>
 /// Determinism: the tree's layout depends on everything the world has held and how its bodies
@@ -40,7 +42,7 @@ internal struct NearestHit
 
     public void Offer(RigidBodyShape shape, Collider collider, float lambda, Vector3 normal, Vector3 point)
     {
-        if (Collider is not null && !(lambda < Lambda || (lambda == Lambda && Older(shape, collider))))
+        if (Collider is not null && !(lambda < Lambda || (lambda == Lambda && Younger(shape, collider))))
         {
             return;
         }
@@ -52,6 +54,6 @@ internal struct NearestHit
         Point = point;
     }
 
-    private readonly bool Older(RigidBodyShape shape, Collider collider) =>
-        collider.id != Collider!.id ? collider.id < Collider.id : shape.ShapeId < Shape!.ShapeId;
+    private readonly bool Younger(RigidBodyShape shape, Collider collider) =>
+        collider.id != Collider!.id ? collider.id > Collider.id : shape.ShapeId > Shape!.ShapeId;
 }

@@ -83,8 +83,8 @@ public class DeterminismTests
             s.Steps(2);
         }
 
-        s.StaticBox("WallB", new Vector3(2f, 1f, 0.5f), new Vector3(2f, 2f, 6f));
         s.StaticBox("WallA", new Vector3(1.5f, 1f, 0f), new Vector3(1f, 2f, 4f));
+        s.StaticBox("WallB", new Vector3(2f, 1f, 0.5f), new Vector3(2f, 2f, 6f));
         var probe = s.StaticBox("Probe", new Vector3(-1f, 1f, 0.25f), new Vector3(0.4f, 0.4f, 0.4f));
         probe.GetComponent<BoxCollider>()!.IsTrigger = false;
         s.Steps(3);
@@ -108,7 +108,7 @@ public class DeterminismTests
             Assert.Equal(fresh, QueryTheWall(history));
         }
 
-        // Where the two faces meet exactly, the older box is the one hit.
+        // Where the two faces meet exactly, the younger box is the one hit.
         Assert.StartsWith("WallB ", fresh.Ray);
         Assert.StartsWith("WallB ", fresh.Sweep);
     }
