@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         rayPreFilter = RayPreFilter;
         stepLength = engine.Time.FixedDeltaTime;
         PresizeContactPools();
+        PhysicsWarmUp.Start();
     }
 
     /// <summary>The engine whose physics steps advance this simulation.</summary>
