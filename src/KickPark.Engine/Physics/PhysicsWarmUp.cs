@@ -13,8 +13,7 @@ namespace KickPark.Engine.Physics;
 /// first touch of the ground stalls that frame for about 20 ms and the first crash for several
 /// more. Once per process, a worker thread steps a small throwaway world through those paths
 /// (resting and stacked contacts, a triangle floor, the joints of a ragdoll, rays and box sweeps,
-/// bodies removed and bodies falling asleep),
-/// so a game world finds them compiled.
+/// bodies removed and bodies falling asleep), so a game world finds them compiled.
 /// </summary>
 /// <remarks>
 /// The throwaway world shares no state with the game's worlds: only the running id counter, and a
@@ -124,6 +123,13 @@ internal static class PhysicsWarmUp
 
         chest.ClearShapes();
         world.Remove(chest);
+
+        // The physics world's own look-ups by collider and body pair.
+        var pairs = new Dictionary<long, object> { [1L] = world };
+        var ignored = new HashSet<long> { 1L };
+        sink += pairs.TryGetValue(1L, out _) && ignored.Contains(1L) ? ignored.Count : 0;
+        pairs.Remove(1L);
+        ignored.Remove(1L);
         GC.KeepAlive(sink);
     }
 
