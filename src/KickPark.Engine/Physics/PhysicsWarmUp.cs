@@ -25,6 +25,8 @@ internal static class PhysicsWarmUp
     private const float Dt = 1f / 60f;
     private const int Steps = 40;
     private const int RestSteps = 240;
+    private const int PileBoxes = 18;
+    private const int ChainLinks = 8;
     private static int started;
 
     /// <summary>Starts the warm-up the first time it is called in the process; later calls do nothing.</summary>
@@ -85,6 +87,23 @@ internal static class PhysicsWarmUp
         slider.AddShape(new TransformedShape(new BoxShape(0.2f, 0.1f, 0.9f), new JVector(0f, -0.2f, 0.1f)), MassInertiaUpdateMode.Preserve);
         slider.Velocity = new JVector(3f, 0f, 0f);
 
+        // A pile and a jointed chain, for the sorts and tables that only long lists reach.
+        for (var i = 0; i < PileBoxes; i++)
+        {
+            Box(world, new JVector(-3f - (i % 3), 0.26f + (i / 3) * 0.52f, 2f), new JVector(0.5f, 0.5f, 0.5f), 1f);
+        }
+
+        var link = Box(world, new JVector(-6f, 3f, -2f), new JVector(0.2f, 0.2f, 0.2f), 1f);
+        for (var i = 1; i < ChainLinks; i++)
+        {
+            var next = Box(world, new JVector(-6f + 0.3f * i, 3f, -2f), new JVector(0.2f, 0.2f, 0.2f), 1f);
+            var anchor = new JVector(-6.15f + 0.3f * i, 3f, -2f);
+            world.CreateConstraint<BallSocket>(next, link).Initialize(anchor);
+            world.CreateConstraint<ConeLimit>(next, link).Initialize(JVector.UnitX, AngularLimit.FromDegree(0f, 40f));
+            world.CreateConstraint<TwistAngle>(next, link).Initialize(JVector.UnitX, JVector.UnitX, AngularLimit.FromDegree(-30f, 30f));
+            link = next;
+        }
+
         world.CreateConstraint<BallSocket>(chest, pelvis).Initialize(new JVector(0f, 1.12f, 0f));
         world.CreateConstraint<ConeLimit>(chest, pelvis).Initialize(JVector.UnitY, AngularLimit.FromDegree(0f, 30f));
         world.CreateConstraint<TwistAngle>(chest, pelvis).Initialize(JVector.UnitY, JVector.UnitY, AngularLimit.FromDegree(-20f, 20f));
@@ -124,12 +143,15 @@ internal static class PhysicsWarmUp
         chest.ClearShapes();
         world.Remove(chest);
 
-        // The physics world's own look-ups by collider and body pair.
+        // The physics world's own look-ups by collider and body pair, and the engine's list of
+        // objects to destroy later (a crashed rider's ragdoll).
         var pairs = new Dictionary<long, object> { [1L] = world };
         var ignored = new HashSet<long> { 1L };
-        sink += pairs.TryGetValue(1L, out _) && ignored.Contains(1L) ? ignored.Count : 0;
+        var later = new List<(object, double)> { (world, 1.0) };
+        sink += pairs.TryGetValue(1L, out _) && ignored.Contains(1L) ? ignored.Count + later.Count : 0;
         pairs.Remove(1L);
         ignored.Remove(1L);
+        later.RemoveAt(0);
         GC.KeepAlive(sink);
     }
 
