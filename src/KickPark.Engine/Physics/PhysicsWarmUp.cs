@@ -23,8 +23,8 @@ namespace KickPark.Engine.Physics;
 internal static class PhysicsWarmUp
 {
     private const float Dt = 1f / 60f;
-    private const int Steps = 40;
-    private const int RestSteps = 240;
+    private const int Steps = 16;
+    private const int RestSteps = 90;
     private const int PileBoxes = 18;
     private const int ChainLinks = 8;
     private static int started;
