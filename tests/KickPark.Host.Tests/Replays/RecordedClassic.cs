@@ -24,6 +24,7 @@ internal sealed class RecordedClassic : IDisposable
     private readonly List<CoinControl> coins = new();
     private readonly float[] frameTimes;
     private int frameIndex;
+    private Replay? taken;
 
     public RecordedClassic(string replaysFolder, float[]? frameTimes = null, int keep = ReplayLibrary.DefaultKeep)
     {
@@ -43,6 +44,8 @@ internal sealed class RecordedClassic : IDisposable
 
     public HeadlessHost Host { get; }
 
+    public float PushBelow { get; set; } = 3f;
+
     public EngineLoop Engine => Host.Engine;
 
     public ReplayLibrary Library { get; }
@@ -57,10 +60,18 @@ internal sealed class RecordedClassic : IDisposable
 
     private Vector2 Screen => Host.Input.ScreenSize;
 
+    // A round has been recorded since the last one taken by Finish.
+    private bool NewRound => Recorder.LastRound is not null && Recorder.LastRound != taken;
+
     /// <summary>Presses and releases the pointer over a control of the classic canvas.</summary>
     public void Click(string path)
     {
-        var control = Engine.Find("ClassicCanvas/" + path) ?? throw new InvalidOperationException("no control " + path);
+        Click(Engine.Find("ClassicCanvas/" + path) ?? throw new InvalidOperationException("no control " + path));
+    }
+
+    /// <summary>Presses and releases the pointer over a control.</summary>
+    public void Click(GameObject control)
+    {
         Host.Input.PointerDown(UiSystem.ScreenPointOf(control.GetComponent<RectTransform>()!));
         Frames(1);
         Host.Input.PointerUp();
@@ -74,12 +85,24 @@ internal sealed class RecordedClassic : IDisposable
         Click("ModeGUI/FreestylePlayButton");
     }
 
-    /// <summary>From the classic menu: Play, the line choice, then the first line's bar.</summary>
-    public void StartLine()
+    /// <summary>From the classic menu: Play, <paramref name="areasBack"/> areas back, the line choice, then line <paramref name="line"/>'s bar.</summary>
+    public void StartLine(int areasBack = 0, int line = 0)
     {
         Click("MenuGUI/PlayButton");
+        for (var i = 0; i < areasBack; i++)
+        {
+            Click("ModeGUI/PrevMap");
+        }
+
         Click("ModeGUI/LineMode");
-        Click("LineGUI/ButtonPanel/LineBar/LinePlayButton");
+        PlayLine(line);
+    }
+
+    /// <summary>On the line choice: line <paramref name="line"/>'s play button.</summary>
+    public void PlayLine(int line)
+    {
+        var bar = Mc.LineGUI.Transform.Find("ButtonPanel")!.GetChild(line);
+        Click(bar.Find("LinePlayButton")!.GameObject);
     }
 
     /// <summary>Rides a repeating pattern for <paramref name="seconds"/>: two pushes, a spun jump, a hop.</summary>
@@ -101,9 +124,9 @@ internal sealed class RecordedClassic : IDisposable
     public bool RideLine(float maxSeconds)
     {
         var until = Engine.Time.TotalTime + maxSeconds;
-        while (Engine.Time.TotalTime < until && Recorder.LastRound is null)
+        while (Engine.Time.TotalTime < until && !NewRound)
         {
-            if (Pc.Speed < 3f)
+            if (Pc.Speed < PushBelow)
             {
                 Push();
             }
@@ -111,21 +134,22 @@ internal sealed class RecordedClassic : IDisposable
             Steer(0.5f);
         }
 
-        return Recorder.LastRound is not null;
+        return NewRound;
     }
 
     /// <summary>Runs frames until the recorder has a finished round and the library has written it.</summary>
     public Replay Finish(float maxSeconds)
     {
         var until = Engine.Time.TotalTime + maxSeconds;
-        while (Recorder.LastRound is null && Engine.Time.TotalTime < until)
+        while (!NewRound && Engine.Time.TotalTime < until)
         {
             Frames(1);
         }
 
-        Assert.True(Recorder.LastRound is not null, "no round was recorded");
+        Assert.True(NewRound, "no round was recorded");
         Assert.True(Library.Flush(TimeSpan.FromSeconds(10)));
-        return Recorder.LastRound!;
+        taken = Recorder.LastRound;
+        return taken!;
     }
 
     public void Idle(float seconds)
@@ -169,7 +193,7 @@ internal sealed class RecordedClassic : IDisposable
         Finger(from, TouchPhase.Began);
         var start = Engine.Time.TotalTime;
         var wiggle = 1f;
-        while (Engine.Time.TotalTime - start < seconds && Recorder.LastRound is null)
+        while (Engine.Time.TotalTime - start < seconds && !NewRound)
         {
             var angle = Math.Clamp(AngleToNextCoin(), -35f, 35f);
             wiggle = -wiggle;
