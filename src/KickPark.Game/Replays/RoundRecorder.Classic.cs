@@ -7,6 +7,9 @@ namespace KickPark.Game.Replays;
 
 public sealed partial class RoundRecorder
 {
+    // PERF: the names looked up, not built: an enum's ToString boxes it.
+    private static readonly string[] ClassicTrickNames = Enum.GetNames<OldTrick>();
+
     private Action<ChallengeControl>? onClassicStarted;
     private Action<ChallengeControl>? onClassicEnded;
     private Action<OldTrick, int, float>? onClassicTrick;
@@ -160,7 +163,8 @@ public sealed partial class RoundRecorder
     {
         if (classicRecording && !classicEnded)
         {
-            tricks.Add(new ReplayTrick(trick.ToString(), points, ClassicTime()));
+            var i = (int)trick;
+            tricks.Add(new ReplayTrick((uint)i < (uint)ClassicTrickNames.Length ? ClassicTrickNames[i] : trick.ToString(), points, ClassicTime()));
         }
     }
 

@@ -34,7 +34,7 @@ public sealed partial class RoundRecorder : IInputSource, IEngineModule
 
     private float[] durations = new float[FramesAtFirst];
     private ReplayInput[] inputs = new ReplayInput[FramesAtFirst];
-    private Touch[] touches = new Touch[256];
+    private Touch[] touches = new Touch[FramesAtFirst];
     private GhostPose[] poses = new GhostPose[PosesAtFirst];
     private int frames;
     private int touchCount;
