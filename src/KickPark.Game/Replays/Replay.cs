@@ -26,6 +26,9 @@ public sealed class Replay
     /// <summary>A round of the classic mode (its own scene, areas and touch rider).</summary>
     public bool IsClassic => IsClassicKind(Round);
 
+    /// <summary>The classic rider's body was asleep when its round was set up (a sleeping body is held slightly differently).</summary>
+    public bool RiderAsleep { get; set; }
+
     /// <summary>Seconds the classic menu had counted towards its next advert when the round began (a due advert changes what Restart does).</summary>
     public float AdTimer { get; set; }
 

@@ -53,6 +53,7 @@ public static class ReplayFile
         if (replay.IsClassic)
         {
             s.Append("  \"adTimer\": ").Append(F(replay.AdTimer)).Append(",\n");
+            s.Append("  \"riderAsleep\": ").Append(replay.RiderAsleep ? "true" : "false").Append(",\n");
         }
 
         var taps = replay.Taps;
@@ -163,6 +164,11 @@ public static class ReplayFile
         if (root.TryGetProperty("adTimer", out var adTimer))
         {
             replay.AdTimer = adTimer.GetSingle();
+        }
+
+        if (root.TryGetProperty("riderAsleep", out var asleep))
+        {
+            replay.RiderAsleep = asleep.GetBoolean();
         }
 
         var random = root.GetProperty("random");

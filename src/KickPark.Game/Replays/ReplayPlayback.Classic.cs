@@ -50,6 +50,15 @@ public sealed partial class ReplayPlayback
         return true;
     }
 
+    // A rider that slept before its round is held from sleep: put to sleep a few steps before the round is set up.
+    private void SettleClassicRider(Replay r, int settledFrames)
+    {
+        if (r.RiderAsleep && settledFrames == SettleFrames - 4 && engine.FindObjectOfType<OldPlayerControl>() is { } pc)
+        {
+            pc.rb.Sleep();
+        }
+    }
+
     // A watched classic round would store its best and count its tricks as the player's.
     private void LendClassic(SettingsStore settings, Replay r)
     {

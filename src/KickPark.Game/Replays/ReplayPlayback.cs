@@ -176,6 +176,11 @@ public sealed partial class ReplayPlayback : IInputSource, IEngineModule
         switch (phase)
         {
             case Phase.Settling:
+                if (replay!.IsClassic)
+                {
+                    SettleClassicRider(replay, settled);
+                }
+
                 if (++settled >= SettleFrames)
                 {
                     var r = replay!;

@@ -196,6 +196,7 @@ public sealed partial class RoundRecorder
             PhysicsStep = engine.Time.FixedDeltaTime,
             Before = frameInput.HeldOnly(),
             AdTimer = mc.playTimeToAd,
+            RiderAsleep = oldPc!.rb.IsSleeping,
         };
         CaptureClassic(engine.Settings, replay);
         BestBefore = library?.Best(replay.Map, replay.Line, replay.Round);

@@ -77,6 +77,77 @@ public sealed class ClassicReplayTests
         Assert.EndsWith("; match", line);
     }
 
+    [Fact]
+    public void SecondRoundOfAVisit_AfterACrash_VerifiesLikeTheFirst()
+    {
+        using var folder = new TempFolder();
+        var script = folder.Write("two-rounds.json", TwoRoundsScript());
+        var data = folder.File("data");
+
+        var code = GameHost.Run(["--headless", "--scene", "Legacy", "--seconds", "192", "--input", script, "--data-dir", data], TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(0, code);
+        var rounds = Directory.GetFiles(Path.Combine(data, ReplayLibrary.FolderName), "round-*");
+        Array.Sort(rounds, StringComparer.Ordinal);
+        Assert.Equal(2, rounds.Length);
+        // The first round ends with the rider thrown against a wall, its shoes flung off; the
+        // second starts from there, where a re-run starts from a fresh scene.
+        Assert.NotEmpty(ReplayFile.ReadFile(rounds[0]).Result.Crashes);
+        foreach (var round in rounds)
+        {
+            var (verified, line) = ReplayVerifyTests.Verify(round);
+            Assert.True(verified == 0, line);
+        }
+    }
+
+    // The privacy answer, the tutorial left at once, then two freestyle rounds of the same touches:
+    // pushes down the right side, spun jumps and hops on the deck, jumps then bar flips.
+    private static string TwoRoundsScript()
+    {
+        var events = new List<string>
+        {
+            """{"at": 0.3, "clickUi": "AdsPrivacyDialog/Card/AcceptButton"}""",
+            """{"at": 0.6, "clickUi": "ClassicCanvas/MenuGUI/PlayButton"}""",
+            """{"at": 1.0, "clickUi": "ClassicCanvas/GameGUI/MenuButton"}""",
+            """{"at": 1.4, "clickUi": "ClassicCanvas/MenuGUI/PlayButton"}""",
+            """{"at": 1.8, "clickUi": "ClassicCanvas/ModeGUI/FreestylePlayButton"}""",
+            """{"at": 96.0, "clickUi": "ClassicCanvas/ModeGUI/FreestylePlayButton"}""",
+        };
+        void Touch(double at, string what, string x, string y) =>
+            events.Add(string.Create(CultureInfo.InvariantCulture, $$"""{"at": {{Math.Round(at, 3)}}, "{{what}}": ["{{x}}%", "{{y}}%"]}"""));
+        void Up(double at) => events.Add(string.Create(CultureInfo.InvariantCulture, $$"""{"at": {{Math.Round(at, 3)}}, "pointerUp": true}"""));
+        foreach (var shift in new[] { 0.0, 94.5 })
+        {
+            var t = 3.2;
+            for (var i = 0; t < 93; i++)
+            {
+                var at = t + shift;
+                switch (i % 5)
+                {
+                    case 0 or 1:
+                        Touch(at, "pointerDown", "85", "60"); Touch(at + 0.05, "pointerMove", "85", "45"); Touch(at + 0.1, "pointerMove", "85", "30"); Up(at + 0.12);
+                        t += 0.5;
+                        break;
+                    case 2:
+                        Touch(at, "pointerDown", "50", "15"); Touch(at + 0.05, "pointerMove", "53", "30"); Touch(at + 0.1, "pointerMove", "58", "45"); Up(at + 0.12);
+                        t += 1.4;
+                        break;
+                    case 3:
+                        Touch(at, "pointerDown", "50", "8"); Up(at + 0.06);
+                        t += 1.0;
+                        break;
+                    default:
+                        Touch(at, "pointerDown", "50", "15"); Touch(at + 0.05, "pointerMove", "50", "35"); Up(at + 0.1);
+                        Touch(at + 0.2, "pointerDown", "50", "60"); Touch(at + 0.25, "pointerMove", "50", "75"); Touch(at + 0.3, "pointerMove", "50", "90"); Up(at + 0.32);
+                        t += 1.6;
+                        break;
+                }
+            }
+        }
+
+        return "{\"version\": 1, \"events\": [\n" + string.Join(",\n", events) + "\n]}";
+    }
+
     public static TheoryData<string, string> Edits => new()
     {
         { "freestyle", "touches" },
