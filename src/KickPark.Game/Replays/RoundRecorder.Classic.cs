@@ -220,6 +220,8 @@ public sealed partial class RoundRecorder
         var replay = classicStarting!;
         classicStarting = null;
         TakeFrames(replay);
+        // The classic rider keeps no ghost track.
+        replay.Limbs = null;
         replay.Result.Tricks.AddRange(tricks);
         replay.Result.Crashes.AddRange(crashes);
         var rider = oldPc!;
