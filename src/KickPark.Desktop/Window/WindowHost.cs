@@ -178,6 +178,7 @@ public sealed class WindowHost
         var request = WindowRequest(options, settings, vsyncAllowed: true);
         openingEarly = (Math.Max(320, request.Width), Math.Max(200, request.Height));
         beginWhileOpening();
+        EarlyFonts.Start();
         NativeLog.RouteTo(log);
         OpenWindow(request);
         openedEarly = true;
