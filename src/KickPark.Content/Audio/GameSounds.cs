@@ -39,6 +39,10 @@ public sealed class GameSounds
 
     private static readonly Lazy<GameSounds> Shared = new(() => new GameSounds(SampleRate));
 
+    // Set when the window's first frames are drawn; a run without a window goes on after a while.
+    private static readonly TaskCompletionSource StartedUp = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private static readonly TimeSpan StartUpAtMost = TimeSpan.FromSeconds(2);
+
     private readonly Dictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
     private readonly List<string> names = new();
 
@@ -53,10 +57,12 @@ public sealed class GameSounds
         var night = Add(MusicNight, () => MusicLoop.Make(r, MusicLoop.Night), r, now: false);
         var menuTune = Task.Run(() => music.Value);
 
-        // The parks' tunes wait for the menu's, so they take no processor from the start-up path.
-        Later = Task.Run(() =>
+        // The parks' tunes wait for the menu's and for the start-up to end, so they take no
+        // processor from the window's first frames (a park asking first makes its own at once).
+        Later = Task.Run(async () =>
         {
-            menuTune.Wait();
+            await menuTune.ConfigureAwait(false);
+            await Task.WhenAny(StartedUp.Task, Task.Delay(StartUpAtMost)).ConfigureAwait(false);
             _ = sunset.Value;
             _ = night.Value;
         });
@@ -80,6 +86,9 @@ public sealed class GameSounds
 
     /// <summary>Starts making <see cref="Default"/> on a worker, so start-up goes on meanwhile.</summary>
     public static void Prepare() => _ = Task.Run(() => Shared.Value);
+
+    /// <summary>The game is up (its menu takes input): the parks' tunes are made from now.</summary>
+    public static void StartUpDone() => StartedUp.TrySetResult();
 
     /// <summary>Names of the sounds that loop (they are made to run seamlessly end to start).</summary>
     public static IReadOnlyList<string> LoopNames { get; } = [Roll, Grind, Music, MusicSunset, MusicNight];

@@ -1,3 +1,4 @@
+using KickPark.Content.Audio;
 using KickPark.Desktop.Devices;
 using KickPark.Desktop.OnScreen;
 using KickPark.Desktop.Rendering;
@@ -388,6 +389,12 @@ public sealed class WindowHost
 
             // The menu takes input from the frame after the one that built it: that frame has run
             // its start-up and the whole of its first update.
+            // The first frames are drawn (the menu takes input from the second): what waited for them may start.
+            if (FramesDrawn == 2)
+            {
+                GameSounds.StartUpDone();
+            }
+
             if (options.ExitAtMenu && menuAtFrameStart)
             {
                 Console.Out.WriteLine(MenuReadyLine);
