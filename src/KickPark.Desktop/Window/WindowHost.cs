@@ -179,8 +179,8 @@ public sealed class WindowHost
         var request = WindowRequest(options, settings, vsyncAllowed: true);
         openingEarly = (Math.Max(320, request.Width), Math.Max(200, request.Height));
         beginWhileOpening();
-        EarlyFonts.Start();
         NativeLog.RouteTo(log);
+        EarlyFonts.Start();
         OpenWindow(request);
         openedEarly = true;
     }
