@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         rayPostFilter = RayPostFilter;
         stepLength = engine.Time.FixedDeltaTime;
         PresizeContactPools();
+        PhysicsWarmUp.Start();
     }
 
     /// <summary>The engine whose physics steps advance this simulation.</summary>
@@ -106,7 +107,13 @@ public sealed partial class PhysicsWorld : IEngineModule
         StepWheels(dt);
         ApplyPending(dt);
 
-        world.SubstepCount = SubstepCount;
+        // PERF: Jitter's setter does work on every call (about 50 ns); set it only when the count changes.
+        var substeps = SubstepCount;
+        if (world.SubstepCount != substeps)
+        {
+            world.SubstepCount = substeps;
+        }
+
         triggerStamp++;
         world.Step(dt, multiThread: false);
 
