@@ -38,6 +38,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private Vector3 camForward;
     private int[] order = new int[64];
     private float[] orderKey = new float[64];
+    private int stillBuiltFor = -1;
     private int lastReceive = -1;
     private int lastUnlit = -1;
     private float lastSpecular = -1f;
@@ -308,6 +309,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             if (shadowsOn && r.CastShadows && !r.Material.Unlit && lightFrustum.Intersects(box))
             {
                 dynamic.AddCaster(r, model);
+                shadow!.MarkMoving(box);
             }
         }
 
@@ -420,47 +422,58 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawShadowPass(RenderWorld world, in Frustum lightFrustum, int mask)
     {
         var s = shadow!;
-        s.Begin();
-        if (MergeStatic)
+        if (!MergeStatic)
         {
-            // NOTE: static casters ignore the camera's layer mask: they are merged across layers.
-            var casters = batcher.Casters;
-            for (var i = 0; i < casters.Count; i++)
+            // Nothing is told apart as static: everything is drawn again every frame.
+            s.Invalidate();
+        }
+
+        if (!s.StillValid || stillBuiltFor != batcher.Generation)
+        {
+            s.BeginStill();
+            if (MergeStatic)
             {
-                if (lightFrustum.Intersects(casters[i].Bounds))
+                // NOTE: static casters ignore the camera's layer mask: they are merged across layers.
+                var casters = batcher.Casters;
+                for (var i = 0; i < casters.Count; i++)
                 {
-                    DrawDepth(casters[i].Mesh, Matrix4x4.Identity);
+                    if (lightFrustum.Intersects(casters[i].Bounds))
+                    {
+                        DrawDepth(casters[i].Mesh, Matrix4x4.Identity);
+                    }
                 }
             }
+
+            s.EndStill();
+            stillBuiltFor = batcher.Generation;
         }
 
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.CastShadows || r.Mesh is null || r.Material is null || r.Material.Unlit || Translucent(r.Material) || (mask & (1 << r.GameObject.Layer)) == 0)
+            if (MovingCaster(r, mask) && lightFrustum.Intersects(r.WorldBounds))
             {
-                continue;
+                s.MarkMoving(r.WorldBounds);
             }
+        }
 
-            if (MergeStatic && (StaticBatcher.IsBatched(r) || DynamicBatcher.Eligible(r)))
+        var moving = dynamic.Casters;
+        s.Begin();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (MovingCaster(r, mask) && lightFrustum.Intersects(r.WorldBounds))
             {
-                continue;
-            }
-
-            var model = r.LocalToWorld;
-            if (lightFrustum.Intersects(r.Mesh.Bounds.Transformed(model)))
-            {
-                DrawDepth(r.Mesh, model);
+                DrawDepth(r.Mesh!, r.LocalToWorld);
             }
         }
 
         if (MergeStatic)
         {
-            var casters = dynamic.Casters;
-            for (var i = 0; i < casters.Count; i++)
+            for (var i = 0; i < moving.Count; i++)
             {
-                Raylib.DrawMesh(casters[i].Mesh, depthMaterial, Matrix4x4.Identity);
+                Raylib.DrawMesh(moving[i].Mesh, depthMaterial, Matrix4x4.Identity);
                 Stats.ShadowDrawCalls++;
             }
         }
@@ -468,6 +481,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         s.End();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
+
+    /// <summary>A caster drawn on its own every frame: not merged into a static or a moving batch.</summary>
+    private bool MovingCaster(MeshRenderer r, int mask) =>
+        r.CastShadows && r.Mesh is not null && r.Material is not null && !r.Material.Unlit && !Translucent(r.Material)
+        && (mask & (1 << r.GameObject.Layer)) != 0 && !(MergeStatic && (StaticBatcher.IsBatched(r) || DynamicBatcher.Eligible(r)));
 
     private void DrawDepth(KickPark.Engine.Rendering.Mesh mesh, in Matrix4x4 model)
     {
@@ -501,7 +519,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (shadowsOn)
         {
             Raylib.SetShaderValueMatrix(lit, loc.LightVP, GlSpace.ToRaylib(shadow!.ViewProjection));
-            Raylib.SetShaderValue(lit, loc.ShadowTexel, 1f / shadow.Size, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(lit, loc.ShadowNormalOffset, shadow.TexelWorld * 1.5f, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(lit, loc.ShadowStrength, sun!.ShadowStrength, ShaderUniformDataType.Float);
         }
@@ -516,7 +533,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var lamp = lamps[i];
             Raylib.SetShaderValue(lit, loc.PointPos[i], lamp.Transform.Position, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(lit, loc.PointColor[i], lamp.Color.Rgb() * lamp.Intensity, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(lit, loc.PointRange[i], MathF.Max(0.01f, lamp.Range), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(lit, loc.PointInvRange[i], 1f / MathF.Max(0.01f, lamp.Range), ShaderUniformDataType.Float);
         }
 
         Raylib.SetShaderValue(lit, loc.PointCount, count, ShaderUniformDataType.Int);
@@ -537,9 +554,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly struct LitLocations
     {
         public readonly int LightDir, LightColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogRange, LightVP;
-        public readonly int ShadowTexel, ShadowNormalOffset, ShadowStrength, ShadowsOn, ReceiveShadows, Unlit, Specular, UvScale;
+        public readonly int ShadowNormalOffset, ShadowStrength, ShadowsOn, ReceiveShadows, Unlit, Specular, UvScale;
         public readonly int PointCount;
-        public readonly int[] PointPos, PointColor, PointRange;
+        public readonly int[] PointPos, PointColor, PointInvRange;
 
         public LitLocations(Shader s)
         {
@@ -551,7 +568,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             FogColor = Raylib.GetShaderLocation(s, "fogColor");
             FogRange = Raylib.GetShaderLocation(s, "fogRange");
             LightVP = Raylib.GetShaderLocation(s, "lightVP");
-            ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
             ShadowNormalOffset = Raylib.GetShaderLocation(s, "shadowNormalOffset");
             ShadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
             ShadowsOn = Raylib.GetShaderLocation(s, "shadowsOn");
@@ -562,13 +578,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             PointCount = Raylib.GetShaderLocation(s, "pointCount");
             PointPos = new int[PointLight.MaxLit];
             PointColor = new int[PointLight.MaxLit];
-            PointRange = new int[PointLight.MaxLit];
+            PointInvRange = new int[PointLight.MaxLit];
             for (var i = 0; i < PointLight.MaxLit; i++)
             {
                 var index = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 PointPos[i] = Raylib.GetShaderLocation(s, "pointPos[" + index + "]");
                 PointColor[i] = Raylib.GetShaderLocation(s, "pointColor[" + index + "]");
-                PointRange[i] = Raylib.GetShaderLocation(s, "pointRange[" + index + "]");
+                PointInvRange[i] = Raylib.GetShaderLocation(s, "pointInvRange[" + index + "]");
             }
         }
     }

@@ -13,16 +13,23 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec2 uvScale;
+        uniform mat4 lightVP;
         out vec3 fragPos;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 shadowPos;
+        out vec3 shadowNormal;
         void main()
         {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * uvScale;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
+            // PERF: the sun's projection is affine, so it is worked out per vertex and
+            // interpolated rather than per pixel; the normal offset stays per pixel.
+            shadowPos = (lightVP * vec4(fragPos, 1.0)).xyz * 0.5 + 0.5;
+            shadowNormal = (lightVP * vec4(fragNormal, 0.0)).xyz * 0.5;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -33,6 +40,8 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 shadowPos;
+        in vec3 shadowNormal;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
@@ -43,8 +52,6 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform mat4 lightVP;
-        uniform float shadowTexel;
         uniform float shadowNormalOffset;
         uniform float shadowStrength;
         uniform int shadowsOn;
@@ -54,22 +61,26 @@ internal static class Shaders
         uniform int pointCount;
         uniform vec3 pointPos[4];
         uniform vec3 pointColor[4];
-        uniform float pointRange[4];
+        uniform float pointInvRange[4];
         out vec4 finalColor;
 
-        float visibility(vec3 p, vec3 n, float ndl)
+        float visibility(float ndl)
         {
-            vec4 lp = lightVP * vec4(p + n * shadowNormalOffset * (1.5 - ndl), 1.0);
-            vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
+            vec3 c = shadowPos + shadowNormal * (shadowNormalOffset * (1.5 - ndl));
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float bias = 0.0008 + 0.0016 * (1.0 - ndl);
             // PERF: four taps on a rotated grid soften the edge nearly as well as a 3x3 block,
-            // at under half the texture reads (software OpenGL pays per read).
+            // at under half the texture reads (software OpenGL pays per read). Fetching texels
+            // by index picks the same ones nearest filtering would, without its wrap and scale.
+            ivec2 size = textureSize(shadowMap, 0);
+            vec2 t = c.xy * vec2(size);
+            ivec2 hi = size - 1;
+            float z = c.z - bias;
             float lit = 0.0;
-            lit += (c.z - bias > texture(shadowMap, c.xy + vec2(-0.4, -1.2) * shadowTexel).r) ? 0.0 : 1.0;
-            lit += (c.z - bias > texture(shadowMap, c.xy + vec2(1.2, -0.4) * shadowTexel).r) ? 0.0 : 1.0;
-            lit += (c.z - bias > texture(shadowMap, c.xy + vec2(0.4, 1.2) * shadowTexel).r) ? 0.0 : 1.0;
-            lit += (c.z - bias > texture(shadowMap, c.xy + vec2(-1.2, 0.4) * shadowTexel).r) ? 0.0 : 1.0;
+            lit += (z > texelFetch(shadowMap, clamp(ivec2(t + vec2(-0.4, -1.2)), ivec2(0), hi), 0).r) ? 0.0 : 1.0;
+            lit += (z > texelFetch(shadowMap, clamp(ivec2(t + vec2(1.2, -0.4)), ivec2(0), hi), 0).r) ? 0.0 : 1.0;
+            lit += (z > texelFetch(shadowMap, clamp(ivec2(t + vec2(0.4, 1.2)), ivec2(0), hi), 0).r) ? 0.0 : 1.0;
+            lit += (z > texelFetch(shadowMap, clamp(ivec2(t + vec2(-1.2, 0.4)), ivec2(0), hi), 0).r) ? 0.0 : 1.0;
             lit *= 0.25;
             // Fade out towards the edge of the map instead of ending in a hard line.
             vec2 edge = min(c.xy, 1.0 - c.xy);
@@ -93,19 +104,28 @@ internal static class Shaders
                 float vis = 1.0;
                 if (shadowsOn == 1 && receiveShadows == 1 && ndl > 0.0)
                 {
-                    vis = mix(1.0, visibility(fragPos, n, ndl), shadowStrength);
+                    vis = mix(1.0, visibility(ndl), shadowStrength);
                 }
                 vec3 v = normalize(viewPos - fragPos);
                 vec3 h = normalize(l + v);
-                float shine = pow(max(dot(n, h), 0.0), 40.0) * specular * ndl;
+                // PERF: the 40th power by squaring: pow costs a log and an exp per pixel.
+                float s1 = max(dot(n, h), 0.0);
+                float s2 = s1 * s1;
+                float s8 = s2 * s2;
+                s8 *= s8;
+                float s32 = s8 * s8;
+                s32 *= s32;
+                float shine = s32 * s8 * specular * ndl;
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 lamps = vec3(0.0);
                 for (int i = 0; i < pointCount; i++)
                 {
+                    // PERF: one inverse square root stands for the length and the division.
                     vec3 d = pointPos[i] - fragPos;
-                    float dist = length(d);
-                    float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                    lamps += pointColor[i] * (fall * fall * max(dot(n, d / max(dist, 0.001)), 0.0));
+                    float d2 = max(dot(d, d), 0.000001);
+                    float inv = inversesqrt(d2);
+                    float fall = clamp(1.0 - d2 * inv * pointInvRange[i], 0.0, 1.0);
+                    lamps += pointColor[i] * (fall * fall * max(dot(n, d) * inv, 0.0));
                 }
                 color = base.rgb * (ambient + lightColor * ndl * vis + lamps) + lightColor * shine * vis;
             }
