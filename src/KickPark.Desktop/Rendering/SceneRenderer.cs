@@ -27,6 +27,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly StaticBatcher batcher = new();
     private readonly DynamicBatcher dynamic = new();
     private ShadowMap? shadow;
+    private const int ShadowsBit = 1;
+    private const int LampsBit = 2;
+    private readonly Shader[] variants = new Shader[4];
+    private readonly LitLocations[] variantLocs = new LitLocations[4];
     private Shader lit;
     private Shader depth;
     private RlMaterial litMaterial;
@@ -72,12 +76,19 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public void Init()
     {
         gpu.Init();
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        loc = new LitLocations(lit);
+        for (var v = 0; v < variants.Length; v++)
+        {
+            var program = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentVariant((v & ShadowsBit) != 0, (v & LampsBit) != 0));
 
-        // The shadow map sits in material slot 1 so DrawMesh binds it with the albedo texture.
-        lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(lit, "shadowMap");
+            // The shadow map sits in material slot 1 so DrawMesh binds it with the albedo texture.
+            program.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(program, "shadowMap");
+            variants[v] = program;
+            variantLocs[v] = new LitLocations(program);
+        }
+
+        lit = variants[0];
+        loc = variantLocs[0];
+        depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = lit;
         depthMaterial = Raylib.LoadMaterialDefault();
@@ -141,7 +152,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (shadowsOn)
         {
             var half = MathF.Max(1f, sun!.ShadowDistance);
-            shadow!.Place(camPos + (camForward * half * 0.8f), lightDir, half);
+            _ = shadow!.Place(camPos + (camForward * half * 0.8f), lightDir, half);
             lightFrustum = Frustum.FromViewProjection(shadow.ViewProjection);
         }
 
@@ -156,6 +167,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             DrawShadowPass(world, lightFrustum, cam.CullingMask);
         }
 
+        UseVariant((shadowsOn ? ShadowsBit : 0) | (world.PointLights.Count > 0 ? LampsBit : 0));
         SetFrameUniforms(skySettings, sun, lightDir, shadowsOn);
         SetPointLights(world);
 
@@ -410,6 +422,23 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Switches to the lit program with just the features this frame uses; its uniforms are set anew.</summary>
+    private void UseVariant(int v)
+    {
+        if (lit.Id == variants[v].Id)
+        {
+            return;
+        }
+
+        lit = variants[v];
+        loc = variantLocs[v];
+        litMaterial.Shader = lit;
+        lastReceive = -1;
+        lastUnlit = -1;
+        lastSpecular = -1f;
+        lastUvScale = new Vector2(-1f, -1f);
+    }
+
     private void SetInt(int location, int value, ref int last)
     {
         if (value != last)
@@ -515,7 +544,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(lit, loc.ViewPos, camPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, loc.FogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, loc.FogRange, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(lit, loc.ShadowsOn, shadowsOn ? 1 : 0, ShaderUniformDataType.Int);
         if (shadowsOn)
         {
             Raylib.SetShaderValueMatrix(lit, loc.LightVP, GlSpace.ToRaylib(shadow!.ViewProjection));
@@ -546,7 +574,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         gpu.Dispose();
         if (lit.Id != 0)
         {
-            Raylib.UnloadShader(lit);
+            foreach (var program in variants)
+            {
+                Raylib.UnloadShader(program);
+            }
+
             Raylib.UnloadShader(depth);
         }
     }
@@ -554,7 +586,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly struct LitLocations
     {
         public readonly int LightDir, LightColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogRange, LightVP;
-        public readonly int ShadowNormalOffset, ShadowStrength, ShadowsOn, ReceiveShadows, Unlit, Specular, UvScale;
+        public readonly int ShadowNormalOffset, ShadowStrength, ReceiveShadows, Unlit, Specular, UvScale;
         public readonly int PointCount;
         public readonly int[] PointPos, PointColor, PointInvRange;
 
@@ -570,7 +602,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             LightVP = Raylib.GetShaderLocation(s, "lightVP");
             ShadowNormalOffset = Raylib.GetShaderLocation(s, "shadowNormalOffset");
             ShadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
-            ShadowsOn = Raylib.GetShaderLocation(s, "shadowsOn");
             ReceiveShadows = Raylib.GetShaderLocation(s, "receiveShadows");
             Unlit = Raylib.GetShaderLocation(s, "unlit");
             Specular = Raylib.GetShaderLocation(s, "specular");

@@ -3,6 +3,17 @@ namespace KickPark.Desktop.Rendering;
 /// <summary>GLSL 330 sources of the renderer. Everything is computed in game space.</summary>
 internal static class Shaders
 {
+    /// <summary>
+    /// The lit fragment shader with the shadow lookup and the lamp loop compiled in or out.
+    /// PERF: software OpenGL runs both sides of every branch, so a feature a frame does not use
+    /// is left out of the program rather than switched off by a uniform.
+    /// </summary>
+    public static string LitFragmentVariant(bool shadows, bool lamps)
+    {
+        var defines = (shadows ? "#define SHADOWS\n" : string.Empty) + (lamps ? "#define LAMPS\n" : string.Empty);
+        return LitFragment.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
+    }
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -54,7 +65,6 @@ internal static class Shaders
         uniform vec2 fogRange;
         uniform float shadowNormalOffset;
         uniform float shadowStrength;
-        uniform int shadowsOn;
         uniform int receiveShadows;
         uniform int unlit;
         uniform float specular;
@@ -64,6 +74,7 @@ internal static class Shaders
         uniform float pointInvRange[4];
         out vec4 finalColor;
 
+        #ifdef SHADOWS
         float visibility(float ndl)
         {
             vec3 c = shadowPos + shadowNormal * (shadowNormalOffset * (1.5 - ndl));
@@ -87,6 +98,7 @@ internal static class Shaders
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
             return mix(1.0, lit, fade);
         }
+        #endif
 
         void main()
         {
@@ -102,10 +114,12 @@ internal static class Shaders
                 vec3 l = -lightDir;
                 float ndl = max(dot(n, l), 0.0);
                 float vis = 1.0;
-                if (shadowsOn == 1 && receiveShadows == 1 && ndl > 0.0)
+        #ifdef SHADOWS
+                if (receiveShadows == 1 && ndl > 0.0)
                 {
                     vis = mix(1.0, visibility(ndl), shadowStrength);
                 }
+        #endif
                 vec3 v = normalize(viewPos - fragPos);
                 vec3 h = normalize(l + v);
                 // PERF: the 40th power by squaring: pow costs a log and an exp per pixel.
@@ -118,6 +132,7 @@ internal static class Shaders
                 float shine = s32 * s8 * specular * ndl;
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 lamps = vec3(0.0);
+        #ifdef LAMPS
                 for (int i = 0; i < pointCount; i++)
                 {
                     // PERF: one inverse square root stands for the length and the division.
@@ -127,6 +142,7 @@ internal static class Shaders
                     float fall = clamp(1.0 - d2 * inv * pointInvRange[i], 0.0, 1.0);
                     lamps += pointColor[i] * (fall * fall * max(dot(n, d) * inv, 0.0));
                 }
+        #endif
                 color = base.rgb * (ambient + lightColor * ndl * vis + lamps) + lightColor * shine * vis;
             }
             float dist = length(viewPos - fragPos);

@@ -96,8 +96,11 @@ internal sealed partial class ShadowMap : IDisposable
     /// <summary>Drops the static casters' depth, so the next frame draws them again (the static geometry changed).</summary>
     public void Invalidate() => StillValid = false;
 
-    /// <summary>Places the map: a square of half-size <paramref name="halfSize"/> around <paramref name="focus"/>.</summary>
-    public void Place(Vector3 focus, Vector3 lightDirection, float halfSize)
+    /// <summary>
+    /// Places the map: a square of half-size <paramref name="halfSize"/> around <paramref name="focus"/>.
+    /// True when the area moved (the static casters must be drawn again).
+    /// </summary>
+    public bool Place(Vector3 focus, Vector3 lightDirection, float halfSize)
     {
         var dir = Vector3.Normalize(lightDirection);
         var depth = halfSize * 3f;
@@ -110,9 +113,9 @@ internal sealed partial class ShadowMap : IDisposable
         inLight.X = MathF.Floor(inLight.X / step) * step;
         inLight.Y = MathF.Floor(inLight.Y / step) * step;
         inLight.Z = MathF.Floor(inLight.Z / step) * step;
-        if (StillValid && inLight == placedAt && dir == placedDir && halfSize == placedHalf)
+        if (inLight == placedAt && dir == placedDir && halfSize == placedHalf)
         {
-            return;
+            return false;
         }
 
         placedAt = inLight;
@@ -124,7 +127,11 @@ internal sealed partial class ShadowMap : IDisposable
         View = GlSpace.LightView(snapped - (dir * depth * 0.5f), dir);
         Projection = GlSpace.LightOrtho(halfSize, 0.05f, depth);
         ViewProjection = View * Projection;
+        return true;
     }
+
+    /// <summary>This frame's texels under moving casters so far, corners inclusive-exclusive; empty when x1 &lt;= x0.</summary>
+    public (int X0, int Y0, int X1, int Y1) MovingRect => moving.IsEmpty ? default : (moving.X0, moving.Y0, moving.X1, moving.Y1);
 
     /// <summary>Adds a moving caster's world box to this frame's rectangle.</summary>
     public void MarkMoving(in KickPark.Engine.Rendering.BoundingBox box)
