@@ -535,7 +535,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var ambientSky = ambient.Rgb() * 1.1f;
         var ambientGround = ambient.Rgb() * 0.6f;
         var fogOn = s?.Fog ?? true;
-        var fogRange = fogOn ? new Vector2(s?.FogStart ?? 60f, s?.FogEnd ?? 250f) : new Vector2(1e9f, 2e9f);
+        var fogStart = s?.FogStart ?? 60f;
+        var fogRange = fogOn ? new Vector2(fogStart, 1f / MathF.Max((s?.FogEnd ?? 250f) - fogStart, 0.001f)) : new Vector2(1e9f, 1e-9f);
         var fogColor = (s?.FogColor ?? SkySettings.DefaultHorizon).Rgb();
         Raylib.SetShaderValue(lit, loc.LightDir, lightDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, loc.LightColor, sunColor, ShaderUniformDataType.Vec3);

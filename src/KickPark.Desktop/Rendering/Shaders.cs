@@ -78,24 +78,24 @@ internal static class Shaders
         float visibility(float ndl)
         {
             vec3 c = shadowPos + shadowNormal * (shadowNormalOffset * (1.5 - ndl));
-            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float bias = 0.0008 + 0.0016 * (1.0 - ndl);
             // PERF: four taps on a rotated grid soften the edge nearly as well as a 3x3 block,
             // at under half the texture reads (software OpenGL pays per read). Fetching texels
-            // by index picks the same ones nearest filtering would, without its wrap and scale.
+            // by index picks the same ones nearest filtering would, without its wrap and scale;
+            // one clamp keeps all four inside the map, where the edge fade leaves them unseen.
             ivec2 size = textureSize(shadowMap, 0);
-            vec2 t = c.xy * vec2(size);
-            ivec2 hi = size - 1;
+            vec2 t = clamp(c.xy * vec2(size), vec2(1.5), vec2(size) - 1.5);
             float z = c.z - bias;
             float lit = 0.0;
-            lit += (z > texelFetch(shadowMap, clamp(ivec2(t + vec2(-0.4, -1.2)), ivec2(0), hi), 0).r) ? 0.0 : 1.0;
-            lit += (z > texelFetch(shadowMap, clamp(ivec2(t + vec2(1.2, -0.4)), ivec2(0), hi), 0).r) ? 0.0 : 1.0;
-            lit += (z > texelFetch(shadowMap, clamp(ivec2(t + vec2(0.4, 1.2)), ivec2(0), hi), 0).r) ? 0.0 : 1.0;
-            lit += (z > texelFetch(shadowMap, clamp(ivec2(t + vec2(-1.2, 0.4)), ivec2(0), hi), 0).r) ? 0.0 : 1.0;
+            lit += (z > texelFetch(shadowMap, ivec2(t + vec2(-0.4, -1.2)), 0).r) ? 0.0 : 1.0;
+            lit += (z > texelFetch(shadowMap, ivec2(t + vec2(1.2, -0.4)), 0).r) ? 0.0 : 1.0;
+            lit += (z > texelFetch(shadowMap, ivec2(t + vec2(0.4, 1.2)), 0).r) ? 0.0 : 1.0;
+            lit += (z > texelFetch(shadowMap, ivec2(t + vec2(-1.2, 0.4)), 0).r) ? 0.0 : 1.0;
             lit *= 0.25;
-            // Fade out towards the edge of the map instead of ending in a hard line.
+            // Fade out towards the edge of the map instead of ending in a hard line; nothing
+            // outside it or beyond its depth is shadowed (no branch: both sides would run).
             vec2 edge = min(c.xy, 1.0 - c.xy);
-            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0) * step(c.z, 0.99999);
             return mix(1.0, lit, fade);
         }
         #endif
@@ -103,6 +103,8 @@ internal static class Shaders
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 toEye = viewPos - fragPos;
+            float dist = max(length(toEye), 0.0001);
             vec3 color;
             if (unlit == 1)
             {
@@ -120,7 +122,7 @@ internal static class Shaders
                     vis = mix(1.0, visibility(ndl), shadowStrength);
                 }
         #endif
-                vec3 v = normalize(viewPos - fragPos);
+                vec3 v = toEye / dist;
                 vec3 h = normalize(l + v);
                 // PERF: the 40th power by squaring: pow costs a log and an exp per pixel.
                 float s1 = max(dot(n, h), 0.0);
@@ -145,8 +147,8 @@ internal static class Shaders
         #endif
                 color = base.rgb * (ambient + lightColor * ndl * vis + lamps) + lightColor * shine * vis;
             }
-            float dist = length(viewPos - fragPos);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            // fogRange: where fog starts and one over the distance it takes to close in.
+            float fog = clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
             color = mix(color, fogColor, fog * fog * (3.0 - 2.0 * fog));
             finalColor = vec4(color, base.a);
         }
