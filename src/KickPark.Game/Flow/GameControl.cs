@@ -150,8 +150,12 @@ public sealed partial class GameControl : Component
     }
 
     /// <summary>Starts the round: the press of the attract mode, or a practice ride at once.</summary>
-    public void StartGame()
+    public void StartGame() => StartGame(fromRestart: false);
+
+    private void StartGame(bool fromRestart)
     {
+        RoundFromRestart = fromRestart;
+        RoundStartFrame = Engine.Time.FrameCount;
         riderBody.IsKinematic = false;
         pc!.held = false;
         gameState = GameState.Play;

@@ -22,7 +22,7 @@ public sealed class QuickRestart : Component
         if (gc.gameState == GameState.Demo && Ticket() is { pending: true } ticket)
         {
             ticket.pending = false;
-            gc.StartRound();
+            gc.StartRestartedRound();
             return;
         }
 

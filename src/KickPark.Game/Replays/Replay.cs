@@ -32,6 +32,12 @@ public sealed class Replay
     /// <summary>Seconds the classic menu had counted towards its next advert when the round began (a due advert changes what Restart does).</summary>
     public float AdTimer { get; set; }
 
+    /// <summary>
+    /// The round was started by a quick restart's reload (R, "Ride again") in its scene's first
+    /// frame, not by a press in attract mode; a re-run starts it the same way.
+    /// </summary>
+    public bool Restarted { get; set; }
+
     /// <summary>Map number.</summary>
     public int Map { get; set; }
 

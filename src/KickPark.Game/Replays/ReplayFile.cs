@@ -52,6 +52,11 @@ public static class ReplayFile
         s.Append("  \"random\": [").Append(U(r.S0)).Append(", ").Append(U(r.S1)).Append(", ").Append(U(r.S2)).Append(", ").Append(U(r.S3)).Append("],\n");
         s.Append("  \"accumulator\": ").Append(D(replay.Accumulator)).Append(",\n");
         s.Append("  \"physicsStep\": ").Append(F(replay.PhysicsStep)).Append(",\n");
+        if (replay.Restarted)
+        {
+            s.Append("  \"restarted\": true,\n");
+        }
+
         if (replay.IsClassic)
         {
             s.Append("  \"adTimer\": ").Append(F(replay.AdTimer)).Append(",\n");
@@ -178,6 +183,11 @@ public static class ReplayFile
         if (root.TryGetProperty("adTimer", out var adTimer))
         {
             replay.AdTimer = adTimer.GetSingle();
+        }
+
+        if (root.TryGetProperty("restarted", out var restarted))
+        {
+            replay.Restarted = restarted.GetBoolean();
         }
 
         if (root.TryGetProperty("riderAsleep", out var asleep))

@@ -192,6 +192,11 @@ public sealed partial class ReplayPlayback : IInputSource, IEngineModule
                         // The gestures ran through the attract mode, which a replay does not hold.
                         var taps = r.Taps;
                         (pc.UpTapCount, pc.DownTapCount, pc.LeftTapCount, pc.RightTapCount, pc.noTapTime) = (taps.Up, taps.Down, taps.Left, taps.Right, taps.NoTapTime);
+                        if (r.Restarted)
+                        {
+                            // No press began this round: the quick restart's ticket starts it in the first frame, as it did.
+                            (pc.GetComponent<RestartTicket>() ?? pc.GameObject.AddComponent<RestartTicket>()).pending = true;
+                        }
                     }
 
                     phase = Phase.Playing;

@@ -186,6 +186,13 @@ public sealed partial class RoundRecorder : IInputSource, IEngineModule
             watched = gc;
             gc!.RoundStarted += onStarted;
             gc.RoundEnded += onEnded;
+
+            // A quick restart starts its round in the new scene's first frame, before this could
+            // listen: the round is caught here, at the end of that same frame.
+            if (gc.gameState == GameState.Play && gc.RoundStartFrame == engine.Time.FrameCount)
+            {
+                OnRoundStarted(gc);
+            }
         }
     }
 
@@ -227,6 +234,7 @@ public sealed partial class RoundRecorder : IInputSource, IEngineModule
             Accumulator = frameAccumulator,
             Taps = frameTaps,
             PhysicsStep = engine.Time.FixedDeltaTime,
+            Restarted = watched?.RoundFromRestart ?? false,
             Before = previousInput.HeldOnly(),
         };
         RideSettings.Capture(engine.Settings, replay.Settings);

@@ -62,6 +62,42 @@ public sealed class ReplayVerifyTests
         }
     }
 
+    // R mid-round drops that round and rides again at once; R on the results rides a second
+    // round. Either way the new round starts in its scene's first frame, with no press.
+    [Theory]
+    [InlineData(8.0, 130, 1)]
+    [InlineData(124.0, 250, 2)]
+    public void RoundsStartedByTheRestartKey_AreRecorded_AndVerify(double restartAt, int seconds, int expectedRounds)
+    {
+        using var folder = new TempFolder();
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(ReplayRuns.RoundScript)!;
+        var events = doc["events"]!.AsArray();
+        events.Add(System.Text.Json.Nodes.JsonNode.Parse($"{{\"at\": {restartAt.ToString(System.Globalization.CultureInfo.InvariantCulture)}, \"key\": \"R\"}}"));
+        foreach (var (after, button) in new[] { (3.0, "Jump"), (3.2, "Hand"), (9.0, "Jump"), (9.2, "Foot") })
+        {
+            events.Add(System.Text.Json.Nodes.JsonNode.Parse($"{{\"at\": {(restartAt + after).ToString(System.Globalization.CultureInfo.InvariantCulture)}, \"tap\": \"{button}\"}}"));
+        }
+
+        var script = folder.Write("restart.json", doc.ToJsonString());
+        var data = folder.File("data");
+
+        var code = GameHost.Run(["--headless", "--scene", "2", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--input", script, "--data-dir", data], TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(0, code);
+        var files = ReplayRuns.Rounds(Path.Combine(data, ReplayLibrary.FolderName));
+        Assert.Equal(expectedRounds, files.Length);
+        var restarted = ReplayFile.ReadFile(files[^1]);
+        Assert.True(restarted.Restarted);
+        Assert.True(restarted.Result.TrickCount > 0, "the restarted round scored no trick; the check would prove little");
+        foreach (var round in files)
+        {
+            var (verified, line) = Verify(round);
+
+            Assert.True(verified == 0, line);
+            Assert.EndsWith("; match", line);
+        }
+    }
+
     [Fact]
     public void ReplayOption_PlaysTheRoundInTheProgram_AfterTheMenu_AndRecordsNothingNew()
     {
