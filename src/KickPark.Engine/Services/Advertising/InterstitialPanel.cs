@@ -49,6 +49,9 @@ public sealed class InterstitialPanel
         remaining = MathF.Max(0.1f, seconds);
         openedFrame = engine.Time.FrameCount;
         root = AdUi.Canvas(engine, CanvasName, SortOrder);
+        // The whole screen is the close control: a mark around it would say nothing.
+        var scope = root.AddComponent<FocusScope>();
+        scope.ShowMark = false;
 
         // The backdrop is the close control: a click anywhere ends the advert.
         var backdrop = AdUi.Fill(root, "Backdrop", Color.White, TextureFactory.Gradient(c.Top, c.Bottom, 4, 128, "AdvertGradient"));
@@ -74,7 +77,7 @@ public sealed class InterstitialPanel
         AdUi.Box(root, "Ribbon", Centre, new Vector2(0f, -230f), new Vector2(560f, 64f), c.Accent, ImageShape.Rounded, 32f);
         AdUi.Label(root, "RibbonText", Centre, new Vector2(0f, -230f), new Vector2(560f, 64f), c.Ribbon, 28f, new Color(0.08f, 0.05f, 0.1f), TextAlignment.MiddleCenter, bold: true);
 
-        UiSystem.For(engine).SetFocus(CloseButton, visible: false);
+        scope.First = CloseButton;
         ShowCountdown();
     }
 
