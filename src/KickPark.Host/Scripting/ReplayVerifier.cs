@@ -86,7 +86,7 @@ public static class ReplayVerifier
             Seed = replay.Seed,
         });
         (registerScenes ?? GameScenes.RegisterAll)(engine.Scenes);
-        if (!engine.Scenes.IsRegistered(SceneIds.RideScene(replay.Map)))
+        if (replay.IsClassic ? !engine.Scenes.IsRegistered(SceneIds.Classic) : !engine.Scenes.IsRegistered(SceneIds.RideScene(replay.Map)))
         {
             throw new ReplayFormatException($"no map {replay.Map.ToString(CultureInfo.InvariantCulture)} in this game");
         }
@@ -98,11 +98,17 @@ public static class ReplayVerifier
         recorder.RoundRecorded += r => rerun ??= r;
         playback.Start(replay, takeInput: false);
 
-        // The scene load, the settling frames, the round and a margin; a playback stops by itself.
-        var budget = replay.FrameCount + ReplayPlayback.SettleFrames + 10;
+        // The scene load (twice for the classic scene on a fresh engine), the settling frames, the
+        // round and a margin; a playback stops by itself.
+        var budget = replay.FrameCount + (2 * ReplayPlayback.SettleFrames) + 10;
         for (var i = 0; i < budget && playback.Active; i++)
         {
             engine.Frame(playback.FrameTime(replay.PhysicsStep));
+        }
+
+        if (playback.Problem is { } problem)
+        {
+            throw new ReplayFormatException(problem);
         }
 
         return new VerifyOutcome(replay, rerun, Compare(replay, rerun));
@@ -120,7 +126,7 @@ public static class ReplayVerifier
     }
 
     private static string Summary(Replay r) => string.Create(CultureInfo.InvariantCulture,
-        $"{r.Result.Score} pts, {r.Result.TrickCount} tricks, {r.End.Describe()}");
+        $"{r.Result.Score} pts, {r.Result.TrickCount} tricks, {(r.Result.CoinTotal > 0 ? $"{r.Result.Coins}/{r.Result.CoinTotal} coins in {r.Result.PlayTime:0.###} s, " : "")}{r.End.Describe()}");
 
     private static List<string> Compare(Replay recorded, Replay? rerun)
     {
@@ -151,6 +157,11 @@ public static class ReplayVerifier
         if (!Same(a.PlayTime, b.PlayTime) || rerun.FrameCount != recorded.FrameCount)
         {
             d.Add("round time");
+        }
+
+        if (a.Coins != b.Coins || a.CoinTotal != b.CoinTotal)
+        {
+            d.Add("coins");
         }
 
         if (a.Xp != b.Xp)

@@ -63,6 +63,8 @@ public sealed class ReplayVerifyTests
         Assert.Empty(Directory.GetFiles(Path.Combine(data, ReplayLibrary.FolderName)));
         // The watched round's XP went back: the store holds what it held before.
         Assert.Equal(0, doc.RootElement.GetProperty("settings").TryGetProperty("XP", out var xp) ? xp.GetInt32() : 0);
+        // A skill never bought is absent again, not a written 0 that would read as level 0.
+        Assert.False(doc.RootElement.GetProperty("settings").TryGetProperty(Game.Flow.SettingsKeys.Speed, out _));
     }
 
     public static TheoryData<string> Edits => new() { "stick", "jump tapped", "score", "trick time" };
