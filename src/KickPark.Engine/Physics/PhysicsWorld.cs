@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         beginCollide = OnBeginCollide;
         endCollide = OnEndCollide;
         rayPreFilter = RayPreFilter;
+        rayPostFilter = RayPostFilter;
         stepLength = engine.Time.FixedDeltaTime;
         PresizeContactPools();
         PhysicsWarmUp.Start();

@@ -136,7 +136,7 @@ public readonly record struct ReplayTrick(string Name, int Points, float Time);
 /// <summary>The scooter's and the rider body's world poses at one moment.</summary>
 public readonly record struct GhostPose(Vector3 ScooterPosition, Quaternion ScooterRotation, Vector3 BodyPosition, Quaternion BodyRotation);
 
-/// <summary>The rider's state when a round ended, which a re-run must reach within a millimetre.</summary>
+/// <summary>The rider's state when a round ended, which a re-run must reach to the bit.</summary>
 public readonly record struct RiderEndState(Vector3 Position, Quaternion Rotation, float Speed, bool Grounded, bool Crashed, bool Grinding)
 {
     /// <summary>A short text for the verify line: position, heading and speed.</summary>
