@@ -17,10 +17,17 @@ public static class EndGameGUIPanel
 {
     public const string Name = "EndGameGUI";
 
+    /// <summary>Seconds after the card opens before its controls take a press.</summary>
+    public const float SettleSeconds = 0.6f;
+
     public static GameObject Build(EngineLoop engine, Transform canvas, GameControl gc, QuickRestart restart)
     {
         var panel = new GameObject(engine, Name, canvas);
         panel.AddComponent<RectTransform>().Stretch();
+        // The keys start on "Ride again". A jump mashed as the clock runs out must not choose it,
+        // so the card waits a moment, about as long as a rider takes to see it, before it listens.
+        var scope = panel.AddComponent<FocusScope>();
+        scope.Settle = SettleSeconds;
 
         var shade = panel.AddComponent<Image>();
         shade.Color = new Color(0.02f, 0.03f, 0.05f, 0.35f);
@@ -65,6 +72,8 @@ public static class EndGameGUIPanel
             gc.PlaySound("Confirm");
             restart.Restart();
         });
+
+        scope.First = rideAgain.GameObject.GetComponent<Button>();
 
         // The caption names the restart key of the device in hand.
         rideAgain.GameObject.AddComponent<DevicePrompt>().build = static (device, _) => device switch

@@ -97,7 +97,7 @@ public sealed partial class UiSystem
     /// <summary>Activates the focused control (Enter, the gamepad's confirm button); none under an open focus scope.</summary>
     public bool Submit()
     {
-        if (Focused is not { } f || !f.Interactable || !InTopScope(f))
+        if (Focused is not { } f || !f.Interactable || !InTopScope(f) || TopScope is { Settling: true })
         {
             return false;
         }
@@ -112,6 +112,7 @@ public sealed partial class UiSystem
         scopes.Add(scope);
         scope.returnFocus = focused;
         scope.takePending = true;
+        scope.settleLeft = scope.Settle;
     }
 
     internal void CloseScope(FocusScope scope)
@@ -124,9 +125,11 @@ public sealed partial class UiSystem
 
         scopes.RemoveAt(index);
         scope.takePending = false;
+        scope.settleLeft = 0f;
         var back = scope.returnFocus;
         scope.returnFocus = null;
-        if (focused is null || IsUnder(focused, scope))
+        // A control destroyed with the scope has left it already.
+        if (focused is null || focused.IsDestroyed || IsUnder(focused, scope))
         {
             // Given back only where the keys can reach it now.
             var restore = back is { IsDestroyed: false } && InTopScope(back) ? back : null;
@@ -151,11 +154,21 @@ public sealed partial class UiSystem
 
         scratchSelectables.Clear();
         CollectSelectables(scope.Transform, scratchSelectables);
-        focused = scratchSelectables.Count > 0 ? FirstInReadingOrder(scratchSelectables) : null;
-        ShowFocus = ShowFocus && focused is not null;
+        if (scope.First is { } first && scratchSelectables.Contains(first))
+        {
+            focused = first;
+        }
+        else
+        {
+            focused = scratchSelectables.Count > 0 ? FirstInReadingOrder(scratchSelectables) : null;
+        }
+
+        var keysInUse = ShowFocus || Engine.Input.LastDevice != InputDevice.Pointer;
+        ShowFocus = (scope.ShowMark ?? keysInUse) && focused is not null;
     }
 
-    private bool InTopScope(Selectable s) => TopScope is not { } scope || IsUnder(s, scope);
+    /// <summary>Whether a control can take presses and the focus keys now: no scope is open, or it lies inside the top one.</summary>
+    public bool InTopScope(Selectable s) => TopScope is not { } scope || IsUnder(s, scope);
 
     private static bool IsUnder(Selectable s, FocusScope scope)
     {
@@ -172,37 +185,29 @@ public sealed partial class UiSystem
 
     private void HandleNavigation(VirtualInput input)
     {
-        if (input.GetKeyDown(Key.Tab))
+        var tab = input.GetKeyDown(Key.Tab);
+        var dir = tab ? Vector2.Zero : NavigationDirection(input);
+        var submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(VirtualButton.Jump);
+        if (TopScope is { } scope && (tab || dir != Vector2.Zero || submit))
+        {
+            // A panel that has just opened takes no key meant for what came before it.
+            if (scope.Settling)
+            {
+                return;
+            }
+
+            // After pointer use the first key shows where the focus is; it neither moves nor chooses.
+            if (!ShowFocus && Focused is not null)
+            {
+                ShowFocus = true;
+                return;
+            }
+        }
+
+        if (tab)
         {
             FocusNext(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
             return;
-        }
-
-        var dir = Vector2.Zero;
-        if (input.GetKeyDown(Key.Up))
-        {
-            dir = Vector2.UnitY;
-        }
-        else if (input.GetKeyDown(Key.Down))
-        {
-            dir = -Vector2.UnitY;
-        }
-        else if (input.GetKeyDown(Key.Left))
-        {
-            dir = -Vector2.UnitX;
-        }
-        else if (input.GetKeyDown(Key.Right))
-        {
-            dir = Vector2.UnitX;
-        }
-        else if (input.GetButtonDown(VirtualButton.Move))
-        {
-            var h = input.GetAxis(VirtualAxis.Horizontal);
-            var v = input.GetAxis(VirtualAxis.Vertical);
-            if (MathF.Abs(h) > 0.3f || MathF.Abs(v) > 0.3f)
-            {
-                dir = MathF.Abs(h) > MathF.Abs(v) ? new Vector2(MathF.Sign(h), 0f) : new Vector2(0f, MathF.Sign(v));
-            }
         }
 
         if (dir != Vector2.Zero && ((Focused is not null && ShowFocus) || AnyNavigationCanvas()))
@@ -211,10 +216,45 @@ public sealed partial class UiSystem
             return;
         }
 
-        if (ShowFocus && Focused is not null && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(VirtualButton.Jump)))
+        if (ShowFocus && Focused is not null && submit)
         {
             Submit();
         }
+    }
+
+    private static Vector2 NavigationDirection(VirtualInput input)
+    {
+        if (input.GetKeyDown(Key.Up))
+        {
+            return Vector2.UnitY;
+        }
+
+        if (input.GetKeyDown(Key.Down))
+        {
+            return -Vector2.UnitY;
+        }
+
+        if (input.GetKeyDown(Key.Left))
+        {
+            return -Vector2.UnitX;
+        }
+
+        if (input.GetKeyDown(Key.Right))
+        {
+            return Vector2.UnitX;
+        }
+
+        if (input.GetButtonDown(VirtualButton.Move))
+        {
+            var h = input.GetAxis(VirtualAxis.Horizontal);
+            var v = input.GetAxis(VirtualAxis.Vertical);
+            if (MathF.Abs(h) > 0.3f || MathF.Abs(v) > 0.3f)
+            {
+                return MathF.Abs(h) > MathF.Abs(v) ? new Vector2(MathF.Sign(h), 0f) : new Vector2(0f, MathF.Sign(v));
+            }
+        }
+
+        return Vector2.Zero;
     }
 
     private bool AnyNavigationCanvas()

@@ -56,12 +56,22 @@ public sealed partial class UiSystem : IEngineModule
         return null;
     }
 
-    /// <summary>The control a press at a point would reach (the nearest one at or above the hit element), or null.</summary>
+    /// <summary>
+    /// The control a press at a point would reach (the nearest one at or above the hit element), or
+    /// null; while a focus scope is open, only a control inside it.
+    /// </summary>
     public Selectable? ControlAt(Vector2 screenPoint)
     {
         var g = Raycast(screenPoint);
-        return g is null ? null : g.GameObject.GetComponentInParent<Selectable>();
+        var control = g?.GameObject.GetComponentInParent<Selectable>();
+        return control is not null && InTopScope(control) ? control : null;
     }
+
+    /// <summary>
+    /// Whether a press at a point belongs to the UI rather than to play: it lands on a control, or
+    /// an open focus scope holds the pointer.
+    /// </summary>
+    public bool TakesPress(Vector2 screenPoint) => TopScope is not null || ControlAt(screenPoint) is not null;
 
     /// <summary>Every visible graphic in drawing order: canvases by sort order, each depth-first.</summary>
     public void FillDrawList(List<Graphic> list)
@@ -171,6 +181,11 @@ public sealed partial class UiSystem : IEngineModule
     void IEngineModule.FrameAdvance(float dt)
     {
         var input = Engine.Input;
+        if (TopScope is { Settling: true } settling)
+        {
+            settling.settleLeft -= Engine.Time.UnscaledDeltaTime;
+        }
+
         HandlePointer(input);
         // After the pointer, so a click that opens a panel hands it the focus at once.
         TakeScopeFocus();
@@ -227,7 +242,7 @@ public sealed partial class UiSystem : IEngineModule
 
         if (input.PointerPressed)
         {
-            pressed = under is { Interactable: true } ? under : null;
+            pressed = under is { Interactable: true } && TopScope is not { Settling: true } ? under : null;
             if (pressed is not null)
             {
                 focused = pressed;

@@ -93,7 +93,7 @@ public sealed class InputReadout
             PathCount = 0;
             pathStart = 0;
             // A press on a control belongs to the control and makes no gesture.
-            PressRegion = UiSystem.For(engine).ControlAt(touch.Position) is null ? ClassicRegions.At(touch.Position, Screen) : ClassicRegion.None;
+            PressRegion = !UiSystem.For(engine).TakesPress(touch.Position) ? ClassicRegions.At(touch.Position, Screen) : ClassicRegion.None;
         }
 
         if (PathCount < PathLength)

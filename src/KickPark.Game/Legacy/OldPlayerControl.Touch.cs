@@ -9,7 +9,7 @@ public sealed partial class OldPlayerControl
 {
     private static readonly Vector3 HiddenMarker = new(0f, -1000f, 0f);
 
-    /// <summary>The current touch began on a UI control: it belongs to the UI and makes no gesture.</summary>
+    /// <summary>The current touch began on a UI control or under an open card: it belongs to the UI and makes no gesture.</summary>
     public bool touchOnUi;
 
     /// <summary>Fingers that count for riding: none while the current touch belongs to the UI.</summary>
@@ -32,7 +32,7 @@ public sealed partial class OldPlayerControl
             var screen = input.ScreenSize;
             float w = screen.X;
             float h = screen.Y;
-            touchOnUi = UiSystem.For(Engine).ControlAt(pos) is not null;
+            touchOnUi = UiSystem.For(Engine).TakesPress(pos);
             initalTouchPos1 = pos;
             lastTouchPos1 = pos;
             firstTouchFront = !touchOnUi && pos.Y > h / 4f && pos.Y < h / 2f;

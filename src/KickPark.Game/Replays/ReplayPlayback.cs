@@ -1,6 +1,7 @@
 using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 using KickPark.Engine.Services;
+using KickPark.Engine.Services.Advertising;
 using KickPark.Game.Flow;
 using KickPark.Game.Rider;
 
@@ -252,6 +253,21 @@ public sealed partial class ReplayPlayback : IInputSource, IEngineModule
         }
 
         RideSettings.Apply(toPlay.Settings, settings);
+
+        // The round was ridden with the privacy question answered, and the replay's touches must not
+        // meet it. Declined for the playback only: the player is asked on the next start.
+        if (!settings.HasKey(AdvertisingService.PrivacyChoiceKey))
+        {
+            Keep(settings, AdvertisingService.PrivacyChoiceKey);
+            if (engine.Advertising.PrivacyDialogShown)
+            {
+                engine.Advertising.AnswerPrivacyDialog(false);
+            }
+            else
+            {
+                settings.SetInt(AdvertisingService.PrivacyChoiceKey, AdvertisingService.PrivacyDeclined);
+            }
+        }
     }
 
     private void Keep(SettingsStore settings, string key)

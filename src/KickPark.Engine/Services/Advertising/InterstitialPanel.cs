@@ -49,6 +49,8 @@ public sealed class InterstitialPanel
         remaining = MathF.Max(0.1f, seconds);
         openedFrame = engine.Time.FrameCount;
         root = AdUi.Canvas(engine, CanvasName, SortOrder);
+        // Holds the keys and the pointer over the game; the focus comes back when the advert goes.
+        root.AddComponent<FocusScope>();
 
         // The backdrop is the close control: a click anywhere ends the advert.
         var backdrop = AdUi.Fill(root, "Backdrop", Color.White, TextureFactory.Gradient(c.Top, c.Bottom, 4, 128, "AdvertGradient"));
@@ -58,6 +60,9 @@ public sealed class InterstitialPanel
         CloseButton.PressedTint = Color.White;
         CloseButton.PressedScale = 1f;
         CloseButton.OnClick.AddListener(() => clicked = true);
+        // The whole screen is the control: a focus mark round it would say nothing, so the keys
+        // that close the advert are read below instead.
+        CloseButton.Navigable = false;
 
         AdUi.Box(root, "Glow", Centre, new Vector2(0f, 40f), new Vector2(900f, 900f), c.Accent.WithAlpha(0.08f), ImageShape.Circle);
         BuildScooter(root, c.Accent);
@@ -74,7 +79,6 @@ public sealed class InterstitialPanel
         AdUi.Box(root, "Ribbon", Centre, new Vector2(0f, -230f), new Vector2(560f, 64f), c.Accent, ImageShape.Rounded, 32f);
         AdUi.Label(root, "RibbonText", Centre, new Vector2(0f, -230f), new Vector2(560f, 64f), c.Ribbon, 28f, new Color(0.08f, 0.05f, 0.1f), TextAlignment.MiddleCenter, bold: true);
 
-        UiSystem.For(engine).SetFocus(CloseButton, visible: false);
         ShowCountdown();
     }
 
@@ -101,9 +105,11 @@ public sealed class InterstitialPanel
         }
 
         remaining -= dt;
-        // The key press that led to the advert (a back key) must not close it in the same frame.
-        var escape = root.Engine.Time.FrameCount > openedFrame && root.Engine.Input.GetKeyDown(Input.Key.Escape);
-        if (clicked || remaining <= 0f || escape)
+        // The key press that led to the advert (a back key, Enter on a menu) must not close it in the same frame.
+        var input = root.Engine.Input;
+        var key = root.Engine.Time.FrameCount > openedFrame
+            && (input.GetKeyDown(Input.Key.Escape) || input.GetKeyDown(Input.Key.Enter) || input.GetButtonDown(Input.VirtualButton.Jump));
+        if (clicked || remaining <= 0f || key)
         {
             return true;
         }

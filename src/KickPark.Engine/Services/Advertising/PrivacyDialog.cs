@@ -23,6 +23,9 @@ public sealed class PrivacyDialog
     internal PrivacyDialog(EngineLoop engine, Action<bool> answer)
     {
         root = AdUi.Canvas(engine, CanvasName, SortOrder);
+        // Asked before any key is used, so the mark shows at once and Enter answers.
+        var scope = root.AddComponent<FocusScope>();
+        scope.ShowMark = true;
         AdUi.Fill(root, "Dim", new Color(0f, 0f, 0f, 0.72f));
         var card = AdUi.Box(root, "Card", Centre, Vector2.Zero, new Vector2(760f, 430f), new Color(0.97f, 0.97f, 0.99f), ImageShape.Rounded, 28f).GameObject;
         var badge = AdUi.Box(card, "Badge", Centre, new Vector2(0f, 160f), new Vector2(84f, 84f), new Color(0.42f, 0.2f, 0.78f), ImageShape.Circle).GameObject;
@@ -39,7 +42,7 @@ public sealed class PrivacyDialog
             new Color(0.25f, 0.24f, 0.32f));
         Decline = AdUi.Button(card, "DeclineButton", Centre, new Vector2(-170f, -140f), new Vector2(290f, 70f), "No, thanks", new Color(0.86f, 0.86f, 0.9f), new Color(0.2f, 0.2f, 0.28f), () => answer(false));
         Accept = AdUi.Button(card, "AcceptButton", Centre, new Vector2(170f, -140f), new Vector2(290f, 70f), "Accept", new Color(0.42f, 0.2f, 0.78f), Color.White, () => answer(true));
-        UiSystem.For(engine).SetFocus(Accept, visible: true);
+        scope.First = Accept;
     }
 
     /// <summary>The button that allows personalised adverts; focused when the dialog opens.</summary>

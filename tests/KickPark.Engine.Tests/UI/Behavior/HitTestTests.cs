@@ -262,7 +262,7 @@ public sealed class HitTestTests
     }
 
     [Fact]
-    public void FocusScope_PanelShownOverOthers_TakesTheFocus_KeepsTheKeys_AndGivesTheFocusBack()
+    public void FocusScope_PanelShownOverOthers_TakesTheFocus_HoldsTheKeysAndThePointer_AndGivesTheFocusBack()
     {
         using var ui = new UiScene();
         ui.Canvas.KeyboardNavigation = true;
@@ -297,6 +297,13 @@ public sealed class HitTestTests
         ui.Host.Step();
         Assert.Equal(1, okClicks());
         Assert.Equal(0, openClicks() + belowClicks());
+
+        // The pointer too: a click beside the card reaches nothing beneath it, not even a hover.
+        ui.Host.Input.Click(UiSystem.ScreenPointOf(open.RectTransform));
+        ui.Host.Step();
+        Assert.Equal(0, openClicks());
+        Assert.False(open.IsHighlighted);
+        Assert.Null(ui.Ui.ControlAt(UiSystem.ScreenPointOf(open.RectTransform)));
 
         // Focus set beneath the card by hand still cannot be submitted while it is open.
         ui.Ui.SetFocus(open);

@@ -33,9 +33,22 @@ public sealed class AdvertisingServiceTests
     }
 
     [Fact]
-    public void ThePrivacyQuestion_IsAnsweredWithEnter_AndTheFocusComesBackToTheMenu()
+    public void ThePrivacyQuestion_KeepsTabToItsButtons_IsAnsweredWithEnter_AndTheFocusComesBackToTheMenu()
     {
         using var f = new MenuFixture(answerPrivacy: false);
+        // Tab goes round the dialog's two buttons, never on to the menu beneath.
+        var card = f.Engine.Find(PrivacyDialog.CanvasName + "/Card")!.Transform;
+        for (var i = 0; i < 3; i++)
+        {
+            f.Host.Input.TapKey(Engine.Input.Key.Tab);
+            f.Host.Step(1);
+            Assert.Same(card, f.Ui.Focused?.Transform.Parent);
+        }
+
+        Assert.Equal("DeclineButton", f.Ui.Focused!.GameObject.Name);
+        f.Host.Input.TapKey(Engine.Input.Key.Tab);
+        f.Host.Step(1);
+        Assert.Equal("AcceptButton", f.Ui.Focused!.GameObject.Name);
         f.Host.Input.TapKey(Engine.Input.Key.Enter);
         f.Host.Step(2);
         Assert.True(f.Service.PrivacyChoice);
@@ -106,5 +119,65 @@ public sealed class AdvertisingServiceTests
         f.Host.Step(2);
         Assert.NotEqual(InterstitialState.Showing, f.Service.Interstitial.State);
         Assert.Equal("MenuGUI", f.ActivePanels());
+    }
+
+    public enum CloseBy
+    {
+        Click,
+        Escape,
+        Enter,
+    }
+
+    /// <summary>
+    /// The advert once set the focus by hand: Tab then walked on to the menu beneath it, and on
+    /// closing the menu's focus fell back to its first control. It now holds the keys like any
+    /// panel shown over others and gives the focus back where the player left it.
+    /// </summary>
+    [Theory]
+    [InlineData(CloseBy.Click)]
+    [InlineData(CloseBy.Escape)]
+    [InlineData(CloseBy.Enter)]
+    public void TheAdvert_HoldsTheKeys_AndGivesTheFocusBackWhereItWas(CloseBy way)
+    {
+        using var f = new MenuFixture();
+        f.WaitForAdvert();
+        f.Host.StepSeconds(1f);
+        foreach (var key in new[] { Engine.Input.Key.Down, Engine.Input.Key.Down })
+        {
+            f.Host.Input.TapKey(key);
+            f.Host.Step(1);
+        }
+
+        var before = f.Ui.Focused;
+        Assert.NotNull(before);
+        Assert.NotSame(f.Child(f.Menu.MenuGUI, "PlayButton").GetComponent<Button>(), before);
+
+        f.Ads.showAds();
+        f.Host.Step(1);
+        foreach (var key in new[] { Engine.Input.Key.Tab, Engine.Input.Key.Down, Engine.Input.Key.Tab })
+        {
+            f.Host.Input.TapKey(key);
+            f.Host.Step(1);
+            Assert.Null(f.Ui.Focused);
+        }
+
+        Assert.Equal(InterstitialState.Showing, f.Service.Interstitial.State);
+        switch (way)
+        {
+            case CloseBy.Click:
+                f.Host.Input.Click(UiSystem.ScreenPointOf(before!.RectTransform));
+                break;
+            case CloseBy.Escape:
+                f.Host.Input.TapKey(Engine.Input.Key.Escape);
+                break;
+            default:
+                f.Host.Input.TapKey(Engine.Input.Key.Enter);
+                break;
+        }
+
+        f.Host.Step(2);
+        Assert.NotEqual(InterstitialState.Showing, f.Service.Interstitial.State);
+        Assert.Equal("MenuGUI", f.ActivePanels());
+        Assert.Same(before, f.Ui.Focused);
     }
 }

@@ -37,6 +37,8 @@ public sealed class QuickRestartTests
 
         if (way == Way.RideAgainButton)
         {
+            // The card takes no press in its first moment.
+            f.Host.StepSeconds(KickPark.Content.Hud.EndGameGUIPanel.SettleSeconds);
             var button = f.Gc.EndGameGUI!.Transform.FindDeep("RideAgainButton")!.GameObject;
             f.Host.Input.Click(UiSystem.ScreenPointOf(button.GetComponent<RectTransform>()!));
         }
