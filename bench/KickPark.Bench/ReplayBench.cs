@@ -91,11 +91,16 @@ internal static class ReplayBench
             frame++;
         }
 
-        // The last frames end the round (results, the replay handed over); the window is before them.
+        Print(name + "_ghost_frames", ghostFrames.ToString(CultureInfo.InvariantCulture), "frames");
+        PrintAllocations(name, allocatedAt, frame, before);
+    }
+
+    // The last frames end the round (results, the replay handed over); the window is before them.
+    private static void PrintAllocations(string name, long[] allocatedAt, int frame, long before)
+    {
         var last = Math.Min(frame, allocatedAt.Length) - 3;
         var warm = allocatedAt[last] - before;
         var steady = allocatedAt[last] - allocatedAt[last - SteadyWindow];
-        Print(name + "_ghost_frames", ghostFrames.ToString(CultureInfo.InvariantCulture), "frames");
         Print(name + "_frame_alloc", (warm / Math.Max(1, last - WarmFrames)).ToString(CultureInfo.InvariantCulture), "bytes");
         Print(name + "_warm_alloc_total", warm.ToString(CultureInfo.InvariantCulture), "bytes");
         Print(name + "_last600_frames_alloc", steady.ToString(CultureInfo.InvariantCulture), "bytes");
@@ -139,14 +144,8 @@ internal static class ReplayBench
             frame++;
         }
 
-        // The last frame ends the round and hands the replay over; the window is before it.
-        var last = Math.Min(frame, allocatedAt.Length) - 3;
-        var warm = allocatedAt[last] - before;
-        var steady = allocatedAt[last] - allocatedAt[last - SteadyWindow];
         Print(name + "_frames", recordedFrames.ToString(CultureInfo.InvariantCulture), "frames recorded");
-        Print(name + "_frame_alloc", (warm / Math.Max(1, last - WarmFrames)).ToString(CultureInfo.InvariantCulture), "bytes");
-        Print(name + "_warm_alloc_total", warm.ToString(CultureInfo.InvariantCulture), "bytes");
-        Print(name + "_last600_frames_alloc", steady.ToString(CultureInfo.InvariantCulture), "bytes");
+        PrintAllocations(name, allocatedAt, frame, before);
     }
 
     private static void Print(string figure, string value, string unit) =>

@@ -160,12 +160,7 @@ internal sealed partial class ShadowMap : IDisposable
     /// <summary>Copies the whole static map into the sampled one.</summary>
     public void EndStill()
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.EnableBackfaceCulling();
+        RestoreMatrices();
         Copy(0, 0, Size, Size);
         StillValid = true;
         StillRedraws++;
@@ -207,13 +202,19 @@ internal sealed partial class ShadowMap : IDisposable
 
     public void End()
     {
+        RestoreMatrices();
+        Rlgl.DisableFramebuffer();
+    }
+
+    // Undoes SetMatrices once the pass's draws are flushed.
+    private static void RestoreMatrices()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableFramebuffer();
     }
 
     private void Copy(int x0, int y0, int x1, int y1)
