@@ -11,6 +11,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        NativeMemory.LimitArenas();
+
         // Options: --help, --version and usage errors end here.
         var parsed = HostCommandLine.Parse(args, Console.Out, Console.Error);
         if (!parsed.ShouldRun)
