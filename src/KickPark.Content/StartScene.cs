@@ -4,6 +4,7 @@ using KickPark.Content.Rider;
 using KickPark.Engine.Audio;
 using KickPark.Engine.Core;
 using KickPark.Game.Ads;
+using KickPark.Game.Animation;
 using KickPark.Game.Rider;
 
 namespace KickPark.Content;
@@ -39,6 +40,8 @@ public static class StartScene
         }
 
         var rider = RiderBuilder.Build(engine, Vector3.Zero, Quaternion.Identity);
+        // A rider built outside the menu (a ride scene on its own, a replay being watched) wears the stored choices too.
+        RiderBuilder.WearChoices(engine.Settings, rider.GetComponent<PlayerAnimation>()!);
         rider.DontDestroyOnLoad();
         if (engine.Find(AudioBoxName) is null)
         {

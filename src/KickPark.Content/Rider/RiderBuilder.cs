@@ -5,6 +5,7 @@ using KickPark.Engine.Core;
 using KickPark.Engine.Mathematics;
 using KickPark.Engine.Physics;
 using KickPark.Engine.Rendering;
+using KickPark.Engine.Services;
 using KickPark.Game.Animation;
 using KickPark.Game.Flow;
 using KickPark.Game.Rider;
@@ -66,6 +67,35 @@ public static class RiderBuilder
 
     /// <summary>The deck material of a built rider, whose main texture is the sticker.</summary>
     public static Material DeckMaterial(PlayerAnimation pa) => RendererOf(pa.scooter, "Deck").Material!;
+
+    /// <summary>
+    /// Dresses a rider in the customisation the store holds (frame colour, sticker, shoes, gloves,
+    /// wheels), read as the customisation menu restores it: an index out of range keeps the default.
+    /// </summary>
+    public static void WearChoices(SettingsStore store, PlayerAnimation pa)
+    {
+        FrameMaterial(pa).Color = SettingsKeys.ReadFrameColor(store) ?? SettingsKeys.DefaultFrameColor;
+        var sticker = store.GetInt(SettingsKeys.StickerInt);
+        DeckMaterial(pa).MainTexture = DeckStickers.All[sticker > 0 && sticker < DeckStickers.All.Count ? sticker : 0];
+        Wear(pa.leftShoe, pa.rightShoe, store.GetInt(SettingsKeys.ShoeInt));
+        Wear(pa.leftHand, pa.rightHand, store.GetInt(SettingsKeys.GloveInt));
+        Wear(pa.frontWheel, pa.backWheel, store.GetInt(SettingsKeys.WheelInt));
+    }
+
+    private static void Wear(GameObject first, GameObject second, int choice)
+    {
+        var count = first.Transform.ChildCount;
+        if (choice <= 0 || choice >= count)
+        {
+            return;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            first.Transform.GetChild(i).GameObject.SetActive(i == choice);
+            second.Transform.GetChild(i).GameObject.SetActive(i == choice);
+        }
+    }
 
     private static MeshRenderer RendererOf(GameObject root, string path) =>
         root.Transform.Find(path)?.GameObject.GetComponent<MeshRenderer>()

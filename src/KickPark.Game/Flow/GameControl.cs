@@ -170,7 +170,10 @@ public sealed partial class GameControl : Component
         RoundStarted?.Invoke(this);
     }
 
-    /// <summary>Ends the round: results, best score, XP and the "EndGame" event.</summary>
+    /// <summary>A replay is playing this round again; it was counted when it was played.</summary>
+    public bool IsWatched => Engine.GetModule<Replays.ReplayPlayback>() is { Active: true };
+
+    /// <summary>Ends the round: results, best score, XP and the "EndGame" event (a watched round shows its results only).</summary>
     public void ExitGame()
     {
         GameUI!.SetActive(false);
@@ -182,24 +185,32 @@ public sealed partial class GameControl : Component
         var scores = tc!;
         var settings = Engine.Settings;
         int map = MapNumber();
-        var newBest = SettingsKeys.StoreBestScore(settings, map, scores.currentPoints);
+        var counted = !IsWatched;
+        var newBest = counted && SettingsKeys.StoreBestScore(settings, map, scores.currentPoints);
         // The results card marks a new best where it has a place for it.
         EndGameGUI.Transform.FindDeep("NewBestText")?.GameObject.SetActive(newBest);
 
         int xp = XpEarned(scores.playTime, scores.currentPoints);
         resultsText.Content = ResultsText(scores.playTime, scores.trickCount, scores.currentPoints, xp);
-        settings.SetInt(SettingsKeys.XP, settings.GetInt(SettingsKeys.XP) + xp);
+        if (counted)
+        {
+            settings.SetInt(SettingsKeys.XP, settings.GetInt(SettingsKeys.XP) + xp);
+        }
 
         riderBody.IsKinematic = true;
         pc!.held = true;
 
-        Engine.Analytics.CustomEvent("EndGame", new Dictionary<string, object>
+        if (counted)
         {
-            ["level"] = map.ToString(CultureInfo.InvariantCulture),
-            ["points"] = scores.currentPoints,
-            ["time"] = scores.playTime,
-            ["tricks"] = scores.trickCount,
-        });
+            Engine.Analytics.CustomEvent("EndGame", new Dictionary<string, object>
+            {
+                ["level"] = map.ToString(CultureInfo.InvariantCulture),
+                ["points"] = scores.currentPoints,
+                ["time"] = scores.playTime,
+                ["tricks"] = scores.trickCount,
+            });
+        }
+
         RoundEnded?.Invoke(this);
     }
 

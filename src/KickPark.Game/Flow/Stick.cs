@@ -28,6 +28,12 @@ public static class Stick
     /// </summary>
     public const float Threshold = 0.3f;
 
+    /// <summary>
+    /// A left or right tap counts beyond ±0.1: sideways taps are lighter than forward and back
+    /// ones, so one diagonal tap can count in two directions.
+    /// </summary>
+    public const float SideTapThreshold = 0.1f;
+
     /// <summary>Whether the axes hold <paramref name="direction"/>.</summary>
     public static bool Holds(StickDirection direction, float horizontal, float vertical) => direction switch
     {

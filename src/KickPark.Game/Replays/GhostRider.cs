@@ -6,9 +6,10 @@ namespace KickPark.Game.Replays;
 
 /// <summary>
 /// The personal-best ghost: a see-through scooter and rider that ride the map's best run beside
-/// the player during a round, posed from that run's replay by round time. It has no body and no
-/// collider, so it touches nothing and scores nothing. Absent when the map has no best run yet or
-/// the player switched it off.
+/// the player during a round, posed from that run's replay by round time, its steering and bones
+/// as the recorded rider's moved (a replay made before the limbs were kept only rides). It has no
+/// body and no collider, so it touches nothing and scores nothing. Absent when the map has no best
+/// run yet or the player switched it off.
 /// </summary>
 public sealed class GhostRider : Component
 {
@@ -17,13 +18,15 @@ public sealed class GhostRider : Component
 
     /// <summary>The ghost's scooter, posed as the best run's scooter.</summary>
     public GameObject? scooter;
-    /// <summary>The ghost's body, posed as the best run's rider body.</summary>
+    /// <summary>The ghost's body, posed as the best run's rider body; its bones are named as the rider's.</summary>
     public GameObject? body;
 
     private TrickControl? tc;
     private GameControl? gc;
     private ReplayPlayback? playback;
     private bool shown = true;
+    private GhostLimbs? mapped;
+    private Transform?[] limbTargets = Array.Empty<Transform?>();
 
     /// <summary>The run the ghost rides, or null.</summary>
     public Replay? Run { get; set; }
@@ -53,7 +56,8 @@ public sealed class GhostRider : Component
         Show(false);
     }
 
-    protected override void OnFrame()
+    // After the frame, as the recorder sampled the rider: the ghost then shows the run at this frame's round time.
+    protected override void OnAfterFrame()
     {
         var run = Run;
         var want = run is { Poses.Length: > 1 } && tc is not null && gc.Alive() && gc.gameState == GameState.Play
@@ -78,6 +82,37 @@ public sealed class GhostRider : Component
         var b = run.Poses[index + 1];
         scooter!.Transform.SetPositionAndRotation(Vector3.Lerp(a.ScooterPosition, b.ScooterPosition, blend), Quaternion.Slerp(a.ScooterRotation, b.ScooterRotation, blend));
         body!.Transform.SetPositionAndRotation(Vector3.Lerp(a.BodyPosition, b.BodyPosition, blend), Quaternion.Slerp(a.BodyRotation, b.BodyRotation, blend));
+        if (run.Limbs is { } limbs && limbs.SampleCount == run.Poses.Length)
+        {
+            PoseLimbs(limbs, index, blend);
+        }
+    }
+
+    private void PoseLimbs(GhostLimbs limbs, int index, float blend)
+    {
+        if (limbs != mapped)
+        {
+            // Once per run: its parts by name (the steering on the scooter, the bones in the body).
+            mapped = limbs;
+            limbTargets = new Transform?[limbs.Parts.Count];
+            for (var i = 0; i < limbTargets.Length; i++)
+            {
+                var name = limbs.Parts[i];
+                limbTargets[i] = scooter!.Transform.FindDeep(name) ?? body!.Transform.FindDeep(name);
+            }
+        }
+
+        for (var i = 0; i < limbTargets.Length; i++)
+        {
+            if (limbTargets[i] is not { } target)
+            {
+                continue;
+            }
+
+            limbs.Pose(index, i, out var pa, out var qa);
+            limbs.Pose(index + 1, i, out var pb, out var qb);
+            target.SetLocalPositionAndRotation(Vector3.Lerp(pa, pb, blend), Quaternion.Slerp(qa, qb, blend));
+        }
     }
 
     private void Show(bool show)

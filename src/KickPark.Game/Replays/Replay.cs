@@ -62,6 +62,9 @@ public sealed class Replay
     /// <summary>The ghost's poses: every <see cref="PoseInterval"/> of round time, the scooter's and the body's world pose.</summary>
     public GhostPose[] Poses { get; set; } = Array.Empty<GhostPose>();
 
+    /// <summary>How the rider's limbs, body and steering moved, one sample per pose; null in replays made before they were kept.</summary>
+    public GhostLimbs? Limbs { get; set; }
+
     /// <summary>Round time between two poses, seconds.</summary>
     public float PoseInterval { get; set; } = 0.05f;
 

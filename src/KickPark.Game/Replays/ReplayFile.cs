@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using System.IO.Compression;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
@@ -21,7 +22,8 @@ public sealed class ReplayFormatException : Exception
 /// <summary>
 /// The replay file: JSON text, versioned by "replay". Numbers that must come back bit for bit
 /// (durations, stick, positions) are written in their shortest exact form; the ghost's poses are
-/// packed as little-endian floats in base64. A file written by a newer game is refused, not guessed.
+/// packed as little-endian floats in base64, its limbs deflated. A file written by a newer game is
+/// refused, not guessed; fields added since a format (the limbs) are read when present.
 /// </summary>
 public static class ReplayFile
 {
@@ -76,7 +78,19 @@ public static class ReplayFile
         WriteDurations(s, replay.Durations);
         WriteInputs(s, replay);
         s.Append("  \"poseInterval\": ").Append(F(replay.PoseInterval)).Append(",\n");
-        s.Append("  \"poses\": \"").Append(PackPoses(replay.Poses)).Append("\"\n");
+        s.Append("  \"poses\": \"").Append(PackPoses(replay.Poses)).Append('"');
+        if (replay.Limbs is { } limbs)
+        {
+            s.Append(",\n  \"limbParts\": [");
+            for (var i = 0; i < limbs.Parts.Count; i++)
+            {
+                s.Append(i == 0 ? "" : ", ").Append(Quote(limbs.Parts[i]));
+            }
+
+            s.Append("],\n  \"limbs\": \"").Append(PackLimbs(limbs)).Append('"');
+        }
+
+        s.Append('\n');
         s.Append("}\n");
         return s.ToString();
     }
@@ -190,6 +204,12 @@ public static class ReplayFile
         replay.Inputs = ReadInputs(root.GetProperty("input"), frames, replay.Before, touches);
         replay.Touches = touches.ToArray();
         replay.Poses = UnpackPoses(root.GetProperty("poses").GetString() ?? "");
+        // Replays written before the limbs were kept give a ghost that only rides.
+        if (root.TryGetProperty("limbs", out var limbs))
+        {
+            replay.Limbs = UnpackLimbs(root.GetProperty("limbParts"), limbs.GetString() ?? "", replay.Poses.Length);
+        }
+
         return replay;
     }
 
@@ -605,6 +625,75 @@ public static class ReplayFile
         }
 
         return poses;
+    }
+
+    // Each number's track over time as differences from the sample before, deflated: most parts
+    // hold still most of the time, so a round's limbs take a few kilobytes.
+    private static string PackLimbs(GhostLimbs limbs)
+    {
+        var data = limbs.Data;
+        var tracks = limbs.Parts.Count * GhostLimbs.Channels;
+        var raw = new byte[data.Length * 2];
+        var at = 0;
+        for (var t = 0; t < tracks; t++)
+        {
+            short previous = 0;
+            for (var i = t; i < data.Length; i += tracks)
+            {
+                BinaryPrimitives.WriteInt16LittleEndian(raw.AsSpan(at), unchecked((short)(data[i] - previous)));
+                previous = data[i];
+                at += 2;
+            }
+        }
+
+        using var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            z.Write(raw);
+        }
+
+        return Convert.ToBase64String(packed.GetBuffer(), 0, (int)packed.Length);
+    }
+
+    private static GhostLimbs UnpackLimbs(JsonElement names, string base64, int samples)
+    {
+        var parts = new string[names.GetArrayLength()];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            parts[i] = names[i].GetString() ?? throw new FormatException("a limb part without a name");
+        }
+
+        var tracks = parts.Length * GhostLimbs.Channels;
+        var raw = new byte[tracks * samples * 2];
+        try
+        {
+            using var z = new ZLibStream(new MemoryStream(Convert.FromBase64String(base64)), CompressionMode.Decompress);
+            z.ReadExactly(raw);
+            // More than the poses' samples would be a track of another round.
+            if (z.ReadByte() >= 0)
+            {
+                throw new FormatException("the limbs hold more samples than the poses");
+            }
+        }
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
+        {
+            throw new FormatException("the limbs are cut short or damaged");
+        }
+
+        var data = new short[tracks * samples];
+        var at = 0;
+        for (var t = 0; t < tracks; t++)
+        {
+            short value = 0;
+            for (var i = t; i < data.Length; i += tracks)
+            {
+                value = unchecked((short)(value + BinaryPrimitives.ReadInt16LittleEndian(raw.AsSpan(at))));
+                data[i] = value;
+                at += 2;
+            }
+        }
+
+        return new GhostLimbs(parts, data, samples);
     }
 
     private static string Quote(string text) => JsonSerializer.Serialize(text);

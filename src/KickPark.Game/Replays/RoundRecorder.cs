@@ -1,6 +1,8 @@
+using System.Numerics;
 using KickPark.Engine.Core;
 using KickPark.Engine.Input;
 using KickPark.Engine.Mathematics;
+using KickPark.Engine.Rendering;
 using KickPark.Game.Animation;
 using KickPark.Game.Flow;
 using KickPark.Game.Rider;
@@ -37,10 +39,19 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
     private ReplayInput[] inputs = new ReplayInput[FramesAtFirst];
     private Touch[] touches = new Touch[256];
     private GhostPose[] poses = new GhostPose[PosesAtFirst];
+    private short[] limbs = Array.Empty<short>();
     private int frames;
     private int touchCount;
     private int poseCount;
     private float nextPoseAt;
+
+    // The limbs the ghost copies: the steering and the body's bones, each with the part it is
+    // posed against (-1: the body itself); the ragdoll's bones stand in for the body's after a crash.
+    private string[] limbNames = Array.Empty<string>();
+    private Transform[] limbSources = Array.Empty<Transform>();
+    private int[] limbParents = Array.Empty<int>();
+    private Transform[] ragdollSources = Array.Empty<Transform>();
+    private GameObject? ragdollSeen;
 
     // The frame being run: what it began with, so a round that starts in it can start from there.
     private ReplayInput frameInput;
@@ -159,6 +170,7 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
             tc.TrickRegistered += onTrick;
             pc = tc.GetComponent<PlayerControl>();
             pa = tc.GetComponent<PlayerAnimation>();
+            FindLimbs();
         }
 
         var gc = tc.gc;
@@ -260,7 +272,9 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
         }
 
         wasCrashed = crashed;
-        if (playTime >= nextPoseAt && pa is not null)
+        // The frame nearest a sample's time takes it, so the ghost is not a frame behind; a long
+        // frame takes every sample it passed, so the track keeps to round time.
+        while (playTime >= nextPoseAt - (0.5f * dt) && pa is not null)
         {
             if (poseCount == poses.Length)
             {
@@ -268,8 +282,12 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
             }
 
             var scooter = pa.scooter.Transform;
-            var body = pa.humanModel.Transform;
-            poses[poseCount++] = new GhostPose(scooter.Position, scooter.Rotation, body.Position, body.Rotation);
+            var body = BodyShown();
+            AppendLimbs(body);
+            var (bodyPosition, bodyRotation) = body is not null ? (body.Position, body.Rotation)
+                : poseCount > 0 ? (poses[poseCount - 1].BodyPosition, poses[poseCount - 1].BodyRotation)
+                : (pa.humanModel.Transform.Position, pa.humanModel.Transform.Rotation);
+            poses[poseCount++] = new GhostPose(scooter.Position, scooter.Rotation, bodyPosition, bodyRotation);
             nextPoseAt += starting!.PoseInterval;
         }
     }
@@ -286,6 +304,7 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
         replay.Inputs = inputs[..frames];
         replay.Touches = touches[..touchCount];
         replay.Poses = poses[..poseCount];
+        replay.Limbs = limbNames.Length == 0 ? null : new GhostLimbs(limbNames, limbs[..(poseCount * limbNames.Length * GhostLimbs.Channels)], poseCount);
         Fill(replay.Result, tc!, tricks, crashes);
         replay.End = EndOf(pc!);
         LastRound = replay;
@@ -314,6 +333,119 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
     /// <summary>The rider's state for the end of a replay.</summary>
     public static RiderEndState EndOf(PlayerControl pc) =>
         new(pc.Transform.Position, pc.Transform.Rotation, pc.speed, pc.grounded, pc.crashed, pc.grinding);
+
+    private void FindLimbs()
+    {
+        ragdollSeen = null;
+        if (pa is null)
+        {
+            // A rider without a rig (a test's) has no limbs to keep.
+            limbNames = Array.Empty<string>();
+            return;
+        }
+
+        // Allocating here is fine: it runs once per rider.
+        var names = new List<string>();
+        var sources = new List<Transform>();
+        var parents = new List<int>();
+        names.Add(pa.steering.Name);
+        sources.Add(pa.steering.Transform);
+        parents.Add(-1);
+        AddBones(pa.humanModel.Transform, -1, names, sources, parents);
+        limbNames = names.ToArray();
+        limbSources = sources.ToArray();
+        limbParents = parents.ToArray();
+        ragdollSources = new Transform[limbSources.Length];
+        limbs = new short[PosesAtFirst * limbNames.Length * GhostLimbs.Channels];
+    }
+
+    // Bones are the objects below the body that draw nothing themselves; their pieces hang on them.
+    private static void AddBones(Transform at, int parent, List<string> names, List<Transform> sources, List<int> parents)
+    {
+        for (var i = 0; i < at.ChildCount; i++)
+        {
+            var child = at.GetChild(i);
+            if (child.GameObject.GetComponent<MeshRenderer>() is not null)
+            {
+                continue;
+            }
+
+            var index = names.Count;
+            names.Add(child.Name);
+            sources.Add(child);
+            parents.Add(parent);
+            AddBones(child, index, names, sources, parents);
+        }
+    }
+
+    /// <summary>The body the player sees: the animated one, the ragdoll after a crash, or null once both are gone.</summary>
+    private Transform? BodyShown()
+    {
+        var model = pa!.humanModel;
+        if (model.ActiveInHierarchy)
+        {
+            return model.Transform;
+        }
+
+        return pa.ragdoll is { IsDestroyed: false } ragdoll && ragdoll.ActiveInHierarchy ? ragdoll.Transform : null;
+    }
+
+    private void AppendLimbs(Transform? body)
+    {
+        var parts = limbNames.Length;
+        if (parts == 0)
+        {
+            return;
+        }
+
+        var stride = parts * GhostLimbs.Channels;
+        if ((poseCount + 1) * stride > limbs.Length)
+        {
+            Array.Resize(ref limbs, limbs.Length * 2);
+        }
+
+        var sources = limbSources;
+        if (body is not null && body != pa!.humanModel.Transform)
+        {
+            if (body.GameObject != ragdollSeen)
+            {
+                // The copy is built from the same recipe, so its bones carry the same names.
+                ragdollSeen = body.GameObject;
+                ragdollSources[0] = limbSources[0];
+                for (var i = 1; i < parts; i++)
+                {
+                    ragdollSources[i] = body.FindDeep(limbNames[i]) ?? body;
+                }
+            }
+
+            sources = ragdollSources;
+        }
+
+        var sample = limbs.AsSpan(poseCount * stride, stride);
+        for (var i = 0; i < parts; i++)
+        {
+            var into = sample.Slice(i * GhostLimbs.Channels, GhostLimbs.Channels);
+            if (i > 0 && body is null)
+            {
+                // Nothing to copy the body from: it stays as it was last seen.
+                if (poseCount > 0)
+                {
+                    limbs.AsSpan(((poseCount - 1) * stride) + (i * GhostLimbs.Channels), GhostLimbs.Channels).CopyTo(into);
+                }
+                else
+                {
+                    GhostLimbs.Encode(into, limbSources[i].LocalPosition, limbSources[i].LocalRotation);
+                }
+
+                continue;
+            }
+
+            var source = sources[i];
+            var parent = limbParents[i];
+            var reference = i == 0 ? pa!.scooter.Transform : parent < 0 ? body! : sources[parent];
+            GhostLimbs.Encode(into, reference.InverseTransformPoint(source.Position), Quaternion.Inverse(reference.Rotation) * source.Rotation);
+        }
+    }
 
     private int MapOf()
     {

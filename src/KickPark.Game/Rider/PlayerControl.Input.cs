@@ -68,13 +68,13 @@ public sealed partial class PlayerControl
             noTapTime = 0;
         }
 
-        if (horizontal > 0.1f && move)
+        if (horizontal > Stick.SideTapThreshold && move)
         {
             RightTapCount++;
             noTapTime = 0;
         }
 
-        if (horizontal < -0.1f && move)
+        if (horizontal < -Stick.SideTapThreshold && move)
         {
             LeftTapCount++;
             noTapTime = 0;

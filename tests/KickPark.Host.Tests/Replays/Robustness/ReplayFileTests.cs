@@ -7,7 +7,7 @@ namespace KickPark.Host.Tests.Replays.Robustness;
 /// <summary>Replay files that cannot be used, and the replays folder under many rounds and cut writes.</summary>
 public sealed class ReplayFileTests
 {
-    public static TheoryData<string> Unusable => new() { "cut in half", "garbage", "empty", "newer format", "no frames", "a script, not a replay" };
+    public static TheoryData<string> Unusable => new() { "cut in half", "garbage", "empty", "newer format", "no frames", "limbs cut short", "a script, not a replay" };
 
     [Theory]
     [MemberData(nameof(Unusable))]
@@ -22,6 +22,7 @@ public sealed class ReplayFileTests
             "empty" => "",
             "newer format" => good.Replace("\"replay\": 1,", "\"replay\": 99,", StringComparison.Ordinal),
             "no frames" => good.Replace("\"frames\": 7201,", "\"frames\": 0,", StringComparison.Ordinal),
+            "limbs cut short" => CutLimbs(good),
             _ => ReplayRuns.RoundScript,
         };
         var path = folder.Write("bad" + ReplayFile.Extension, text);
@@ -43,6 +44,9 @@ public sealed class ReplayFileTests
         replay.Inputs[1] = replay.Before with { ButtonsHeld = 0, PointerHeld = true, PointerPressed = true, PointerPosition = new(12.5f, 700.25f) };
         replay.Durations = [0.0131f, 0.0342f];
         replay.Result.Tricks.Add(new ReplayTrick("TailWhip", 100, 0.0131f));
+        // Two parts over three samples; the swing from one end of the range to the other wraps the differences.
+        replay.Poses = new GhostPose[3];
+        replay.Limbs = new GhostLimbs(["Steering", "Hips"], [.. Enumerable.Range(0, 42).Select(i => (short)(i % 3 == 0 ? -32767 : i % 3 == 1 ? 32767 : i - 20))], 3);
 
         var back = ReplayFile.Read(ReplayFile.Write(replay), "test");
 
@@ -51,6 +55,40 @@ public sealed class ReplayFileTests
         Assert.Equal(replay.Durations, back.Durations);
         Assert.Equal(replay.Result.Tricks, back.Result.Tricks);
         Assert.Equal((replay.Map, replay.Random, replay.Recorded), (back.Map, back.Random, back.Recorded));
+        Assert.Equal(replay.Limbs.Parts, back.Limbs!.Parts);
+        Assert.Equal(replay.Limbs.Data.ToArray(), back.Limbs.Data.ToArray());
+    }
+
+    [Fact]
+    public void ReplayFromBeforeTheLimbsWereKept_StillReadsAndVerifies()
+    {
+        using var folder = new TempFolder();
+        var good = File.ReadAllText(ReplayRuns.OnlyRound(ReplayRuns.HeadlessRound(folder)));
+        var old = WithoutLimbs(good);
+        Assert.DoesNotContain("limbs", old, StringComparison.Ordinal);
+        var path = folder.Write("old" + ReplayFile.Extension, old);
+
+        var replay = ReplayFile.ReadFile(path);
+        var (code, line) = ReplayVerifyTests.Verify(path);
+
+        Assert.Null(replay.Limbs);
+        Assert.NotEmpty(replay.Poses);
+        Assert.NotNull(ReplayFile.Read(good, "new").Limbs);
+        Assert.True(code == 0, line);
+    }
+
+    private static string WithoutLimbs(string text)
+    {
+        var at = text.IndexOf(",\n  \"limbParts\"", StringComparison.Ordinal);
+        var end = text.IndexOf('\n', text.IndexOf("\"limbs\":", StringComparison.Ordinal));
+        return text[..at] + text[end..];
+    }
+
+    private static string CutLimbs(string text)
+    {
+        var start = text.IndexOf("\"limbs\": \"", StringComparison.Ordinal) + 10;
+        var end = text.IndexOf('"', start);
+        return text[..(start + ((end - start) / 2))] + text[end..];
     }
 
     [Fact]
