@@ -11,8 +11,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        NativeMemory.LimitArenas();
-
         // Options: --help, --version and usage errors end here.
         var parsed = HostCommandLine.Parse(args, Console.Out, Console.Error);
         if (!parsed.ShouldRun)

@@ -15,32 +15,7 @@ namespace KickPark.Desktop.Window;
 /// </summary>
 public static partial class NativeMemory
 {
-    // glibc's mallopt parameter (malloc.h).
-    private const int ArenaMaxParam = -8;
-
-    // The software renderer starts a thread per core and glibc would give each its own arena,
-    // whose free space no other thread reuses.
-    private const int ArenaMax = 2;
-
     private static bool glibc = OperatingSystem.IsLinux();
-
-    /// <summary>Call first in Main, before any native library starts its threads.</summary>
-    public static void LimitArenas()
-    {
-        if (!glibc)
-        {
-            return;
-        }
-
-        try
-        {
-            _ = Mallopt(ArenaMaxParam, ArenaMax);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            glibc = false;
-        }
-    }
 
     /// <summary>
     /// Collects and compacts the managed heap and hands its free pages back, lets
@@ -66,9 +41,6 @@ public static partial class NativeMemory
             glibc = false;
         }
     }
-
-    [LibraryImport("libc", EntryPoint = "mallopt")]
-    private static partial int Mallopt(int param, int value);
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
