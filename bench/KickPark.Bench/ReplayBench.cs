@@ -1,8 +1,11 @@
 using System.Globalization;
 using KickPark.Content;
+using KickPark.Content.Legacy;
 using KickPark.Engine.Hosting;
+using KickPark.Engine.Input;
 using KickPark.Engine.Services;
 using KickPark.Game.Flow;
+using KickPark.Game.Legacy;
 using KickPark.Game.Replays;
 
 namespace KickPark.Bench;
@@ -11,7 +14,9 @@ namespace KickPark.Bench;
 /// A headless round on Harbour Plaza with the round recorder over the input and the map's best
 /// run riding beside as the ghost: bytes allocated per warm frame (the first five seconds
 /// excluded) and over the last 600 frames of the round. A round without recorder or ghost runs
-/// first for comparison; one more round before it makes the best run the ghost rides.
+/// first for comparison; one more round before it makes the best run the ghost rides. Then a
+/// classic freestyle round ridden by touch, without and with the recorder over the input (the
+/// classic game's own trick texts allocate, so the two are compared), measured the same way.
 /// </summary>
 internal static class ReplayBench
 {
@@ -34,6 +39,13 @@ internal static class ReplayBench
             using (var library = new ReplayLibrary(folder, Logger.Memory()))
             {
                 Round(library, "recorded_with_ghost");
+                library.Flush(TimeSpan.FromSeconds(10));
+            }
+
+            ClassicRound(null, "classic_plain");
+            using (var library = new ReplayLibrary(folder, Logger.Memory()))
+            {
+                ClassicRound(library, "classic_recorded");
                 library.Flush(TimeSpan.FromSeconds(10));
             }
         }
@@ -84,6 +96,54 @@ internal static class ReplayBench
         var warm = allocatedAt[last] - before;
         var steady = allocatedAt[last] - allocatedAt[last - SteadyWindow];
         Print(name + "_ghost_frames", ghostFrames.ToString(CultureInfo.InvariantCulture), "frames");
+        Print(name + "_frame_alloc", (warm / Math.Max(1, last - WarmFrames)).ToString(CultureInfo.InvariantCulture), "bytes");
+        Print(name + "_warm_alloc_total", warm.ToString(CultureInfo.InvariantCulture), "bytes");
+        Print(name + "_last600_frames_alloc", steady.ToString(CultureInfo.InvariantCulture), "bytes");
+    }
+
+    private static void ClassicRound(ReplayLibrary? library, string name)
+    {
+        using var host = new HeadlessHost(FrameTime, FrameTime);
+        RoundRecorder? recorder = null;
+        if (library is not null)
+        {
+            recorder = host.Engine.AddModule(new RoundRecorder(host.Engine, host.Input, library, 12345));
+            host.Engine.InputSource = recorder;
+        }
+
+        GameScenes.RegisterAll(host.Engine.Scenes);
+        host.LoadScene(LegacyScene.Name);
+        host.Step(3);
+        var mc = host.Engine.FindObjectOfType<OldMenuControl>()!;
+        var cc = host.Engine.FindObjectOfType<ChallengeControl>()!;
+        mc.StartNewGameFreeStyle();
+        host.Step(1);
+
+        var screen = host.Input.ScreenSize;
+        var touches = new Touch[1];
+        var allocatedAt = new long[(int)(100f / FrameTime)];
+        int frame = 0;
+        long before = 0;
+        var recordedFrames = 0;
+        while (cc.freestyleTime > 0f)
+        {
+            LegacyRideBench.Finger(host, touches, frame % 180, screen);
+            if (frame == WarmFrames)
+            {
+                before = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            host.Step(1);
+            allocatedAt[Math.Min(frame, allocatedAt.Length - 1)] = GC.GetAllocatedBytesForCurrentThread();
+            recordedFrames += recorder is { Recording: true } ? 1 : 0;
+            frame++;
+        }
+
+        // The last frame ends the round and hands the replay over; the window is before it.
+        var last = Math.Min(frame, allocatedAt.Length) - 3;
+        var warm = allocatedAt[last] - before;
+        var steady = allocatedAt[last] - allocatedAt[last - SteadyWindow];
+        Print(name + "_frames", recordedFrames.ToString(CultureInfo.InvariantCulture), "frames recorded");
         Print(name + "_frame_alloc", (warm / Math.Max(1, last - WarmFrames)).ToString(CultureInfo.InvariantCulture), "bytes");
         Print(name + "_warm_alloc_total", warm.ToString(CultureInfo.InvariantCulture), "bytes");
         Print(name + "_last600_frames_alloc", steady.ToString(CultureInfo.InvariantCulture), "bytes");

@@ -139,12 +139,8 @@ public static class GameHost
         try
         {
             prepared.StartError?.Throw();
-            report!.Add(new GameReportContributor());
-            report.Add(new RiderReportContributor());
-            report.Add(new EdgeJumpReportContributor());
-            report.Add(new LegacyReportContributor());
             var result = platform.Run(engine, options, devices, folder, log);
-            (report.End, runTime, exitCode) = (result.End, result.RunTime, result.ExitCode);
+            (report!.End, runTime, exitCode) = (result.End, result.RunTime, result.ExitCode);
         }
         catch (Exception e)
         {
@@ -258,6 +254,13 @@ public static class GameHost
         try
         {
             startScene?.Invoke();
+            report.Add(new GameReportContributor());
+            report.Add(new RiderReportContributor());
+            report.Add(new EdgeJumpReportContributor());
+            report.Add(new LegacyReportContributor());
+
+            // The window may still be opening: the platform can run the first frame meanwhile.
+            platform.StartSceneBuilt(engine, devices);
         }
         catch (Exception e)
         {

@@ -39,6 +39,10 @@ public sealed class GameSounds
 
     private static readonly Lazy<GameSounds> Shared = new(() => new GameSounds(SampleRate));
 
+    // Set when the window's first frames are drawn; a run without a window goes on after a while.
+    private static readonly TaskCompletionSource StartedUp = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private static readonly TimeSpan StartUpAtMost = TimeSpan.FromSeconds(2);
+
     private readonly Dictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
     private readonly List<string> names = new();
 
@@ -47,32 +51,38 @@ public sealed class GameSounds
     {
         var r = sampleRate;
 
-        // The tunes take longest: they are made on workers while the effects are made here.
-        var music = Add(Music, () => MusicLoop.Make(r, MusicLoop.Harbour), r, now: false);
-        var sunset = Add(MusicSunset, () => MusicLoop.Make(r, MusicLoop.Sunset), r, now: false);
-        var night = Add(MusicNight, () => MusicLoop.Make(r, MusicLoop.Night), r, now: false);
+        // The tunes take longest: they are made on workers while the effects are made beside them.
+        var music = Add(Music, () => MusicLoop.Make(r, MusicLoop.Harbour), r);
+        var sunset = Add(MusicSunset, () => MusicLoop.Make(r, MusicLoop.Sunset), r);
+        var night = Add(MusicNight, () => MusicLoop.Make(r, MusicLoop.Night), r);
         var menuTune = Task.Run(() => music.Value);
 
-        // The parks' tunes wait for the menu's, so they take no processor from the start-up path.
-        Later = Task.Run(() =>
+        // The parks' tunes wait for the menu's and for the start-up to end, so they take no
+        // processor from the window's first frames (a park asking first makes its own at once).
+        var effects = new List<Task>();
+        Later = Task.Run(async () =>
         {
-            menuTune.Wait();
+            await menuTune.ConfigureAwait(false);
+            await Task.WhenAny(StartedUp.Task, Task.Delay(StartUpAtMost)).ConfigureAwait(false);
             _ = sunset.Value;
             _ = night.Value;
         });
-        Add(Roll, () => Effects.Roll(r), r, now: true);
-        Add(Jump, () => Effects.Jump(r), r, now: true);
-        Add(Land, () => Effects.Land(r), r, now: true);
-        Add(Crash, () => Effects.Crash(r), r, now: true);
-        Add(Grind, () => Effects.Grind(r), r, now: true);
-        Add(Warning, () => Effects.Warning(r), r, now: true);
-        Add(Cheer, () => Effects.Cheer(r), r, now: true);
-        Add(Click, () => Effects.Click(r), r, now: true);
-        Add(Select, () => Effects.Select(r), r, now: true);
-        Add(Swipe, () => Effects.Swipe(r), r, now: true);
-        Add(Upgrade, () => Effects.Upgrade(r), r, now: true);
-        Add(Confirm, () => Effects.Confirm(r), r, now: true);
-        Add(Cancel, () => Effects.Cancel(r), r, now: true);
+        effects.Add(Start(Add(Roll, () => Effects.Roll(r), r)));
+        effects.Add(Start(Add(Jump, () => Effects.Jump(r), r)));
+        effects.Add(Start(Add(Land, () => Effects.Land(r), r)));
+        effects.Add(Start(Add(Crash, () => Effects.Crash(r), r)));
+        effects.Add(Start(Add(Grind, () => Effects.Grind(r), r)));
+        effects.Add(Start(Add(Warning, () => Effects.Warning(r), r)));
+        effects.Add(Start(Add(Cheer, () => Effects.Cheer(r), r)));
+        effects.Add(Start(Add(Click, () => Effects.Click(r), r)));
+        effects.Add(Start(Add(Select, () => Effects.Select(r), r)));
+        effects.Add(Start(Add(Swipe, () => Effects.Swipe(r), r)));
+        effects.Add(Start(Add(Upgrade, () => Effects.Upgrade(r), r)));
+        effects.Add(Start(Add(Confirm, () => Effects.Confirm(r), r)));
+        effects.Add(Start(Add(Cancel, () => Effects.Cancel(r), r)));
+
+        // PERF: each effect on a worker of its own: the start scene waits for them all.
+        Task.WaitAll(effects);
     }
 
     /// <summary>The sounds made once for the whole run (the first use makes them, or waits for <see cref="Prepare"/>).</summary>
@@ -80,6 +90,9 @@ public sealed class GameSounds
 
     /// <summary>Starts making <see cref="Default"/> on a worker, so start-up goes on meanwhile.</summary>
     public static void Prepare() => _ = Task.Run(() => Shared.Value);
+
+    /// <summary>The game is up (its menu takes input): the parks' tunes are made from now.</summary>
+    public static void StartUpDone() => StartedUp.TrySetResult();
 
     /// <summary>Names of the sounds that loop (they are made to run seamlessly end to start).</summary>
     public static IReadOnlyList<string> LoopNames { get; } = [Roll, Grind, Music, MusicSunset, MusicNight];
@@ -136,14 +149,11 @@ public sealed class GameSounds
         return false;
     }
 
-    private Lazy<AudioClip> Add(string name, Func<float[]> make, int sampleRate, bool now)
+    private static Task<AudioClip> Start(Lazy<AudioClip> clip) => Task.Run(() => clip.Value);
+
+    private Lazy<AudioClip> Add(string name, Func<float[]> make, int sampleRate)
     {
         var clip = new Lazy<AudioClip>(() => new AudioClip(name, make(), sampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
-        if (now)
-        {
-            _ = clip.Value;
-        }
-
         clips[name] = clip;
         names.Add(name);
         return clip;

@@ -20,7 +20,7 @@ namespace KickPark.Content.Legacy;
 /// </summary>
 public static class LegacyScene
 {
-    public const string Name = "Legacy";
+    public const string Name = SceneIds.Classic;
 
     // Close behind and above: the deck fills the lower middle of the screen and the bars reach
     // above its middle, where the gestures look for them.

@@ -52,12 +52,27 @@ public sealed class RaylibInputDevices : IPlatformInput
 
     public InputDevice? DeviceUsedThisFrame => Mapper.UsedThisFrame;
 
+    /// <summary>
+    /// The size of a window still being opened on another thread: the devices are not read (Raylib
+    /// is busy with the window) and give no input on a screen of that size.
+    /// </summary>
+    internal (int Width, int Height)? WindowPending { get; set; }
+
     /// <summary>The state read in the last frame.</summary>
     public DeviceState State { get; } = new();
 
     public void Sample(InputFrame frame, double time)
     {
-        Poll(State);
+        if (WindowPending is { } size)
+        {
+            State.Clear();
+            State.ScreenSize = new Vector2(size.Width, size.Height);
+        }
+        else
+        {
+            Poll(State);
+        }
+
         Mapper.Map(State, frame);
     }
 

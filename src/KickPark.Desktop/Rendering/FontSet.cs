@@ -44,7 +44,7 @@ internal sealed class FontFace
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
-    private static readonly int[] Sizes = { 20, 36, 64, 112 };
+    internal static readonly int[] Sizes = { 20, 36, 64, 112 };
 
     private static readonly string[] RegularNames = { "DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "FreeSans.ttf", "Arial.ttf" };
     private static readonly string[] BoldNames = { "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "FreeSansBold.ttf", "Arial Bold.ttf" };
@@ -66,13 +66,19 @@ internal sealed class FontSet : IDisposable
     /// <summary>Finds the faces; each size is loaded when first picked. Needs the window.</summary>
     public void Load()
     {
-        RegularPath = FindFont(RegularNames);
-        boldPath = RegularPath is null ? null : FindFont(BoldNames);
+        (RegularPath, boldPath) = FindFaces();
         codepoints = Codepoints();
         if (RegularPath is null)
         {
             builtIn = new FontFace(Raylib.GetFontDefault(), builtIn: true);
         }
+    }
+
+    /// <summary>The regular face and the bold one, where they are installed.</summary>
+    internal static (string? Regular, string? Bold) FindFaces()
+    {
+        var regularPath = FindFont(RegularNames);
+        return (regularPath, regularPath is null ? null : FindFont(BoldNames));
     }
 
     /// <summary>The face to draw <paramref name="pixelSize"/> text with: the smallest size not much below it.</summary>
@@ -97,6 +103,7 @@ internal sealed class FontSet : IDisposable
 
     public void Dispose()
     {
+        EarlyFonts.ReleaseRest();
         for (var i = 0; i < Sizes.Length; i++)
         {
             Unload(ref regular[i]);
@@ -115,6 +122,12 @@ internal sealed class FontSet : IDisposable
 
     private static unsafe FontFace LoadFace(string path, int size, int[] codepoints)
     {
+        if (EarlyFonts.Take(path, size) is { } early)
+        {
+            Raylib.SetTextureFilter(early.Texture, TextureFilter.Bilinear);
+            return new FontFace(early, builtIn: false);
+        }
+
         var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
 
@@ -159,7 +172,7 @@ internal sealed class FontSet : IDisposable
     }
 
     /// <summary>ASCII, Latin-1 and the few punctuation marks and arrows the game's texts use.</summary>
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++)

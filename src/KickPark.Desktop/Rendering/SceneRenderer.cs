@@ -27,6 +27,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly StaticBatcher batcher = new();
     private readonly DynamicBatcher dynamic = new();
     private ShadowMap? shadow;
+    private const int ShadowsBit = 1;
+    private const int LampsBit = 2;
+    private readonly Shader[] variants = new Shader[4];
+    private readonly LitLocations[] variantLocs = new LitLocations[4];
     private Shader lit;
     private Shader depth;
     private RlMaterial litMaterial;
@@ -38,6 +42,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private Vector3 camForward;
     private int[] order = new int[64];
     private float[] orderKey = new float[64];
+    private int stillBuiltFor = -1;
     private int lastReceive = -1;
     private int lastUnlit = -1;
     private float lastSpecular = -1f;
@@ -71,12 +76,19 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public void Init()
     {
         gpu.Init();
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        loc = new LitLocations(lit);
+        for (var v = 0; v < variants.Length; v++)
+        {
+            var program = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentVariant((v & ShadowsBit) != 0, (v & LampsBit) != 0));
 
-        // The shadow map sits in material slot 1 so DrawMesh binds it with the albedo texture.
-        lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(lit, "shadowMap");
+            // The shadow map sits in material slot 1 so DrawMesh binds it with the albedo texture.
+            program.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(program, "shadowMap");
+            variants[v] = program;
+            variantLocs[v] = new LitLocations(program);
+        }
+
+        lit = variants[0];
+        loc = variantLocs[0];
+        depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = lit;
         depthMaterial = Raylib.LoadMaterialDefault();
@@ -140,7 +152,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (shadowsOn)
         {
             var half = MathF.Max(1f, sun!.ShadowDistance);
-            shadow!.Place(camPos + (camForward * half * 0.8f), lightDir, half);
+            _ = shadow!.Place(camPos + (camForward * half * 0.8f), lightDir, half);
             lightFrustum = Frustum.FromViewProjection(shadow.ViewProjection);
         }
 
@@ -155,6 +167,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             DrawShadowPass(world, lightFrustum, cam.CullingMask);
         }
 
+        UseVariant((shadowsOn ? ShadowsBit : 0) | (world.PointLights.Count > 0 ? LampsBit : 0));
         SetFrameUniforms(skySettings, sun, lightDir, shadowsOn);
         SetPointLights(world);
 
@@ -308,6 +321,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             if (shadowsOn && r.CastShadows && !r.Material.Unlit && lightFrustum.Intersects(box))
             {
                 dynamic.AddCaster(r, model);
+                shadow!.MarkMoving(box);
             }
         }
 
@@ -408,6 +422,23 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Switches to the lit program with just the features this frame uses; its uniforms are set anew.</summary>
+    private void UseVariant(int v)
+    {
+        if (lit.Id == variants[v].Id)
+        {
+            return;
+        }
+
+        lit = variants[v];
+        loc = variantLocs[v];
+        litMaterial.Shader = lit;
+        lastReceive = -1;
+        lastUnlit = -1;
+        lastSpecular = -1f;
+        lastUvScale = new Vector2(-1f, -1f);
+    }
+
     private void SetInt(int location, int value, ref int last)
     {
         if (value != last)
@@ -420,47 +451,58 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawShadowPass(RenderWorld world, in Frustum lightFrustum, int mask)
     {
         var s = shadow!;
-        s.Begin();
-        if (MergeStatic)
+        if (!MergeStatic)
         {
-            // NOTE: static casters ignore the camera's layer mask: they are merged across layers.
-            var casters = batcher.Casters;
-            for (var i = 0; i < casters.Count; i++)
+            // Nothing is told apart as static: everything is drawn again every frame.
+            s.Invalidate();
+        }
+
+        if (!s.StillValid || stillBuiltFor != batcher.Generation)
+        {
+            s.BeginStill();
+            if (MergeStatic)
             {
-                if (lightFrustum.Intersects(casters[i].Bounds))
+                // NOTE: static casters ignore the camera's layer mask: they are merged across layers.
+                var casters = batcher.Casters;
+                for (var i = 0; i < casters.Count; i++)
                 {
-                    DrawDepth(casters[i].Mesh, Matrix4x4.Identity);
+                    if (lightFrustum.Intersects(casters[i].Bounds))
+                    {
+                        DrawDepth(casters[i].Mesh, Matrix4x4.Identity);
+                    }
                 }
             }
+
+            s.EndStill();
+            stillBuiltFor = batcher.Generation;
         }
 
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.CastShadows || r.Mesh is null || r.Material is null || r.Material.Unlit || Translucent(r.Material) || (mask & (1 << r.GameObject.Layer)) == 0)
+            if (MovingCaster(r, mask) && lightFrustum.Intersects(r.WorldBounds))
             {
-                continue;
+                s.MarkMoving(r.WorldBounds);
             }
+        }
 
-            if (MergeStatic && (StaticBatcher.IsBatched(r) || DynamicBatcher.Eligible(r)))
+        var moving = dynamic.Casters;
+        s.Begin();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (MovingCaster(r, mask) && lightFrustum.Intersects(r.WorldBounds))
             {
-                continue;
-            }
-
-            var model = r.LocalToWorld;
-            if (lightFrustum.Intersects(r.Mesh.Bounds.Transformed(model)))
-            {
-                DrawDepth(r.Mesh, model);
+                DrawDepth(r.Mesh!, r.LocalToWorld);
             }
         }
 
         if (MergeStatic)
         {
-            var casters = dynamic.Casters;
-            for (var i = 0; i < casters.Count; i++)
+            for (var i = 0; i < moving.Count; i++)
             {
-                Raylib.DrawMesh(casters[i].Mesh, depthMaterial, Matrix4x4.Identity);
+                Raylib.DrawMesh(moving[i].Mesh, depthMaterial, Matrix4x4.Identity);
                 Stats.ShadowDrawCalls++;
             }
         }
@@ -468,6 +510,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         s.End();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
+
+    /// <summary>A caster drawn on its own every frame: not merged into a static or a moving batch.</summary>
+    private bool MovingCaster(MeshRenderer r, int mask) =>
+        r.CastShadows && r.Mesh is not null && r.Material is not null && !r.Material.Unlit && !Translucent(r.Material)
+        && (mask & (1 << r.GameObject.Layer)) != 0 && !(MergeStatic && (StaticBatcher.IsBatched(r) || DynamicBatcher.Eligible(r)));
 
     private void DrawDepth(KickPark.Engine.Rendering.Mesh mesh, in Matrix4x4 model)
     {
@@ -488,7 +535,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var ambientSky = ambient.Rgb() * 1.1f;
         var ambientGround = ambient.Rgb() * 0.6f;
         var fogOn = s?.Fog ?? true;
-        var fogRange = fogOn ? new Vector2(s?.FogStart ?? 60f, s?.FogEnd ?? 250f) : new Vector2(1e9f, 2e9f);
+        var fogStart = s?.FogStart ?? 60f;
+        var fogRange = fogOn ? new Vector2(fogStart, 1f / MathF.Max((s?.FogEnd ?? 250f) - fogStart, 0.001f)) : new Vector2(1e9f, 1e-9f);
         var fogColor = (s?.FogColor ?? SkySettings.DefaultHorizon).Rgb();
         Raylib.SetShaderValue(lit, loc.LightDir, lightDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, loc.LightColor, sunColor, ShaderUniformDataType.Vec3);
@@ -497,11 +545,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(lit, loc.ViewPos, camPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, loc.FogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, loc.FogRange, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(lit, loc.ShadowsOn, shadowsOn ? 1 : 0, ShaderUniformDataType.Int);
         if (shadowsOn)
         {
             Raylib.SetShaderValueMatrix(lit, loc.LightVP, GlSpace.ToRaylib(shadow!.ViewProjection));
-            Raylib.SetShaderValue(lit, loc.ShadowTexel, 1f / shadow.Size, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(lit, loc.ShadowNormalOffset, shadow.TexelWorld * 1.5f, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(lit, loc.ShadowStrength, sun!.ShadowStrength, ShaderUniformDataType.Float);
         }
@@ -516,7 +562,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var lamp = lamps[i];
             Raylib.SetShaderValue(lit, loc.PointPos[i], lamp.Transform.Position, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(lit, loc.PointColor[i], lamp.Color.Rgb() * lamp.Intensity, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(lit, loc.PointRange[i], MathF.Max(0.01f, lamp.Range), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(lit, loc.PointInvRange[i], 1f / MathF.Max(0.01f, lamp.Range), ShaderUniformDataType.Float);
         }
 
         Raylib.SetShaderValue(lit, loc.PointCount, count, ShaderUniformDataType.Int);
@@ -529,7 +575,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         gpu.Dispose();
         if (lit.Id != 0)
         {
-            Raylib.UnloadShader(lit);
+            foreach (var program in variants)
+            {
+                Raylib.UnloadShader(program);
+            }
+
             Raylib.UnloadShader(depth);
         }
     }
@@ -537,9 +587,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly struct LitLocations
     {
         public readonly int LightDir, LightColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogRange, LightVP;
-        public readonly int ShadowTexel, ShadowNormalOffset, ShadowStrength, ShadowsOn, ReceiveShadows, Unlit, Specular, UvScale;
+        public readonly int ShadowNormalOffset, ShadowStrength, ReceiveShadows, Unlit, Specular, UvScale;
         public readonly int PointCount;
-        public readonly int[] PointPos, PointColor, PointRange;
+        public readonly int[] PointPos, PointColor, PointInvRange;
 
         public LitLocations(Shader s)
         {
@@ -551,10 +601,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             FogColor = Raylib.GetShaderLocation(s, "fogColor");
             FogRange = Raylib.GetShaderLocation(s, "fogRange");
             LightVP = Raylib.GetShaderLocation(s, "lightVP");
-            ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
             ShadowNormalOffset = Raylib.GetShaderLocation(s, "shadowNormalOffset");
             ShadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
-            ShadowsOn = Raylib.GetShaderLocation(s, "shadowsOn");
             ReceiveShadows = Raylib.GetShaderLocation(s, "receiveShadows");
             Unlit = Raylib.GetShaderLocation(s, "unlit");
             Specular = Raylib.GetShaderLocation(s, "specular");
@@ -562,13 +610,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             PointCount = Raylib.GetShaderLocation(s, "pointCount");
             PointPos = new int[PointLight.MaxLit];
             PointColor = new int[PointLight.MaxLit];
-            PointRange = new int[PointLight.MaxLit];
+            PointInvRange = new int[PointLight.MaxLit];
             for (var i = 0; i < PointLight.MaxLit; i++)
             {
                 var index = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 PointPos[i] = Raylib.GetShaderLocation(s, "pointPos[" + index + "]");
                 PointColor[i] = Raylib.GetShaderLocation(s, "pointColor[" + index + "]");
-                PointRange[i] = Raylib.GetShaderLocation(s, "pointRange[" + index + "]");
+                PointInvRange[i] = Raylib.GetShaderLocation(s, "pointInvRange[" + index + "]");
             }
         }
     }

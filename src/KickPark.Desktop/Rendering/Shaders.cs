@@ -3,6 +3,17 @@ namespace KickPark.Desktop.Rendering;
 /// <summary>GLSL 330 sources of the renderer. Everything is computed in game space.</summary>
 internal static class Shaders
 {
+    /// <summary>
+    /// The lit fragment shader with the shadow lookup and the lamp loop compiled in or out.
+    /// PERF: software OpenGL runs both sides of every branch, so a feature a frame does not use
+    /// is left out of the program rather than switched off by a uniform.
+    /// </summary>
+    public static string LitFragmentVariant(bool shadows, bool lamps)
+    {
+        var defines = (shadows ? "#define SHADOWS\n" : string.Empty) + (lamps ? "#define LAMPS\n" : string.Empty);
+        return LitFragment.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
+    }
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -13,16 +24,23 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec2 uvScale;
+        uniform mat4 lightVP;
         out vec3 fragPos;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 shadowPos;
+        out vec3 shadowNormal;
         void main()
         {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * uvScale;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
+            // PERF: the sun's projection is affine, so it is worked out per vertex and
+            // interpolated rather than per pixel; the normal offset stays per pixel.
+            shadowPos = (lightVP * vec4(fragPos, 1.0)).xyz * 0.5 + 0.5;
+            shadowNormal = (lightVP * vec4(fragNormal, 0.0)).xyz * 0.5;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -33,6 +51,8 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 shadowPos;
+        in vec3 shadowNormal;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
@@ -43,43 +63,48 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform mat4 lightVP;
-        uniform float shadowTexel;
         uniform float shadowNormalOffset;
         uniform float shadowStrength;
-        uniform int shadowsOn;
         uniform int receiveShadows;
         uniform int unlit;
         uniform float specular;
         uniform int pointCount;
         uniform vec3 pointPos[4];
         uniform vec3 pointColor[4];
-        uniform float pointRange[4];
+        uniform float pointInvRange[4];
         out vec4 finalColor;
 
-        float visibility(vec3 p, vec3 n, float ndl)
+        #ifdef SHADOWS
+        float visibility(float ndl)
         {
-            vec4 lp = lightVP * vec4(p + n * shadowNormalOffset * (1.5 - ndl), 1.0);
-            vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
-            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            vec3 c = shadowPos + shadowNormal * (shadowNormalOffset * (1.5 - ndl));
             float bias = 0.0008 + 0.0016 * (1.0 - ndl);
             // PERF: four taps on a rotated grid soften the edge nearly as well as a 3x3 block,
-            // at under half the texture reads (software OpenGL pays per read).
+            // at under half the texture reads (software OpenGL pays per read). Fetching texels
+            // by index picks the same ones nearest filtering would, without its wrap and scale;
+            // one clamp keeps all four inside the map, where the edge fade leaves them unseen.
+            ivec2 size = textureSize(shadowMap, 0);
+            vec2 t = clamp(c.xy * vec2(size), vec2(1.5), vec2(size) - 1.5);
+            float z = c.z - bias;
             float lit = 0.0;
-            lit += (c.z - bias > texture(shadowMap, c.xy + vec2(-0.4, -1.2) * shadowTexel).r) ? 0.0 : 1.0;
-            lit += (c.z - bias > texture(shadowMap, c.xy + vec2(1.2, -0.4) * shadowTexel).r) ? 0.0 : 1.0;
-            lit += (c.z - bias > texture(shadowMap, c.xy + vec2(0.4, 1.2) * shadowTexel).r) ? 0.0 : 1.0;
-            lit += (c.z - bias > texture(shadowMap, c.xy + vec2(-1.2, 0.4) * shadowTexel).r) ? 0.0 : 1.0;
+            lit += (z > texelFetch(shadowMap, ivec2(t + vec2(-0.4, -1.2)), 0).r) ? 0.0 : 1.0;
+            lit += (z > texelFetch(shadowMap, ivec2(t + vec2(1.2, -0.4)), 0).r) ? 0.0 : 1.0;
+            lit += (z > texelFetch(shadowMap, ivec2(t + vec2(0.4, 1.2)), 0).r) ? 0.0 : 1.0;
+            lit += (z > texelFetch(shadowMap, ivec2(t + vec2(-1.2, 0.4)), 0).r) ? 0.0 : 1.0;
             lit *= 0.25;
-            // Fade out towards the edge of the map instead of ending in a hard line.
+            // Fade out towards the edge of the map instead of ending in a hard line; nothing
+            // outside it or beyond its depth is shadowed (no branch: both sides would run).
             vec2 edge = min(c.xy, 1.0 - c.xy);
-            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0) * step(c.z, 0.99999);
             return mix(1.0, lit, fade);
         }
+        #endif
 
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 toEye = viewPos - fragPos;
+            float dist = max(length(toEye), 0.0001);
             vec3 color;
             if (unlit == 1)
             {
@@ -91,26 +116,39 @@ internal static class Shaders
                 vec3 l = -lightDir;
                 float ndl = max(dot(n, l), 0.0);
                 float vis = 1.0;
-                if (shadowsOn == 1 && receiveShadows == 1 && ndl > 0.0)
+        #ifdef SHADOWS
+                if (receiveShadows == 1 && ndl > 0.0)
                 {
-                    vis = mix(1.0, visibility(fragPos, n, ndl), shadowStrength);
+                    vis = mix(1.0, visibility(ndl), shadowStrength);
                 }
-                vec3 v = normalize(viewPos - fragPos);
+        #endif
+                vec3 v = toEye / dist;
                 vec3 h = normalize(l + v);
-                float shine = pow(max(dot(n, h), 0.0), 40.0) * specular * ndl;
+                // PERF: the 40th power by squaring: pow costs a log and an exp per pixel.
+                float s1 = max(dot(n, h), 0.0);
+                float s2 = s1 * s1;
+                float s8 = s2 * s2;
+                s8 *= s8;
+                float s32 = s8 * s8;
+                s32 *= s32;
+                float shine = s32 * s8 * specular * ndl;
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 lamps = vec3(0.0);
+        #ifdef LAMPS
                 for (int i = 0; i < pointCount; i++)
                 {
+                    // PERF: one inverse square root stands for the length and the division.
                     vec3 d = pointPos[i] - fragPos;
-                    float dist = length(d);
-                    float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                    lamps += pointColor[i] * (fall * fall * max(dot(n, d / max(dist, 0.001)), 0.0));
+                    float d2 = max(dot(d, d), 0.000001);
+                    float inv = inversesqrt(d2);
+                    float fall = clamp(1.0 - d2 * inv * pointInvRange[i], 0.0, 1.0);
+                    lamps += pointColor[i] * (fall * fall * max(dot(n, d) * inv, 0.0));
                 }
+        #endif
                 color = base.rgb * (ambient + lightColor * ndl * vis + lamps) + lightColor * shine * vis;
             }
-            float dist = length(viewPos - fragPos);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            // fogRange: where fog starts and one over the distance it takes to close in.
+            float fog = clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
             color = mix(color, fogColor, fog * fog * (3.0 - 2.0 * fog));
             finalColor = vec4(color, base.a);
         }

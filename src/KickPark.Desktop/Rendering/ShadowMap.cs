@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace KickPark.Desktop.Rendering;
@@ -6,10 +7,27 @@ namespace KickPark.Desktop.Rendering;
 /// <summary>
 /// A depth-only framebuffer seen from the sun, following the camera. The area is snapped to
 /// whole texels in light space so shadow edges do not crawl as the camera moves.
+/// PERF: the sun stands still, so the static casters' depth is kept in a second map and drawn
+/// again only when the area moves by a whole step; each frame copies back just the rectangle the
+/// moving casters touched (last frame's and this one's) and draws them over it.
 /// </summary>
-internal sealed class ShadowMap : IDisposable
+internal sealed partial class ShadowMap : IDisposable
 {
+    // Steps per half side: the area lags the camera by at most this share of its size.
+    private const int StepsPerHalf = 8;
+    private const int Pad = 4;
+    private const int GlReadFramebuffer = 0x8CA8;
+    private const int GlDrawFramebuffer = 0x8CA9;
+    private const int GlDepthBufferBit = 0x100;
+
     private RenderTexture2D target;
+    private uint stillFbo;
+    private uint stillDepth;
+    private Vector3 placedAt = new(float.NaN);
+    private Vector3 placedDir;
+    private float placedHalf;
+    private Rect moving = Rect.Empty;
+    private Rect lastMoving = Rect.Empty;
 
     public ShadowMap(int size)
     {
@@ -30,55 +48,152 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>World units per texel.</summary>
     public float TexelWorld { get; private set; }
 
-    public bool Ready => target.Id != 0;
+    public bool Ready => target.Id != 0 && stillFbo != 0;
+
+    /// <summary>False until the static casters are drawn for the current area; <see cref="Place"/> clears it when the area moves.</summary>
+    public bool StillValid { get; private set; }
+
+    /// <summary>How many times the static casters were drawn (to see how often the area moves).</summary>
+    public int StillRedraws { get; private set; }
 
     public void Init()
     {
+        target = LoadDepthTarget(Size, out var depthId);
+        if (target.Id == 0)
+        {
+            return;
+        }
+
+        var still = LoadDepthTarget(Size, out stillDepth);
+        stillFbo = still.Id;
+        _ = depthId;
+    }
+
+    private static RenderTexture2D LoadDepthTarget(int size, out uint depthId)
+    {
         var fbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(fbo);
-        var depthId = Rlgl.LoadTextureDepth(Size, Size, false);
+        depthId = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(fbo, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         var ok = Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
         if (!ok)
         {
+            Rlgl.UnloadTexture(depthId);
             Rlgl.UnloadFramebuffer(fbo);
-            return;
+            depthId = 0;
+            return default;
         }
 
-        target = new RenderTexture2D
+        return new RenderTexture2D
         {
             Id = fbo,
-            Texture = new Texture2D { Id = 0, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-            Depth = new Texture2D { Id = depthId, Width = Size, Height = Size, Mipmaps = 1, Format = (PixelFormat)19 },
+            Texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Depth = new Texture2D { Id = depthId, Width = size, Height = size, Mipmaps = 1, Format = (PixelFormat)19 },
         };
     }
 
-    /// <summary>Places the map: a square of half-size <paramref name="halfSize"/> around <paramref name="focus"/>.</summary>
-    public void Place(Vector3 focus, Vector3 lightDirection, float halfSize)
+    /// <summary>Drops the static casters' depth, so the next frame draws them again (the static geometry changed).</summary>
+    public void Invalidate() => StillValid = false;
+
+    /// <summary>
+    /// Places the map: a square of half-size <paramref name="halfSize"/> around <paramref name="focus"/>.
+    /// True when the area moved (the static casters must be drawn again).
+    /// </summary>
+    public bool Place(Vector3 focus, Vector3 lightDirection, float halfSize)
     {
         var dir = Vector3.Normalize(lightDirection);
         var depth = halfSize * 3f;
+        TexelWorld = 2f * halfSize / Size;
 
-        // Snap the focus to texel steps in the light's own axes.
+        // Snap the focus to whole steps (each a whole number of texels) in the light's own axes.
         var view0 = GlSpace.LightView(Vector3.Zero, dir);
         var inLight = Vector3.Transform(focus, view0);
-        TexelWorld = 2f * halfSize / Size;
-        inLight.X = MathF.Floor(inLight.X / TexelWorld) * TexelWorld;
-        inLight.Y = MathF.Floor(inLight.Y / TexelWorld) * TexelWorld;
+        var step = TexelWorld * Math.Max(1, Size / (2 * StepsPerHalf));
+        inLight.X = MathF.Floor(inLight.X / step) * step;
+        inLight.Y = MathF.Floor(inLight.Y / step) * step;
+        inLight.Z = MathF.Floor(inLight.Z / step) * step;
+        if (inLight == placedAt && dir == placedDir && halfSize == placedHalf)
+        {
+            return false;
+        }
+
+        placedAt = inLight;
+        placedDir = dir;
+        placedHalf = halfSize;
+        StillValid = false;
         Matrix4x4.Invert(view0, out var inv);
         var snapped = Vector3.Transform(inLight, inv);
-
         View = GlSpace.LightView(snapped - (dir * depth * 0.5f), dir);
         Projection = GlSpace.LightOrtho(halfSize, 0.05f, depth);
         ViewProjection = View * Projection;
+        return true;
     }
 
-    /// <summary>Starts drawing depth; the caller draws casters with the depth material, then calls <see cref="End"/>.</summary>
+    /// <summary>This frame's texels under moving casters so far, corners inclusive-exclusive; empty when x1 &lt;= x0.</summary>
+    public (int X0, int Y0, int X1, int Y1) MovingRect => moving.IsEmpty ? default : (moving.X0, moving.Y0, moving.X1, moving.Y1);
+
+    /// <summary>Adds a moving caster's world box to this frame's rectangle.</summary>
+    public void MarkMoving(in KickPark.Engine.Rendering.BoundingBox box)
+    {
+        var r = Rect.Empty;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
+            var c = Vector3.Transform(corner, ViewProjection);
+            r = r.Grow((c.X * 0.5f) + 0.5f, (c.Y * 0.5f) + 0.5f);
+        }
+
+        moving = moving.Union(r.ToTexels(Size, Pad));
+    }
+
+    /// <summary>Starts drawing the static casters into their own map; draw them, then call <see cref="EndStill"/>.</summary>
+    public void BeginStill()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(stillFbo);
+        Rlgl.Viewport(0, 0, Size, Size);
+        Rlgl.ClearScreenBuffers();
+        SetMatrices();
+    }
+
+    /// <summary>Copies the whole static map into the sampled one.</summary>
+    public void EndStill()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableBackfaceCulling();
+        Copy(0, 0, Size, Size);
+        StillValid = true;
+        StillRedraws++;
+        lastMoving = Rect.Empty;
+    }
+
+    /// <summary>
+    /// Starts drawing the moving casters: first the static depth comes back where they stood last
+    /// frame and where they stand now. Mark them all with <see cref="MarkMoving"/> before.
+    /// </summary>
     public void Begin()
     {
-        Raylib.BeginTextureMode(target);
-        Rlgl.ClearScreenBuffers();
+        Rlgl.DrawRenderBatchActive();
+        var dirty = moving.Union(lastMoving);
+        if (!dirty.IsEmpty)
+        {
+            Copy(dirty.X0, dirty.Y0, dirty.X1, dirty.Y1);
+        }
+
+        lastMoving = moving;
+        moving = Rect.Empty;
+        Rlgl.EnableFramebuffer(target.Id);
+        Rlgl.Viewport(0, 0, Size, Size);
+        SetMatrices();
+    }
+
+    private void SetMatrices()
+    {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -98,8 +213,21 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.EnableBackfaceCulling();
-        Raylib.EndTextureMode();
+        Rlgl.DisableFramebuffer();
     }
+
+    private void Copy(int x0, int y0, int x1, int y1)
+    {
+        Rlgl.BindFramebuffer(GlReadFramebuffer, stillFbo);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, target.Id);
+
+        // Raylib passes these straight to glBlitFramebuffer: corners, not sizes.
+        BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, GlDepthBufferBit);
+        Rlgl.DisableFramebuffer();
+    }
+
+    [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     public void Dispose()
     {
@@ -108,6 +236,39 @@ internal sealed class ShadowMap : IDisposable
             Rlgl.UnloadTexture(target.Depth.Id);
             Rlgl.UnloadFramebuffer(target.Id);
             target = default;
+        }
+
+        if (stillFbo != 0)
+        {
+            Rlgl.UnloadTexture(stillDepth);
+            Rlgl.UnloadFramebuffer(stillFbo);
+            stillFbo = 0;
+        }
+    }
+
+    /// <summary>A texel rectangle, corners inclusive-exclusive; or a 0..1 box while it is being grown.</summary>
+    private readonly record struct Rect(float X0f, float Y0f, float X1f, float Y1f)
+    {
+        public static readonly Rect Empty = new(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+
+        public bool IsEmpty => X1f <= X0f || Y1f <= Y0f;
+
+        public int X0 => (int)X0f;
+        public int Y0 => (int)Y0f;
+        public int X1 => (int)X1f;
+        public int Y1 => (int)Y1f;
+
+        public Rect Grow(float x, float y) => new(MathF.Min(X0f, x), MathF.Min(Y0f, y), MathF.Max(X1f, x), MathF.Max(Y1f, y));
+
+        public Rect Union(Rect o) => o.IsEmpty ? this : IsEmpty ? o : new(MathF.Min(X0f, o.X0f), MathF.Min(Y0f, o.Y0f), MathF.Max(X1f, o.X1f), MathF.Max(Y1f, o.Y1f));
+
+        public Rect ToTexels(int size, int pad)
+        {
+            var x0 = Math.Clamp(MathF.Floor(X0f * size) - pad, 0, size);
+            var y0 = Math.Clamp(MathF.Floor(Y0f * size) - pad, 0, size);
+            var x1 = Math.Clamp(MathF.Ceiling(X1f * size) + pad, 0, size);
+            var y1 = Math.Clamp(MathF.Ceiling(Y1f * size) + pad, 0, size);
+            return new Rect(x0, y0, x1, y1);
         }
     }
 }

@@ -44,6 +44,9 @@ internal sealed class StaticBatcher
 
     public int BuiltVersion { get; private set; } = -1;
 
+    /// <summary>Counts rebuilds, so what was drawn from the casters knows when they changed (versions repeat across scenes).</summary>
+    public int Generation { get; private set; }
+
     /// <summary>True when a renderer is drawn through a batch rather than on its own.</summary>
     public static bool IsBatched(MeshRenderer r) => ReferenceEquals(r.BackendHandle, BatchedMarker);
 
@@ -139,6 +142,7 @@ internal sealed class StaticBatcher
         }
 
         BuiltVersion = world.StaticVersion;
+        Generation++;
     }
 
     /// <summary>True when a batched renderer is left out of its batch (it is drawn see-through on its own).</summary>

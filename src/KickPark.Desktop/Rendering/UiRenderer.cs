@@ -18,6 +18,7 @@ public sealed class UiRenderer : IDisposable
     private readonly FontSet fonts = new();
     private readonly GpuResources gpu = new();
     private TextDrawer? text;
+    private bool firstDrawn;
 
     /// <summary>The TTF in use, or null for the built-in font.</summary>
     public string? FontPath => fonts.RegularPath;
@@ -59,6 +60,12 @@ public sealed class UiRenderer : IDisposable
             var grow = 5f;
             var rect = new Rectangle(r.X - grow, r.Y - grow, r.Width + (2f * grow), r.Height + (2f * grow));
             Raylib.DrawRectangleRoundedLinesEx(rect, Roundness(rect, 14f), 8, 3f, new Raylib_cs.Color(255, 214, 90, 255));
+        }
+
+        if (!firstDrawn)
+        {
+            firstDrawn = true;
+            EarlyFonts.ReleaseRest();
         }
     }
 

@@ -22,6 +22,14 @@ public sealed class RaylibPlatform : IPlatform
 
     public IPlatformInput? OpenInput() => new RaylibInputDevices();
 
+    public void StartSceneBuilt(EngineLoop engine, IPlatformInput? input)
+    {
+        if (input is RaylibInputDevices devices)
+        {
+            WindowHost.RunFirstFrameEarly(engine, devices, engine.Log);
+        }
+    }
+
     public PlatformRunResult Run(EngineLoop engine, HostOptions options, IPlatformInput? input, DataFolder folder, Logger log)
     {
         // The window draws the on-screen controls of the devices it was given.

@@ -1,3 +1,4 @@
+using KickPark.Content.Audio;
 using KickPark.Desktop.Devices;
 using KickPark.Desktop.OnScreen;
 using KickPark.Desktop.Rendering;
@@ -67,6 +68,12 @@ public sealed class WindowHost
     // A window opened by OpenEarly that no loop has taken over yet.
     private static bool openedEarly;
 
+    // The size OpenEarly asks for, from before the window opens; null when no window opens early.
+    private static (int Width, int Height)? openingEarly;
+
+    // The engine's first frame ran while the window opened; the loop draws it first.
+    private static bool firstFrameRun;
+
     private readonly HostOptions options;
     private readonly EngineLoop engine;
     private readonly WindowHooks hooks;
@@ -125,8 +132,10 @@ public sealed class WindowHost
             return (RunEnd.Failed, 0, NoDisplayExitCode);
         }
 
-        devices.Mapper.Bindings.Load(engine.Settings, log);
-        engine.Input.ControlNames = new BindingNames(devices.Mapper.Bindings);
+        if (!firstFrameRun)
+        {
+            LoadBindings(engine, devices, log);
+        }
 
         OnScreenRenderer? onScreen = null;
         InputOverlayRenderer? inputOverlay = null;
@@ -168,15 +177,46 @@ public sealed class WindowHost
 
         // The settings are read before the worker starts: it may write them.
         var request = WindowRequest(options, settings, vsyncAllowed: true);
+        openingEarly = (Math.Max(320, request.Width), Math.Max(200, request.Height));
         beginWhileOpening();
         NativeLog.RouteTo(log);
+        EarlyFonts.Start();
         OpenWindow(request);
         openedEarly = true;
+    }
+
+    /// <summary>
+    /// Runs the engine's first frame on the worker while the window opened early is still
+    /// opening (the start scene is built; nothing else touches the engine yet). The devices give
+    /// no input in it: there is no window to take any. The run then draws this frame first.
+    /// </summary>
+    public static void RunFirstFrameEarly(EngineLoop engine, RaylibInputDevices devices, Logger log)
+    {
+        if (openingEarly is not { } size)
+        {
+            return;
+        }
+
+        LoadBindings(engine, devices, log);
+        DesktopPreferences.ApplyVolumes(engine.Settings, engine.AudioBackend);
+        devices.WindowPending = size;
+        try
+        {
+            engine.Frame(FixedFrameTime);
+        }
+        finally
+        {
+            devices.WindowPending = null;
+        }
+
+        firstFrameRun = true;
     }
 
     /// <summary>Closes a window opened early whose run will not take place.</summary>
     public static void CloseEarly()
     {
+        openingEarly = null;
+        firstFrameRun = false;
         if (openedEarly)
         {
             openedEarly = false;
@@ -202,6 +242,12 @@ public sealed class WindowHost
         return (flags, width, height);
     }
 
+    private static void LoadBindings(EngineLoop engine, RaylibInputDevices devices, Logger log)
+    {
+        devices.Mapper.Bindings.Load(engine.Settings, log);
+        engine.Input.ControlNames = new BindingNames(devices.Mapper.Bindings);
+    }
+
     private static void OpenWindow((ConfigFlags Flags, int Width, int Height) request)
     {
         Raylib.SetConfigFlags(request.Flags);
@@ -212,6 +258,7 @@ public sealed class WindowHost
     private int Loop()
     {
         NativeLog.RouteTo(engine.Log);
+        openingEarly = null;
         if (openedEarly && hooks.VSync)
         {
             openedEarly = false;
@@ -278,17 +325,28 @@ public sealed class WindowHost
 
         var screenshotFolder = hooks.ScreenshotFolder ?? ScreenshotFolder(options);
         var playback = engine.GetModule<ReplayPlayback>();
+        var frameAlreadyRun = firstFrameRun;
+        firstFrameRun = false;
         while (!quit && !Raylib.WindowShouldClose())
         {
             var realDt = Raylib.GetFrameTime();
-            var dt = bounded ? FixedFrameTime : Math.Clamp(realDt <= 0f ? FixedFrameTime : realDt, 0f, 0.1f);
+            var dt = bounded || frameAlreadyRun ? FixedFrameTime : Math.Clamp(realDt <= 0f ? FixedFrameTime : realDt, 0f, 0.1f);
             var takeScreenshot = HandleHostKeys();
-            var menuAtFrameStart = engine.Scenes.Active.Index == SceneIds.Menu && !engine.Scenes.HasPendingLoad;
 
-            // A replay being watched runs on the frame times it was recorded with.
-            dt = playback?.FrameTime(dt) ?? dt;
+            // The frame run while the window opened started in the start scene.
+            var menuAtFrameStart = !frameAlreadyRun && engine.Scenes.Active.Index == SceneIds.Menu && !engine.Scenes.HasPendingLoad;
 
-            engine.Frame(dt);
+            if (frameAlreadyRun)
+            {
+                frameAlreadyRun = false;
+            }
+            else
+            {
+                // A replay being watched runs on the frame times it was recorded with.
+                dt = playback?.FrameTime(dt) ?? dt;
+                engine.Frame(dt);
+            }
+
             hooks.AfterFrame?.Invoke(engine);
             display.Apply(engine, scene, fullscreen);
             FramesDrawn++;
@@ -332,6 +390,12 @@ public sealed class WindowHost
 
             // The menu takes input from the frame after the one that built it: that frame has run
             // its start-up and the whole of its first update.
+            // The first frames are drawn (the menu takes input from the second): what waited for them may start.
+            if (FramesDrawn == 2)
+            {
+                GameSounds.StartUpDone();
+            }
+
             if (options.ExitAtMenu && menuAtFrameStart)
             {
                 Console.Out.WriteLine(MenuReadyLine);

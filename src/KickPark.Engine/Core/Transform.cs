@@ -33,6 +33,10 @@ public sealed class Transform
     private static long versionClock;
     private long stamp = Interlocked.Increment(ref versionClock);
 
+    // PERF: set on the transforms of static colliders and on their ancestors, so a move of any of
+    // them tells the physics world to check its static bodies; unwatched maps cost it nothing.
+    private Physics.PhysicsWorld? staticsWatcher;
+
     internal Transform(GameObject gameObject)
     {
         GameObject = gameObject;
@@ -245,6 +249,12 @@ public sealed class Transform
             }
         }
 
+        if (staticsWatcher is not null)
+        {
+            // The new ancestors now move the statics below this transform too.
+            newParent?.WatchForStatics(staticsWatcher);
+        }
+
         MarkDirty();
         GameObject.OnParentChanged();
     }
@@ -393,9 +403,19 @@ public sealed class Transform
 
     internal List<Transform> ChildList => children;
 
+    /// <summary>Makes a change of this transform or of an ancestor tell <paramref name="world"/> that a static body may have moved.</summary>
+    internal void WatchForStatics(Physics.PhysicsWorld world)
+    {
+        for (var t = this; t is not null && t.staticsWatcher != world; t = t.Parent)
+        {
+            t.staticsWatcher = world;
+        }
+    }
+
     private void MarkDirty()
     {
         stamp = Interlocked.Increment(ref versionClock);
+        staticsWatcher?.StaticMayHaveMoved();
         if (!worldDirty)
         {
             worldDirty = true;

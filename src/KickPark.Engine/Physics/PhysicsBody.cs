@@ -146,18 +146,50 @@ internal sealed class PhysicsBody
     private ShapeFrame FrameFor(Collider c, Vector3 origin, Quaternion inverse, Vector3 com)
     {
         var ct = c.Transform;
-        c.relativeRotation = Quaternion.Normalize(inverse * ct.Rotation);
-        c.relativePosition = Vector3.Transform(ct.Position - origin, inverse);
+        if (!TryRelativePose(ct, out c.relativePosition, out c.relativeRotation))
+        {
+            c.relativeRotation = Quaternion.Normalize(inverse * ct.Rotation);
+            c.relativePosition = Vector3.Transform(ct.Position - origin, inverse);
+        }
+
         return new ShapeFrame(c.relativeRotation, c.relativePosition - com, ct.LossyScale);
+    }
+
+    // The collider's pose in the body's frame from the local poses between them, not from the two
+    // world poses: a difference of world positions carries rounding that depends on where the
+    // body stands, so shapes rebuilt elsewhere (after a crash, a round later) would sit a few
+    // hundred-millionths apart and a re-run of the same ride on a fresh rider would drift.
+    private bool TryRelativePose(Transform ct, out Vector3 position, out Quaternion rotation)
+    {
+        position = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        for (var t = ct; t != Transform; t = t.Parent)
+        {
+            if (t is null)
+            {
+                return false;
+            }
+
+            position = t.LocalPosition + Vector3.Transform(position * t.LocalScale, t.LocalRotation);
+            rotation = t.LocalRotation * rotation;
+        }
+
+        position *= Transform.LossyScale;
+        rotation = Quaternion.Normalize(rotation);
+        return true;
     }
 
     /// <summary>True when a child collider has moved within the body since its shapes were built.</summary>
     public bool ChildMoved(Collider c)
     {
-        var inverse = Quaternion.Inverse(Transform.Rotation);
         var ct = c.Transform;
-        var rel = Vector3.Transform(ct.Position - Transform.Position, inverse);
-        var rot = inverse * ct.Rotation;
+        if (!TryRelativePose(ct, out var rel, out var rot))
+        {
+            var inverse = Quaternion.Inverse(Transform.Rotation);
+            rel = Vector3.Transform(ct.Position - Transform.Position, inverse);
+            rot = inverse * ct.Rotation;
+        }
+
         return Vector3.DistanceSquared(rel, c.relativePosition) > 1e-10f
             || MathF.Abs(Quaternion.Dot(rot, c.relativeRotation)) < 0.9999999f
             || Vector3.DistanceSquared(ct.LossyScale, c.syncedScale) > 1e-10f;

@@ -264,6 +264,7 @@ public sealed partial class PhysicsWorld
             c.body = sb;
             statics.Add(sb);
             staticsChanged = true;
+            c.Transform.WatchForStatics(this);
         }
     }
 

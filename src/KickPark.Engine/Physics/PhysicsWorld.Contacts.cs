@@ -67,6 +67,7 @@ public sealed partial class PhysicsWorld
             // come back for another pair of shapes.
             known.Collider1 = c1;
             known.Collider2 = c2;
+            known.Pair = null;
             return;
         }
 
@@ -126,6 +127,7 @@ public sealed partial class PhysicsWorld
                 e.Arbiter = null!;
                 e.Collider1 = null!;
                 e.Collider2 = null!;
+                e.Pair = null;
                 entryPool.Push(e);
             }
         }
@@ -138,7 +140,10 @@ public sealed partial class PhysicsWorld
         {
             var e = arbiters[i];
             var key = PairKey(e.Collider1, e.Collider2);
-            if (!pairIndex.TryGetValue(key, out var pair))
+
+            // PERF: an arbiter remembers its pair, so a lasting contact skips the look-up.
+            var pair = e.Pair;
+            if ((pair is null || pair.Key != key) && !pairIndex.TryGetValue(key, out pair))
             {
                 pair = pairPool.Count > 0 ? pairPool.Pop() : new ContactPair();
                 pair.Key = key;
@@ -156,6 +161,7 @@ public sealed partial class PhysicsWorld
             }
 
             pair.Entries.Add(e);
+            e.Pair = pair;
         }
 
         // New pairs report in a fixed order whatever order Jitter found them in.
@@ -215,6 +221,11 @@ public sealed partial class PhysicsWorld
             var pair = reports[i];
             if (pair.Released)
             {
+                for (var k = 0; k < pair.Entries.Count; k++)
+                {
+                    pair.Entries[k].Pair = null;
+                }
+
                 pair.Entries.Clear();
                 pair.A = null!;
                 pair.B = null!;
@@ -408,6 +419,7 @@ public sealed partial class PhysicsWorld
         public Arbiter Arbiter = null!;
         public Collider Collider1 = null!;
         public Collider Collider2 = null!;
+        public ContactPair? Pair;
         public bool Alive;
     }
 

@@ -11,6 +11,8 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<long> ignoredPairs = new();
     private readonly HashSet<long> ignoredBodyPairs = new();
     private readonly DynamicTree.RayCastFilterPre rayPreFilter;
+    private readonly DynamicTree.RayCastFilterPost rayPostFilter;
+    private NearestHit rayNearest;
     private int rayMask;
     private bool rayTriggers;
     private PhysicsBody? rayIgnore;
@@ -41,32 +43,44 @@ public sealed partial class PhysicsWorld
         rayMask = layerMask;
         rayTriggers = triggers == QueryTriggers.Collide;
         rayIgnore = ignore?.body;
-        bool found;
-        IDynamicTreeProxy? proxy;
-        Jitter2.LinearMath.JVector normal;
-        float lambda;
+        rayNearest = new NearestHit(maxDistance);
         if (float.IsPositiveInfinity(maxDistance))
         {
-            found = world.DynamicTree.RayCast(origin.J(), dir.J(), rayPreFilter, null, out proxy, out normal, out lambda);
+            world.DynamicTree.RayCast(origin.J(), dir.J(), rayPreFilter, rayPostFilter, out _, out _, out _);
         }
         else
         {
-            found = world.DynamicTree.RayCast(origin.J(), dir.J(), maxDistance, rayPreFilter, null, out proxy, out normal, out lambda);
+            world.DynamicTree.RayCast(origin.J(), dir.J(), NearestHit.Reach(maxDistance), rayPreFilter, rayPostFilter, out _, out _, out _);
         }
 
         rayIgnore = null;
-        if (!found || proxy is not RigidBodyShape shape || !TryGetCollider(shape.ShapeId, out var collider))
+        var nearest = rayNearest;
+        rayNearest = default;
+        if (nearest.Collider is not { } collider)
         {
             return false;
         }
 
-        var n = normal.N();
+        var lambda = nearest.Lambda;
+        var n = nearest.Normal;
         var nl = n.LengthSquared();
         hit.Point = origin + dir * lambda;
         hit.Normal = nl > 1e-12f ? n / MathF.Sqrt(nl) : -dir;
         hit.Distance = lambda;
         hit.Collider = collider;
         return true;
+    }
+
+    // Every hit short of the limit is offered here and refused, so the tree keeps searching: the
+    // nearest is chosen by NearestHit, never by the order the tree happens to visit its leaves in.
+    private bool RayPostFilter(DynamicTree.RayCastResult result)
+    {
+        if (result.Entity is RigidBodyShape shape && result.Lambda < rayNearest.Limit && TryGetCollider(shape.ShapeId, out var c))
+        {
+            rayNearest.Offer(shape, c, result.Lambda, result.Normal.N(), default);
+        }
+
+        return false;
     }
 
     private bool RayPreFilter(IDynamicTreeProxy proxy)

@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private Vector3 sweepDirection;
     private float sweepMaxNormalY;
     private float sweepHeadOn;
+    private NearestHit sweepNearest;
 
     /// <summary>
     /// Sweeps a box collider, shifted by <paramref name="offset"/> (world units) from where it
@@ -45,16 +46,19 @@ public sealed partial class PhysicsWorld
         var orientation = t.Rotation.J();
         var centre = (t.TransformPoint(box.Center) + offset).J();
         var jdir = dir.J();
-        var found = world.DynamicTree.SweepCastBox(half, orientation, centre, jdir, maxDistance, sweepPreFilter, sweepPostFilter, out var proxy, out _, out var pointB, out var normal, out var lambda);
+        sweepNearest = new NearestHit(maxDistance);
+        world.DynamicTree.SweepCastBox(half, orientation, centre, jdir, NearestHit.Reach(maxDistance), sweepPreFilter, sweepPostFilter, out _, out _, out _, out _, out _);
         sweepSelf = null;
-        if (!found || proxy is not RigidBodyShape shape || !TryGetCollider(shape.ShapeId, out var other))
+        var nearest = sweepNearest;
+        sweepNearest = default;
+        if (nearest.Collider is not { } other)
         {
             return false;
         }
 
-        hit.Point = pointB.N();
-        hit.Normal = FacingSweep(normal.N());
-        hit.Distance = lambda;
+        hit.Point = nearest.Point;
+        hit.Normal = FacingSweep(nearest.Normal);
+        hit.Distance = nearest.Lambda;
         hit.Collider = other;
         return true;
     }
@@ -78,16 +82,23 @@ public sealed partial class PhysicsWorld
             && !other.IsTrigger && other.body != self.body && CollidersMayMeet(self, other);
     }
 
+    // Refuses every hit (so the tree searches on) after noting the ones that count; see RayPostFilter.
     private bool SweepPostFilter(DynamicTree.SweepCastResult result)
     {
         // A zero normal means the shapes overlap already: what the body stands in does not stop it.
         var n = result.Normal;
-        if (n.LengthSquared() < 1e-12f)
+        if (n.LengthSquared() < 1e-12f || !(result.Lambda <= sweepNearest.Limit))
         {
             return false;
         }
 
         var facing = FacingSweep(n.N());
-        return facing.Y <= sweepMaxNormalY || -Vector3.Dot(facing, sweepDirection) >= sweepHeadOn;
+        if ((facing.Y <= sweepMaxNormalY || -Vector3.Dot(facing, sweepDirection) >= sweepHeadOn)
+            && result.Entity is RigidBodyShape shape && TryGetCollider(shape.ShapeId, out var c))
+        {
+            sweepNearest.Offer(shape, c, result.Lambda, n.N(), result.PointB.N());
+        }
+
+        return false;
     }
 }

@@ -10,6 +10,10 @@ public sealed partial class PhysicsWorld
     private Transform[] staticTransforms = [];
     private int[] staticSeen = [];
     private bool staticsChanged;
+    private bool staticsMoved;
+
+    /// <summary>A static collider's transform or one of its ancestors changed: check the statics in the next step.</summary>
+    internal void StaticMayHaveMoved() => staticsMoved = true;
 
     /// <summary>Rigidbody.Position / Rotation: moves the body at once, keeping its contacts.</summary>
     internal void SetPose(Rigidbody rb, Vector3 position, Quaternion rotation)
@@ -26,21 +30,26 @@ public sealed partial class PhysicsWorld
         ref var data = ref pb.Body.Data;
         data.Position = (t.Position + Vector3.Transform(pb.Com, rotation)).J();
         data.Orientation = rotation.J();
-        pb.SyncedVersion = t.WorldVersion;
-        MarkChildCollidersSynced(pb);
+        pb.SyncedVersion = MarkChildCollidersSynced(pb);
         if (!pb.Body.IsActive)
         {
             pb.Body.SetActivationState(true);
         }
     }
 
-    private static void MarkChildCollidersSynced(PhysicsBody pb)
+    /// <summary>Notes every collider of the body as in sync; returns the body transform's version.</summary>
+    private static int MarkChildCollidersSynced(PhysicsBody pb)
     {
+        var t = pb.Transform;
+        var version = t.WorldVersion;
         var list = pb.Colliders;
         for (var i = 0; i < list.Count; i++)
         {
-            list[i].syncedVersion = list[i].Transform.WorldVersion;
+            var ct = list[i].Transform;
+            list[i].syncedVersion = ct == t ? version : ct.WorldVersion;
         }
+
+        return version;
     }
 
     /// <summary>Transforms that code moved since the last step teleport their bodies.</summary>
@@ -51,12 +60,13 @@ public sealed partial class PhysicsWorld
         {
             var pb = bodies[i];
             var t = pb.Transform;
-            if (t.WorldVersion != pb.SyncedVersion)
+            var version = t.WorldVersion;
+            if (version != pb.SyncedVersion)
             {
                 var rotation = t.Rotation;
                 pb.Body.Position = (t.Position + Vector3.Transform(pb.Com, rotation)).J();
                 pb.Body.Orientation = rotation.J();
-                pb.SyncedVersion = t.WorldVersion;
+                pb.SyncedVersion = version;
             }
 
             var list = pb.Colliders;
@@ -64,12 +74,13 @@ public sealed partial class PhysicsWorld
             {
                 var c = list[k];
                 var ct = c.Transform;
-                if (ct.WorldVersion == c.syncedVersion)
+                var colliderVersion = ct == t ? version : ct.WorldVersion;
+                if (colliderVersion == c.syncedVersion)
                 {
                     continue;
                 }
 
-                c.syncedVersion = ct.WorldVersion;
+                c.syncedVersion = colliderVersion;
                 if (ct != t && pb.ChildMoved(c))
                 {
                     pb.ShapesDirty = true;
@@ -78,14 +89,31 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        // PERF: a map holds hundreds of static colliders and they hardly ever move: their
+        // PERF: a map holds hundreds of static colliders and they hardly ever move: they are only
+        // looked at after one of their transforms (or an ancestor) changed, and then their
         // transforms and the versions last seen in sync sit in arrays of their own, so the check
         // reads one object per static instead of three.
         if (staticsChanged)
         {
             RebuildStaticArrays();
+            staticsMoved = true;
         }
 
+        if (staticsMoved)
+        {
+            staticsMoved = false;
+            SyncStatics(ref rebuild);
+        }
+
+        if (rebuild)
+        {
+            dirty = true;
+            Flush();
+        }
+    }
+
+    private void SyncStatics(ref bool rebuild)
+    {
         var transforms = staticTransforms;
         var seen = staticSeen;
         for (var i = 0; i < transforms.Length; i++)
@@ -115,12 +143,6 @@ public sealed partial class PhysicsWorld
             pb.Body.Orientation = t.Rotation.J();
             pb.SyncedVersion = version;
             seen[i] = version;
-        }
-
-        if (rebuild)
-        {
-            dirty = true;
-            Flush();
         }
     }
 
@@ -261,6 +283,7 @@ public sealed partial class PhysicsWorld
             var pb = bodies[i];
             var body = pb.Body;
             var rb = pb.Owner!;
+            var active = body.IsActive;
             if (rb.isKinematic)
             {
                 if (body.Velocity.N() != Vector3.Zero || body.AngularVelocity.N() != Vector3.Zero)
@@ -269,7 +292,7 @@ public sealed partial class PhysicsWorld
                     body.AngularVelocity = JVector.Zero;
                 }
             }
-            else if (body.IsActive)
+            else if (active)
             {
                 var w = body.AngularVelocity.N();
                 var limited = rb.ClampAngular(pb.LockAngular(w));
@@ -279,20 +302,20 @@ public sealed partial class PhysicsWorld
                 }
             }
 
+            // A resting body nobody moved keeps its pose, and so do its colliders (its parents,
+            // written before it, would have changed its version).
             var t = pb.Transform;
-            if (!body.IsActive && t.WorldVersion == pb.SyncedVersion)
+            if (!active && t.WorldVersion == pb.SyncedVersion)
             {
                 continue;
             }
 
             var rotation = Quaternion.Normalize(body.Orientation.N());
             t.SetPositionAndRotation(body.Position.N() - Vector3.Transform(pb.Com, rotation), rotation);
-            pb.SyncedVersion = t.WorldVersion;
-        }
 
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            MarkChildCollidersSynced(bodies[i]);
+            // Bodies further down the list are below this one or apart from it, so their writes
+            // cannot move this body's colliders.
+            pb.SyncedVersion = MarkChildCollidersSynced(pb);
         }
     }
 }

@@ -40,8 +40,10 @@ public sealed partial class PhysicsWorld : IEngineModule
         beginCollide = OnBeginCollide;
         endCollide = OnEndCollide;
         rayPreFilter = RayPreFilter;
+        rayPostFilter = RayPostFilter;
         stepLength = engine.Time.FixedDeltaTime;
         PresizeContactPools();
+        PhysicsWarmUp.Start();
     }
 
     /// <summary>The engine whose physics steps advance this simulation.</summary>
@@ -105,7 +107,13 @@ public sealed partial class PhysicsWorld : IEngineModule
         StepWheels(dt);
         ApplyPending(dt);
 
-        world.SubstepCount = SubstepCount;
+        // PERF: Jitter's setter does work on every call (about 50 ns); set it only when the count changes.
+        var substeps = SubstepCount;
+        if (world.SubstepCount != substeps)
+        {
+            world.SubstepCount = substeps;
+        }
+
         triggerStamp++;
         world.Step(dt, multiThread: false);
 

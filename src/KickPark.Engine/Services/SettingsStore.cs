@@ -92,6 +92,15 @@ public sealed partial class SettingsStore : IDisposable
         Put(SettingEntry.OfString(Clean(key), JsonText.WithoutLoneSurrogates(value)));
     }
 
+    /// <summary>Removes the key, so that it reads as its default again.</summary>
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(Clean(key)))
+        {
+            dirty = true;
+        }
+    }
+
     /// <summary>A copy of every entry, sorted by key (ordinal), for reports.</summary>
     public IReadOnlyList<SettingEntry> GetEntries()
     {

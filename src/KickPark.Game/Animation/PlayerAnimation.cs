@@ -164,6 +164,14 @@ public sealed partial class PlayerAnimation : Component
         var box = limb.GetComponent<BoxCollider>()
             ?? throw new InvalidOperationException($"PlayerAnimation: limb '{limb.Name}' has no BoxCollider.");
         body.IsKinematic = !loose;
+        if (!loose)
+        {
+            // A kinematic body keeps the velocity it had and resumes with it when let go: a limb
+            // put back must not fly off at the next crash with what it had at the last one.
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+
         box.Enabled = loose;
     }
 

@@ -12,6 +12,9 @@ public static class SceneIds
     /// <summary>The main menu.</summary>
     public const int Menu = 1;
 
+    /// <summary>Name of the classic mode's one scene.</summary>
+    public const string Classic = "Legacy";
+
     /// <summary>The first ride scene, that of map 0.</summary>
     public const int FirstRide = 2;
 

@@ -42,6 +42,7 @@ public sealed partial class ChallengeControl
             coinTotal = 0;
         }
 
+        RoundEnded?.Invoke(this);
         lineOver ??= BackToLineChoice;
         EndLater(lineOver);
     }

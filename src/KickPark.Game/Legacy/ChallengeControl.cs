@@ -35,7 +35,19 @@ public sealed partial class ChallengeControl : Component
     /// <summary>Tricks registered since the last freestyle start.</summary>
     public int freestyleStuntCount;
 
+    /// <summary>Length of a freestyle round, seconds.</summary>
+    public const float FreestyleLength = 90f;
+
     private Action? roundOver;
+
+    /// <summary>Raised when a freestyle round or a coin run has been set up, in the frame it starts.</summary>
+    public event Action<ChallengeControl>? RoundStarted;
+
+    /// <summary>Raised when a freestyle round's clock runs out or a coin run's last coin is taken, after its best is stored.</summary>
+    public event Action<ChallengeControl>? RoundEnded;
+
+    /// <summary>The game flow has set up a freestyle round or a coin run.</summary>
+    public void ChallengeStarted() => RoundStarted?.Invoke(this);
 
     /// <summary>The points of one trick.</summary>
     public int PointsPerTrick(OldTrick trick)
@@ -90,6 +102,7 @@ public sealed partial class ChallengeControl : Component
             mc.EndText("New best score! ");
         }
 
+        RoundEnded?.Invoke(this);
         roundOver ??= BackToModeChoice;
         EndLater(roundOver);
     }

@@ -91,6 +91,7 @@ public sealed partial class OldMenuControl
         cc.lineTime = 0f;
         cc.coinCount = 0;
         cc.coinTotal = coins;
+        cc.ChallengeStarted();
     }
 
     private Transform Lines() =>

@@ -251,8 +251,9 @@ public sealed partial class OldMenuControl : Component
         cc.coinCount = 0;
         cc.coinTotal = 0;
         cc.freestyleScore = 0;
-        cc.freestyleTime = 90f;
+        cc.freestyleTime = ChallengeControl.FreestyleLength;
         cc.freestyleStuntCount = 0;
+        cc.ChallengeStarted();
     }
 
     /// <summary>Leaves the game for the attract view; shows an advert after two minutes without one.</summary>

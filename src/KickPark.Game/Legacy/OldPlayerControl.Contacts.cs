@@ -21,6 +21,9 @@ public sealed partial class OldPlayerControl
     /// <summary>Points a crash costs.</summary>
     public const int CrashPoints = 50;
 
+    /// <summary>Raised when a hard hit crashes the rider (after its points are taken).</summary>
+    public event Action? Crashed;
+
     /// <summary>Spark effect under the deck, shown while grinding; optional.</summary>
     public GameObject? grindSparks;
 
@@ -203,6 +206,7 @@ public sealed partial class OldPlayerControl
         mc.ComboText("Crashed! - 50 pts");
         cc.freestyleScore -= CrashPoints;
         cameraRig.FollowTilt = false;
+        Crashed?.Invoke();
     }
 
     private void ThrowShoe(GameObject shoe)

@@ -115,6 +115,9 @@ public sealed partial class OldPlayerControl
             // written back to its old world pose every physics step and would stay behind. A
             // crash switches it on to throw the shoe.
             body.IsKinematic = true;
+            // Still, so the next throw starts from rest rather than resuming this one's flight.
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
             body.Enabled = false;
         }
 

@@ -11,11 +11,26 @@ namespace KickPark.Game.Replays;
 /// </summary>
 public sealed class Replay
 {
-    /// <summary>Round kind of a ride scene's freestyle round (the only one so far).</summary>
+    /// <summary>Round kind of a ride scene's freestyle round.</summary>
     public const string FreestyleRound = "freestyle";
 
-    /// <summary>What kind of round this is; other modes' rounds add their own kind.</summary>
+    /// <summary>Round kind of the classic mode's timed freestyle round.</summary>
+    public const string ClassicFreestyleRound = "classic-freestyle";
+
+    /// <summary>Round kind of the classic mode's coin run along a line.</summary>
+    public const string ClassicLineRound = "classic-line";
+
+    /// <summary>What kind of round this is.</summary>
     public string Round { get; set; } = FreestyleRound;
+
+    /// <summary>A round of the classic mode (its own scene, areas and touch rider).</summary>
+    public bool IsClassic => IsClassicKind(Round);
+
+    /// <summary>The classic rider's body was asleep when its round was set up (a sleeping body is held slightly differently).</summary>
+    public bool RiderAsleep { get; set; }
+
+    /// <summary>Seconds the classic menu had counted towards its next advert when the round began (a due advert changes what Restart does).</summary>
+    public float AdTimer { get; set; }
 
     /// <summary>Map number.</summary>
     public int Map { get; set; }
@@ -76,6 +91,9 @@ public sealed class Replay
 
     /// <summary>Number of frames.</summary>
     public int FrameCount => Durations.Length;
+
+    /// <summary>Whether <paramref name="round"/> names a round kind of the classic mode.</summary>
+    public static bool IsClassicKind(string round) => round is ClassicFreestyleRound or ClassicLineRound;
 }
 
 /// <summary>The tap counts and the time since the last tap of the rider's stick gestures.</summary>
@@ -104,6 +122,12 @@ public sealed class ReplayResult
 
     /// <summary>Round times of every crash, seconds.</summary>
     public List<float> Crashes { get; } = new();
+
+    /// <summary>Coins collected in a coin run; 0 in other rounds.</summary>
+    public int Coins { get; set; }
+
+    /// <summary>Coins placed for a coin run; 0 in other rounds.</summary>
+    public int CoinTotal { get; set; }
 }
 
 /// <summary>One scored trick: its name, points and the round time it was scored at.</summary>
@@ -112,7 +136,7 @@ public readonly record struct ReplayTrick(string Name, int Points, float Time);
 /// <summary>The scooter's and the rider body's world poses at one moment.</summary>
 public readonly record struct GhostPose(Vector3 ScooterPosition, Quaternion ScooterRotation, Vector3 BodyPosition, Quaternion BodyRotation);
 
-/// <summary>The rider's state when a round ended, which a re-run must reach within a millimetre.</summary>
+/// <summary>The rider's state when a round ended, which a re-run must reach to the bit.</summary>
 public readonly record struct RiderEndState(Vector3 Position, Quaternion Rotation, float Speed, bool Grounded, bool Crashed, bool Grinding)
 {
     /// <summary>A short text for the verify line: position, heading and speed.</summary>

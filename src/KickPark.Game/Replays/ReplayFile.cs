@@ -52,6 +52,12 @@ public static class ReplayFile
         s.Append("  \"random\": [").Append(U(r.S0)).Append(", ").Append(U(r.S1)).Append(", ").Append(U(r.S2)).Append(", ").Append(U(r.S3)).Append("],\n");
         s.Append("  \"accumulator\": ").Append(D(replay.Accumulator)).Append(",\n");
         s.Append("  \"physicsStep\": ").Append(F(replay.PhysicsStep)).Append(",\n");
+        if (replay.IsClassic)
+        {
+            s.Append("  \"adTimer\": ").Append(F(replay.AdTimer)).Append(",\n");
+            s.Append("  \"riderAsleep\": ").Append(replay.RiderAsleep ? "true" : "false").Append(",\n");
+        }
+
         var taps = replay.Taps;
         s.Append("  \"taps\": { \"up\": ").Append(I(taps.Up)).Append(", \"down\": ").Append(I(taps.Down)).Append(", \"left\": ").Append(I(taps.Left))
             .Append(", \"right\": ").Append(I(taps.Right)).Append(", \"noTapTime\": ").Append(F(taps.NoTapTime)).Append(" },\n");
@@ -169,6 +175,16 @@ public static class ReplayFile
             replay.Taps = new RiderTaps(taps.GetProperty("up").GetInt32(), taps.GetProperty("down").GetInt32(), taps.GetProperty("left").GetInt32(), taps.GetProperty("right").GetInt32(), taps.GetProperty("noTapTime").GetSingle());
         }
 
+        if (root.TryGetProperty("adTimer", out var adTimer))
+        {
+            replay.AdTimer = adTimer.GetSingle();
+        }
+
+        if (root.TryGetProperty("riderAsleep", out var asleep))
+        {
+            replay.RiderAsleep = asleep.GetBoolean();
+        }
+
         var random = root.GetProperty("random");
         replay.Random = new RandomState(random[0].GetUInt32(), random[1].GetUInt32(), random[2].GetUInt32(), random[3].GetUInt32());
         if ((replay.Random.S0 | replay.Random.S1 | replay.Random.S2 | replay.Random.S3) == 0)
@@ -221,6 +237,12 @@ public static class ReplayFile
         s.Append("    \"playTime\": ").Append(F(result.PlayTime)).Append(",\n");
         s.Append("    \"roundDuration\": ").Append(F(result.RoundDuration)).Append(",\n");
         s.Append("    \"xp\": ").Append(I(result.Xp)).Append(",\n");
+        if (result.CoinTotal > 0)
+        {
+            s.Append("    \"coins\": ").Append(I(result.Coins)).Append(",\n");
+            s.Append("    \"coinTotal\": ").Append(I(result.CoinTotal)).Append(",\n");
+        }
+
         s.Append("    \"tricks\": [");
         for (var i = 0; i < result.Tricks.Count; i++)
         {
@@ -246,6 +268,12 @@ public static class ReplayFile
         result.PlayTime = e.GetProperty("playTime").GetSingle();
         result.RoundDuration = e.GetProperty("roundDuration").GetSingle();
         result.Xp = e.GetProperty("xp").GetInt32();
+        if (e.TryGetProperty("coinTotal", out var coinTotal))
+        {
+            result.CoinTotal = coinTotal.GetInt32();
+            result.Coins = e.GetProperty("coins").GetInt32();
+        }
+
         foreach (var t in e.GetProperty("tricks").EnumerateArray())
         {
             result.Tricks.Add(new ReplayTrick(t.GetProperty("trick").GetString()!, t.GetProperty("points").GetInt32(), t.GetProperty("time").GetSingle()));

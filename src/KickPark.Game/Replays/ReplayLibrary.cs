@@ -98,9 +98,20 @@ public sealed class ReplayLibrary : IDisposable
         return true;
     }
 
-    /// <summary>Whether <paramref name="candidate"/> beats <paramref name="kept"/>: more points in freestyle (a tie keeps the older).</summary>
-    public static bool IsBetter(Replay candidate, Replay? kept) =>
-        kept is null || candidate.Result.Score > kept.Result.Score;
+    /// <summary>
+    /// Whether <paramref name="candidate"/> beats <paramref name="kept"/>: more points in a
+    /// freestyle round, a faster completed coin run (a tie keeps the older).
+    /// </summary>
+    public static bool IsBetter(Replay candidate, Replay? kept)
+    {
+        if (candidate.Round == Replay.ClassicLineRound)
+        {
+            var done = candidate.Result.CoinTotal > 0 && candidate.Result.Coins >= candidate.Result.CoinTotal;
+            return done && (kept is null || candidate.Result.PlayTime < kept.Result.PlayTime);
+        }
+
+        return kept is null || candidate.Result.Score > kept.Result.Score;
+    }
 
     /// <summary>Writes what is queued, then stops the worker.</summary>
     public void Dispose()

@@ -7,12 +7,12 @@ using KickPark.Game.Rider;
 namespace KickPark.Game.Replays;
 
 /// <summary>
-/// Plays a replay into an engine: loads the map's ride scene, lets it settle, gives the random
+/// Plays a replay into an engine: loads the map's ride scene (or the classic scene), lets it settle, gives the random
 /// numbers and the physics phase back as the round found them, then feeds every recorded frame's
 /// input with that frame's duration. The host asks <see cref="FrameTime"/> for each frame's length.
 /// While it plays, the progress it touches (skills, XP, the map's best) is lent and given back.
 /// </summary>
-public sealed class ReplayPlayback : IInputSource, IEngineModule
+public sealed partial class ReplayPlayback : IInputSource, IEngineModule
 {
     /// <summary>Frames the scene runs before the round, as the attract mode would.</summary>
     public const int SettleFrames = 30;
@@ -20,6 +20,7 @@ public sealed class ReplayPlayback : IInputSource, IEngineModule
     private readonly EngineLoop engine;
     private readonly InputFrame beforeFrame = new();
     private readonly List<KeyValuePair<string, object>> lent = new();
+    private readonly List<string> lentAbsent = new();
     private Replay? replay;
     private IInputSource? live;
     private RoundRecorder? recorder;
@@ -51,6 +52,9 @@ public sealed class ReplayPlayback : IInputSource, IEngineModule
     /// <summary>Recorded frames played so far.</summary>
     public int FramesPlayed => played;
 
+    /// <summary>Why the last replay could not be played (an area or line this game lacks); null when it could.</summary>
+    public string? Problem { get; private set; }
+
     /// <summary>Raised when the last recorded frame has run.</summary>
     public event Action<ReplayPlayback>? Finished;
 
@@ -66,6 +70,7 @@ public sealed class ReplayPlayback : IInputSource, IEngineModule
         played = 0;
         touchAt = 0;
         settled = 0;
+        Problem = null;
         Lend(toPlay);
         if (takeInput)
         {
@@ -80,8 +85,17 @@ public sealed class ReplayPlayback : IInputSource, IEngineModule
         }
 
         toPlay.Before.WriteTo(beforeFrame);
-        RetireRider();
-        engine.Scenes.LoadScene(SceneIds.RideScene(toPlay.Map));
+        if (toPlay.IsClassic)
+        {
+            // The classic scene builds its own rider; the game's is only put away meanwhile.
+            engine.Scenes.LoadScene(SceneIds.Classic);
+        }
+        else
+        {
+            RetireRider();
+            engine.Scenes.LoadScene(SceneIds.RideScene(toPlay.Map));
+        }
+
         phase = Phase.Loading;
     }
 
@@ -130,13 +144,28 @@ public sealed class ReplayPlayback : IInputSource, IEngineModule
     /// <inheritdoc/>
     public void SceneLoaded(Scene scene)
     {
-        if (phase == Phase.Loading && scene.Index == SceneIds.RideScene(replay!.Map))
+        if (phase == Phase.Loading && IsRoundScene(scene))
         {
             phase = Phase.Settling;
+        }
+        else if (phase == Phase.Settling && replay!.IsClassic && IsRoundScene(scene))
+        {
+            // Opened on a fresh engine, the classic scene brings the start scene, which opens it again.
+            settled = 0;
         }
         else if (phase is Phase.Settling or Phase.Playing)
         {
             // Someone else changed the scene: the round being played is gone.
+            Stop();
+        }
+    }
+
+    /// <inheritdoc/>
+    public void FrameAdvance(float dt)
+    {
+        // A classic round is set up where a click on its button would: after the frame's play and tweens.
+        if (phase == Phase.Settling && replay!.IsClassic && settled + 1 >= SettleFrames && !StartClassicRound(replay))
+        {
             Stop();
         }
     }
@@ -147,13 +176,18 @@ public sealed class ReplayPlayback : IInputSource, IEngineModule
         switch (phase)
         {
             case Phase.Settling:
+                if (replay!.IsClassic)
+                {
+                    SettleClassicRider(replay, settled);
+                }
+
                 if (++settled >= SettleFrames)
                 {
                     var r = replay!;
                     engine.Random.Restore(r.Random);
                     engine.Time.Accumulator = r.Accumulator;
                     engine.Input.AssumeHeld(beforeFrame);
-                    if (engine.FindObjectOfType<PlayerControl>(includeInactive: true) is { } pc)
+                    if (!r.IsClassic && engine.FindObjectOfType<PlayerControl>(includeInactive: true) is { } pc)
                     {
                         // The gestures ran through the attract mode, which a replay does not hold.
                         var taps = r.Taps;
@@ -177,6 +211,9 @@ public sealed class ReplayPlayback : IInputSource, IEngineModule
         }
     }
 
+    private bool IsRoundScene(Scene scene) =>
+        replay!.IsClassic ? scene.Name == SceneIds.Classic : scene.Index == SceneIds.RideScene(replay.Map);
+
     // A rider that has ridden carries its moves' leftovers (flags, timers, the pose); the round
     // began with one that had not, so the ride scene builds a fresh one, as a re-run does.
     private void RetireRider()
@@ -196,6 +233,7 @@ public sealed class ReplayPlayback : IInputSource, IEngineModule
     {
         var settings = engine.Settings;
         lent.Clear();
+        lentAbsent.Clear();
         foreach (var (key, _) in toPlay.Settings)
         {
             Keep(settings, key);
@@ -203,6 +241,11 @@ public sealed class ReplayPlayback : IInputSource, IEngineModule
 
         Keep(settings, SettingsKeys.XP);
         Keep(settings, SettingsKeys.FreestyleScore(toPlay.Map));
+        if (toPlay.IsClassic)
+        {
+            LendClassic(settings, toPlay);
+        }
+
         RideSettings.Apply(toPlay.Settings, settings);
     }
 
@@ -214,8 +257,8 @@ public sealed class ReplayPlayback : IInputSource, IEngineModule
         }
         else
         {
-            // Absent keys read as 0; giving back 0 leaves the same reading.
-            lent.Add(new(key, key == SettingsKeys.FrameColor ? SettingsKeys.ColorText(SettingsKeys.DefaultFrameColor) : 0));
+            // Given back as absent: a written 0 would not read as the default (a skill's is 20).
+            lentAbsent.Add(key);
         }
     }
 
@@ -223,6 +266,12 @@ public sealed class ReplayPlayback : IInputSource, IEngineModule
     {
         RideSettings.Apply(lent, engine.Settings);
         lent.Clear();
+        foreach (var key in lentAbsent)
+        {
+            engine.Settings.DeleteKey(key);
+        }
+
+        lentAbsent.Clear();
         if (live is not null)
         {
             engine.InputSource = live;

@@ -15,12 +15,11 @@ namespace KickPark.Game.Replays;
 /// duration, the rider's pose and the round's events. A finished round goes to the library.
 /// </summary>
 /// <remarks>
-/// The recorder knows a round only through <see cref="GameControl"/>'s start and end events; a
-/// round of another mode (the classic freestyle round, a line run) plugs in the same way: raise a
-/// start and an end, and fill <see cref="Replay.Round"/> and <see cref="Replay.Line"/>.
+/// The recorder knows a round only through its start and end events: <see cref="GameControl"/>'s
+/// in the ride scenes, the classic challenges' in the classic scene.
 /// PERF: the frame log is kept in arrays sized for a long round; nothing is allocated per frame.
 /// </remarks>
-public sealed class RoundRecorder : IInputSource, IEngineModule
+public sealed partial class RoundRecorder : IInputSource, IEngineModule
 {
     private const int FramesAtFirst = 1 << 15;
     private const int PosesAtFirst = 4096;
@@ -37,7 +36,7 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
 
     private float[] durations = new float[FramesAtFirst];
     private ReplayInput[] inputs = new ReplayInput[FramesAtFirst];
-    private Touch[] touches = new Touch[256];
+    private Touch[] touches = new Touch[FramesAtFirst];
     private GhostPose[] poses = new GhostPose[PosesAtFirst];
     private short[] limbs = Array.Empty<short>();
     private int frames;
@@ -87,7 +86,7 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
     public bool Paused { get; set; }
 
     /// <summary>A round is being recorded.</summary>
-    public bool Recording => recording;
+    public bool Recording => recording || classicRecording;
 
     /// <summary>Where finished rounds are written; null when they are not kept.</summary>
     public ReplayLibrary? Library => library;
@@ -148,6 +147,8 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
                 Finish();
             }
         }
+
+        ClassicFrameEnd(dt);
     }
 
     /// <inheritdoc/>
@@ -245,25 +246,7 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
 
     private void Append(float dt)
     {
-        if (frames == durations.Length)
-        {
-            Array.Resize(ref durations, frames * 2);
-            Array.Resize(ref inputs, frames * 2);
-        }
-
-        durations[frames] = dt;
-        inputs[frames] = frameInput;
-        frames++;
-        if (touchCount + frameInput.TouchCount > touches.Length)
-        {
-            Array.Resize(ref touches, touches.Length * 2);
-        }
-
-        for (var i = 0; i < frameInput.TouchCount; i++)
-        {
-            touches[touchCount++] = frameTouches[i];
-        }
-
+        AppendFrame(dt);
         var playTime = tc!.playTime;
         var crashed = pc!.crashed;
         if (crashed && !wasCrashed)
@@ -292,11 +275,45 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
         }
     }
 
+    // The frame's duration, input and touches.
+    private void AppendFrame(float dt)
+    {
+        if (frames == durations.Length)
+        {
+            Array.Resize(ref durations, frames * 2);
+            Array.Resize(ref inputs, frames * 2);
+        }
+
+        durations[frames] = dt;
+        inputs[frames] = frameInput;
+        frames++;
+        if (touchCount + frameInput.TouchCount > touches.Length)
+        {
+            Array.Resize(ref touches, touches.Length * 2);
+        }
+
+        for (var i = 0; i < frameInput.TouchCount; i++)
+        {
+            touches[touchCount++] = frameTouches[i];
+        }
+    }
+
     private void Finish()
     {
         recording = false;
         var replay = starting!;
         starting = null;
+        TakeFrames(replay);
+        Fill(replay.Result, tc!, tricks, crashes);
+        replay.End = EndOf(pc!);
+        LastRound = replay;
+        RoundRecorded?.Invoke(replay);
+        library?.Save(replay);
+    }
+
+    // The frame log into the finished replay, stamped with the time it ended.
+    private void TakeFrames(Replay replay)
+    {
         // The file keeps milliseconds; so does the replay in memory, so the two compare equal.
         var now = DateTime.UtcNow;
         replay.Recorded = new DateTime(now.Ticks - (now.Ticks % TimeSpan.TicksPerMillisecond), DateTimeKind.Utc);
@@ -305,11 +322,6 @@ public sealed class RoundRecorder : IInputSource, IEngineModule
         replay.Touches = touches[..touchCount];
         replay.Poses = poses[..poseCount];
         replay.Limbs = limbNames.Length == 0 ? null : new GhostLimbs(limbNames, limbs[..(poseCount * limbNames.Length * GhostLimbs.Channels)], poseCount);
-        Fill(replay.Result, tc!, tricks, crashes);
-        replay.End = EndOf(pc!);
-        LastRound = replay;
-        RoundRecorded?.Invoke(replay);
-        library?.Save(replay);
     }
 
     /// <summary>Fills a round's result from the scoring component and the tricks and crashes seen.</summary>

@@ -227,6 +227,8 @@ public sealed partial class PlayerControl : Component
         }
 
         pa.trickTime = 0;
+        // The push's wait would carry the last ride's kick rhythm into this one.
+        pa.pushDelay = 0;
         pa.ResetAnim();
     }
 

@@ -46,6 +46,15 @@ public interface IPlatform
     IPlatformInput? OpenInput();
 
     /// <summary>
+    /// Called on the worker once the start scene is built, while <see cref="Open"/> may still be
+    /// opening the window: a platform may run the engine's first frame here, and its
+    /// <see cref="Run"/> then draws that frame instead of running one.
+    /// </summary>
+    void StartSceneBuilt(EngineLoop engine, IPlatformInput? input)
+    {
+    }
+
+    /// <summary>
     /// Runs frames of <paramref name="engine"/> until the run ends: the window closed, Quit, or the
     /// --seconds / --frames bound. Draws each frame and saves --screenshot at the bound.
     /// </summary>

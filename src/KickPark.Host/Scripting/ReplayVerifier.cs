@@ -18,7 +18,7 @@ public sealed record VerifyOutcome(Replay Recorded, Replay? Rerun, IReadOnlyList
 
 /// <summary>
 /// Re-runs a replay headless with its own frame durations, on a fresh engine given the replay's
-/// settings, and compares score, tricks, crashes, round time exactly and the rider's end state within a millimetre.
+/// settings, and compares score, tricks, crashes, round time and the rider's end state to the bit.
 /// </summary>
 public static class ReplayVerifier
 {
@@ -30,15 +30,6 @@ public static class ReplayVerifier
 
     /// <summary>Exit code when the re-run differs from what was recorded.</summary>
     public const int DiffersExitCode = 4;
-
-    /// <summary>How far the re-run rider may end from the recorded one, world units.</summary>
-    public const float PositionTolerance = 0.001f;
-
-    /// <summary>How far its rotation may be off, as 1 − |q₁·q₂| (1e-6 is about 0.16°).</summary>
-    public const float RotationTolerance = 1e-6f;
-
-    /// <summary>How far its speed may be off, units per second.</summary>
-    public const float SpeedTolerance = 0.001f;
 
     /// <summary>Verifies the replay at <paramref name="path"/>, writes one line and returns the exit code.</summary>
     public static int Run(string path, TextWriter output, TextWriter error, Action<SceneManager>? registerScenes = null)
@@ -86,7 +77,7 @@ public static class ReplayVerifier
             Seed = replay.Seed,
         });
         (registerScenes ?? GameScenes.RegisterAll)(engine.Scenes);
-        if (!engine.Scenes.IsRegistered(SceneIds.RideScene(replay.Map)))
+        if (replay.IsClassic ? !engine.Scenes.IsRegistered(SceneIds.Classic) : !engine.Scenes.IsRegistered(SceneIds.RideScene(replay.Map)))
         {
             throw new ReplayFormatException($"no map {replay.Map.ToString(CultureInfo.InvariantCulture)} in this game");
         }
@@ -98,11 +89,17 @@ public static class ReplayVerifier
         recorder.RoundRecorded += r => rerun ??= r;
         playback.Start(replay, takeInput: false);
 
-        // The scene load, the settling frames, the round and a margin; a playback stops by itself.
-        var budget = replay.FrameCount + ReplayPlayback.SettleFrames + 10;
+        // The scene load (twice for the classic scene on a fresh engine), the settling frames, the
+        // round and a margin; a playback stops by itself.
+        var budget = replay.FrameCount + (2 * ReplayPlayback.SettleFrames) + 10;
         for (var i = 0; i < budget && playback.Active; i++)
         {
             engine.Frame(playback.FrameTime(replay.PhysicsStep));
+        }
+
+        if (playback.Problem is { } problem)
+        {
+            throw new ReplayFormatException(problem);
         }
 
         return new VerifyOutcome(replay, rerun, Compare(replay, rerun));
@@ -120,7 +117,7 @@ public static class ReplayVerifier
     }
 
     private static string Summary(Replay r) => string.Create(CultureInfo.InvariantCulture,
-        $"{r.Result.Score} pts, {r.Result.TrickCount} tricks, {r.End.Describe()}");
+        $"{r.Result.Score} pts, {r.Result.TrickCount} tricks, {(r.Result.CoinTotal > 0 ? $"{r.Result.Coins}/{r.Result.CoinTotal} coins in {r.Result.PlayTime:0.###} s, " : "")}{r.End.Describe()}");
 
     private static List<string> Compare(Replay recorded, Replay? rerun)
     {
@@ -153,6 +150,11 @@ public static class ReplayVerifier
             d.Add("round time");
         }
 
+        if (a.Coins != b.Coins || a.CoinTotal != b.CoinTotal)
+        {
+            d.Add("coins");
+        }
+
         if (a.Xp != b.Xp)
         {
             d.Add("xp");
@@ -160,10 +162,8 @@ public static class ReplayVerifier
 
         var e = recorded.End;
         var f = rerun.End;
-        // NOTE: the end state is held to a millimetre, not to the bit: a round played after other
-        // rounds or the menu can end a few hundredths of a millimetre apart on a re-run.
-        if (Vector3.Distance(e.Position, f.Position) > PositionTolerance || !(MathF.Abs(Quaternion.Dot(e.Rotation, f.Rotation)) >= 1f - RotationTolerance)
-            || MathF.Abs(e.Speed - f.Speed) > SpeedTolerance || e.Grounded != f.Grounded || e.Crashed != f.Crashed || e.Grinding != f.Grinding)
+        if (!Same(e.Position, f.Position) || !Same(e.Rotation, f.Rotation) || !Same(e.Speed, f.Speed)
+            || e.Grounded != f.Grounded || e.Crashed != f.Crashed || e.Grinding != f.Grinding)
         {
             d.Add("rider state");
         }
@@ -209,4 +209,8 @@ public static class ReplayVerifier
     }
 
     private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
+
+    private static bool Same(Quaternion a, Quaternion b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z) && Same(a.W, b.W);
 }

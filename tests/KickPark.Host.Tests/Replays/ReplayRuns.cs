@@ -1,6 +1,7 @@
 using KickPark.Engine.Audio;
 using KickPark.Engine.Core;
 using KickPark.Engine.Services;
+using KickPark.Game.Flow;
 using KickPark.Game.Menu;
 using KickPark.Game.Replays;
 using KickPark.Host.Cli;
@@ -58,21 +59,35 @@ internal static class ReplayRuns
 
     /// <summary>
     /// The game from its start scene: the menu (where a shoe and a sticker are chosen, which draws
-    /// random numbers), map 0 started, a wait in attract mode, then the round script shifted to
-    /// begin there, all at uneven frame times as a window gives them. The replays folder.
+    /// random numbers, and <paramref name="map"/> is picked), a wait in attract mode, then the round
+    /// script shifted to begin there, all at uneven frame times as a window gives them. With more
+    /// <paramref name="rounds"/>, each results panel goes back to the menu and the same rider rides
+    /// the script again from there. The seed is the run's own (as a window picks one) unless given.
+    /// The replays folder.
     /// </summary>
-    public static string WindowRound(TempFolder folder, float[] frameTimes)
+    public static string WindowRound(TempFolder folder, float[] frameTimes, uint? seed = null, int map = 0, int rounds = 1)
     {
-        var script = folder.Write("window.json", ShiftTimes(RoundScript, 3.0));
+        var script = folder.Write("window.json", WindowScript(rounds));
         var data = folder.File("data");
-        // NOTE: a fixed seed: with the window's own seed, about one run in fifteen ended with the
-        // rider more than a millimetre off on the re-run, so something seeded before the round
-        // still reaches it.
-        var options = HostCommandLine.Parse(["--input", script, "--data-dir", data, "--seed", "4242"], TextWriter.Null, TextWriter.Null).Options!;
-        var platform = new UnevenPlatform(frameTimes, seconds: 126);
+        string[] args = ["--input", script, "--data-dir", data];
+        if (seed is { } s)
+        {
+            args = [.. args, "--seed", s.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        }
+
+        var options = HostCommandLine.Parse(args, TextWriter.Null, TextWriter.Null).Options!;
+        var platform = new UnevenPlatform(frameTimes, map, seconds: 126 + (rounds - 1) * SecondRoundShift);
         var code = GameHost.Run(options, platform, TextWriter.Null);
         Assert.True(code == 0, File.Exists(Path.Combine(data, "kickpark.log")) ? File.ReadAllText(Path.Combine(data, "kickpark.log")) : "no log");
         return Path.Combine(data, ReplayLibrary.FolderName);
+    }
+
+    /// <summary>The round files in a replays folder, oldest first.</summary>
+    public static string[] Rounds(string replays)
+    {
+        var rounds = Directory.GetFiles(replays, "round-*" + ReplayFile.Extension);
+        Array.Sort(rounds, StringComparer.Ordinal);
+        return rounds;
     }
 
     /// <summary>The one round file in a replays folder.</summary>
@@ -82,26 +97,50 @@ internal static class ReplayRuns
         return Assert.Single(rounds);
     }
 
-    private static string ShiftTimes(string script, double by)
+    // Each further round is pressed this much later: the round, a second of results, the menu.
+    private const double SecondRoundShift = 130;
+
+    // The round script from 3 s on (the attract mode until then), and again for each further round.
+    private static string WindowScript(int rounds)
     {
-        var doc = System.Text.Json.Nodes.JsonNode.Parse(script)!;
-        foreach (var e in doc["events"]!.AsArray())
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(RoundScript)!;
+        var events = doc["events"]!.AsArray();
+        var again = new System.Text.Json.Nodes.JsonArray();
+        for (var r = 1; r < rounds; r++)
         {
-            e!["at"] = (double)e["at"]! + by;
+            for (var i = 0; i < events.Count; i++)
+            {
+                var e = events[i]!.DeepClone();
+                e["at"] = (double)e["at"]! + 3.0 + r * SecondRoundShift;
+                again.Add(e);
+            }
+        }
+
+        foreach (var e in events)
+        {
+            e!["at"] = (double)e["at"]! + 3.0;
+        }
+
+        foreach (var e in again.ToArray())
+        {
+            again.Remove(e);
+            events.Add(e);
         }
 
         return doc.ToJsonString();
     }
 
-    /// <summary>Frames of the given durations in turn, like a window whose frame rate wanders, and a menu visit.</summary>
+    /// <summary>Frames of the given durations in turn, like a window whose frame rate wanders, menu visits, and the way back from the results.</summary>
     private sealed class UnevenPlatform : IPlatform
     {
         private readonly float[] frameTimes;
+        private readonly int map;
         private readonly double seconds;
 
-        public UnevenPlatform(float[] frameTimes, double seconds)
+        public UnevenPlatform(float[] frameTimes, int map, double seconds)
         {
             this.frameTimes = frameTimes;
+            this.map = map;
             this.seconds = seconds;
         }
 
@@ -120,22 +159,40 @@ internal static class ReplayRuns
         public PlatformRunResult Run(EngineLoop engine, HostOptions options, IPlatformInput? input, DataFolder folder, Logger log)
         {
             var time = 0.0;
-            var menuVisited = false;
+            MainMenuControl? menuVisited = null;
             var menuFrames = 0;
+            var resultsSince = -1.0;
             for (var i = 0; time < seconds; i++)
             {
                 var dt = frameTimes[i % frameTimes.Length];
                 engine.Frame(dt);
                 time += dt;
                 // A few frames in the menu first, so that it has started.
-                if (!menuVisited && engine.FindObjectOfType<MainMenuControl>() is { } menu && ++menuFrames > 5)
+                if (engine.FindObjectOfType<MainMenuControl>() is { } menu && menu != menuVisited && ++menuFrames > 5)
                 {
-                    menuVisited = true;
+                    menuVisited = menu;
+                    menuFrames = 0;
                     menu.NextShoe();
                     menu.ShowColorMenu();
                     menu.NextColor();
                     menu.NextSticker();
+                    for (var m = 0; m < map; m++)
+                    {
+                        menu.NextMap();
+                    }
+
                     menu.StartNewGame();
+                }
+
+                // A second on the results, then back to the menu.
+                if (engine.FindObjectOfType<GameControl>() is { gameState: GameState.EndGame } gc && !engine.Scenes.HasPendingLoad)
+                {
+                    resultsSince = resultsSince < 0 ? time : resultsSince;
+                    if (time - resultsSince > 1.0)
+                    {
+                        gc.LoadMenu();
+                        resultsSince = -1.0;
+                    }
                 }
             }
 

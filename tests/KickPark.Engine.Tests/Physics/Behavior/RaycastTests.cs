@@ -122,4 +122,27 @@ public class RaycastTests
         s.Steps(1);
         Assert.Equal(1.5f, Top(), 3);
     }
+
+    // The block is already simulated when it (or the object above it) gets a new parent, so
+    // only the new parent's moves can carry it from then on.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Raycast_FollowsAStaticCollider_CarriedByAParentGivenAfterItWasSimulated(bool throughItsOldParent)
+    {
+        using var s = new PhysicsScene();
+        var shelf = new GameObject(s.Engine, "Shelf");
+        var block = s.StaticBox("Block", Vector3.Zero, Vector3.One);
+        block.Transform.SetParent(shelf.Transform);
+        s.Steps(2);
+
+        var carrier = new GameObject(s.Engine, "Carrier");
+        (throughItsOldParent ? shelf : block).Transform.SetParent(carrier.Transform);
+        s.Steps(1);
+        carrier.Transform.Position = new Vector3(0, 4, 0);
+        s.Steps(1);
+
+        Assert.True(s.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(4.5f, hit.Point.Y, 3);
+    }
 }

@@ -27,20 +27,39 @@ public sealed class ReplayVerifyTests
         Assert.Contains($"recorded {result.Score} pts, {result.TrickCount} tricks", line);
     }
 
-    [Fact]
-    public void WindowRound_AtUnevenFrameTimes_AfterTheMenu_Verifies()
+    // Window sessions whose rounds once re-ran off the recorded end: seeds 9938821 and 9942105
+    // ended the rider against a wall made of two boxes, which the broad-phase tree, laid out by
+    // the menu and the attract mode, answered differently on a fresh engine; in the later rounds
+    // of 11305845 a crash threw the limbs with what they kept from the last one, and of 11711385
+    // the push rhythm carried over and the ragdoll it posed lay elsewhere.
+    public static TheoryData<uint, int, int> WindowSessions => new()
+    {
+        { 4242, 0, 1 },
+        { 9938821, 0, 1 },
+        { 9942105, 0, 1 },
+        { 11305845, 0, 3 },
+        { 11711385, 1, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowSessions))]
+    public void WindowRounds_AtUnevenFrameTimes_AfterTheMenu_ReRunToTheBit(uint seed, int map, int rounds)
     {
         using var folder = new TempFolder();
-        var round = ReplayRuns.OnlyRound(ReplayRuns.WindowRound(folder, UnevenFrames));
-        var replay = ReplayFile.ReadFile(round);
-        Assert.True(replay.Result.TrickCount > 0, "the round scored no trick; the check would prove little");
-        Assert.Contains(replay.Durations, d => d > 1f / 30f);
-        Assert.Contains(replay.Durations, d => d < 1f / 100f);
+        var files = ReplayRuns.Rounds(ReplayRuns.WindowRound(folder, UnevenFrames, seed, map, rounds));
+        Assert.Equal(rounds, files.Length);
+        var first = ReplayFile.ReadFile(files[0]);
+        Assert.True(first.Result.TrickCount > 0, "the round scored no trick; the check would prove little");
+        Assert.Contains(first.Durations, d => d > 1f / 30f);
+        Assert.Contains(first.Durations, d => d < 1f / 100f);
 
-        var (code, line) = Verify(round);
+        foreach (var round in files)
+        {
+            var (code, line) = Verify(round);
 
-        Assert.True(code == 0, line);
-        Assert.EndsWith("; match", line);
+            Assert.True(code == 0, line);
+            Assert.EndsWith("; match", line);
+        }
     }
 
     [Fact]
@@ -63,6 +82,8 @@ public sealed class ReplayVerifyTests
         Assert.Empty(Directory.GetFiles(Path.Combine(data, ReplayLibrary.FolderName)));
         // The watched round's XP went back: the store holds what it held before.
         Assert.Equal(0, doc.RootElement.GetProperty("settings").TryGetProperty("XP", out var xp) ? xp.GetInt32() : 0);
+        // A skill never bought is absent again, not a written 0 that would read as level 0.
+        Assert.False(doc.RootElement.GetProperty("settings").TryGetProperty(Game.Flow.SettingsKeys.Speed, out _));
     }
 
     public static TheoryData<string> Edits => new() { "stick", "jump tapped", "score", "trick time" };

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace KickPark.Engine.Physics;
+
+/// <summary>
+/// The nearest of the hits a ray or sweep is offered, whatever order they come in: the shorter
+/// distance wins, and an exact tie goes to the younger collider (then the younger shape of it),
+/// since a piece laid on another's surface (a ramp's lip on its face) is built after it and is the
+/// one the surface there is meant to be.
+/// </summary>
+/// <remarks>
+/// Determinism: the tree's layout depends on everything the world has held and how its bodies
+/// moved, and where two surfaces meet (two boxes sharing a wall's face, two triangles sharing an
+/// edge) the tree's own answer is whichever leaf it visits first. A round re-run on a fresh world
+/// must find the same surface, so the choice is made here.
+/// </remarks>
+internal struct NearestHit
+{
+    public RigidBodyShape? Shape;
+    public Collider? Collider;
+    public float Lambda;
+    public Vector3 Normal;
+    public Vector3 Point;
+
+    /// <summary>No hit yet; hits beyond <paramref name="limit"/> are not offered.</summary>
+    public NearestHit(float limit)
+    {
+        Limit = limit;
+        Lambda = float.PositiveInfinity;
+    }
+
+    /// <summary>The query's distance, units.</summary>
+    public float Limit { get; }
+
+    /// <summary>
+    /// How far the tree is searched for a query of <paramref name="limit"/> units: a little
+    /// beyond, since a box around a shape can be entered a hair later than the shape's own test
+    /// reports a hit, and a hit near the limit must not depend on which boxes the tree holds.
+    /// </summary>
+    public static float Reach(float limit) => limit + MathF.Max(1e-3f, limit * 1e-3f);
+
+    public void Offer(RigidBodyShape shape, Collider collider, float lambda, Vector3 normal, Vector3 point)
+    {
+        if (Collider is not null && !(lambda < Lambda || (lambda == Lambda && Younger(shape, collider))))
+        {
+            return;
+        }
+
+        Shape = shape;
+        Collider = collider;
+        Lambda = lambda;
+        Normal = normal;
+        Point = point;
+    }
+
+    private readonly bool Younger(RigidBodyShape shape, Collider collider) =>
+        collider.id != Collider!.id ? collider.id > Collider.id : shape.ShapeId > Shape!.ShapeId;
+}
