@@ -27,7 +27,8 @@ internal static class RssBench
 
         var seconds = secondsArg is null ? 600 : int.Parse(secondsArg, CultureInfo.InvariantCulture);
         var folder = Children.PublishedFolder() ?? Children.BuiltFolder;
-        var work = Path.Combine(Path.GetTempPath(), "kickpark-rss-bench");
+        // A folder per run: another run's game may still be writing into its own.
+        var work = Path.Combine(Path.GetTempPath(), "kickpark-rss-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         if (Directory.Exists(work))
         {
             Directory.Delete(work, recursive: true);

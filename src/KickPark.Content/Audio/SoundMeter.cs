@@ -43,36 +43,34 @@ public static class SoundMeter
         var n = samples.Length;
         var full = Math.Max(1, (int)(window * sampleRate));
         var w = Math.Min(n, full);
-        var weighted = new double[loop ? n + w : n];
-        var k = new KWeighting(sampleRate);
+        var lead = new KWeighting(sampleRate);
         if (loop)
         {
             // The loop's last second first, so the filters have settled when the measured lap begins.
             for (var i = Math.Max(0, n - sampleRate); i < n; i++)
             {
-                k.Process(samples[i]);
+                lead.Process(samples[i]);
             }
         }
 
-        for (var i = 0; i < weighted.Length; i++)
-        {
-            var y = k.Process(samples[i % n]);
-            weighted[i] = y * y;
-        }
-
-        var hop = Math.Max(1, sampleRate / 20);
-        var best = 0.0;
+        // A copy of the filter runs the same samples one window behind, giving back the squares
+        // that leave the window: no buffer of the whole clip (a music loop's was several MB).
+        var trail = lead;
         var sum = 0.0;
         for (var i = 0; i < w; i++)
         {
-            sum += weighted[i];
+            var y = lead.Process(samples[i % n]);
+            sum += y * y;
         }
 
-        best = sum;
+        var hop = Math.Max(1, sampleRate / 20);
+        var best = sum;
         var last = loop ? n : n - w;
         for (var start = 1; start <= last; start++)
         {
-            sum += weighted[start + w - 1] - weighted[start - 1];
+            var entering = lead.Process(samples[(start + w - 1) % n]);
+            var leaving = trail.Process(samples[(start - 1) % n]);
+            sum += (entering * entering) - (leaving * leaving);
             if (start % hop == 0 && sum > best)
             {
                 best = sum;

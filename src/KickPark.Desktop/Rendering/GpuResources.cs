@@ -9,6 +9,8 @@ namespace KickPark.Desktop.Rendering;
 /// <summary>A mesh on the GPU: one or more Raylib meshes (16-bit indices limit each to 65535 vertices).</summary>
 internal sealed class GpuMesh
 {
+    // Weak, so a scene's meshes can be collected after it is left; see ReleaseCollected.
+    public required WeakReference<EngineMesh> Owner;
     public RlMesh[] Parts = Array.Empty<RlMesh>();
     public int Version = -1;
     public int Triangles;
@@ -27,6 +29,7 @@ internal sealed class GpuMesh
 /// <summary>A texture on the GPU.</summary>
 internal sealed class GpuTexture
 {
+    public required WeakReference<EngineTexture> Owner;
     public RlTexture Texture;
     public int Version = -1;
 }
@@ -52,7 +55,7 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         if (mesh.BackendHandle is not GpuMesh gpu)
         {
-            gpu = new GpuMesh();
+            gpu = new GpuMesh { Owner = new WeakReference<EngineMesh>(mesh) };
             mesh.BackendHandle = gpu;
             meshes.Add(gpu);
         }
@@ -76,7 +79,7 @@ internal sealed unsafe class GpuResources : IDisposable
 
         if (texture.BackendHandle is not GpuTexture gpu)
         {
-            gpu = new GpuTexture();
+            gpu = new GpuTexture { Owner = new WeakReference<EngineTexture>(texture) };
             texture.BackendHandle = gpu;
             textures.Add(gpu);
         }
@@ -103,6 +106,37 @@ internal sealed unsafe class GpuResources : IDisposable
             gpu.Unload();
             meshes.Remove(gpu);
             mesh.BackendHandle = null;
+        }
+    }
+
+    /// <summary>
+    /// Frees the GPU copies of meshes and textures nothing can draw any more: every scene builds
+    /// its own, so without this each map played would stay on the GPU (in RAM, with software
+    /// OpenGL) until the game ends. Only sees what the garbage collector has already taken.
+    /// </summary>
+    public void ReleaseCollected()
+    {
+        for (var i = meshes.Count - 1; i >= 0; i--)
+        {
+            if (!meshes[i].Owner.TryGetTarget(out _))
+            {
+                meshes[i].Unload();
+                meshes.RemoveAt(i);
+            }
+        }
+
+        for (var i = textures.Count - 1; i >= 0; i--)
+        {
+            var t = textures[i];
+            if (!t.Owner.TryGetTarget(out _))
+            {
+                if (t.Texture.Id != 0)
+                {
+                    Raylib.UnloadTexture(t.Texture);
+                }
+
+                textures.RemoveAt(i);
+            }
         }
     }
 
@@ -241,6 +275,18 @@ internal sealed unsafe class GpuResources : IDisposable
         }
 
         Raylib.UploadMesh(ref m, false);
+
+        // The GPU has its copy; drawing needs only the buffers (and a non-null index pointer,
+        // which tells Raylib to draw indexed), so the vertex arrays go at once.
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.TexCoords);
+        Raylib.MemFree(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
+
         return m;
     }
 }

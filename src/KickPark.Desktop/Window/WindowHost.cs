@@ -278,6 +278,7 @@ public sealed class WindowHost
             display = new DisplayChoices(hooks.VSync);
             display.Apply(engine, scene, fullscreen);
             engine.AddModule(new SettingsScreen(this));
+            engine.AddModule(new NativeMemory.AfterLoads(engine.Log, scene.Gpu.ReleaseCollected));
             ui.Init();
             if (hooks.Input is not null)
             {

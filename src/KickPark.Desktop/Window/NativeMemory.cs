@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using KickPark.Engine.Core;
+using KickPark.Engine.Services;
+
+namespace KickPark.Desktop.Window;
+
+/// <summary>
+/// Keeps the window build's resident memory down. A scene load leaves a lot behind that nothing
+/// gives back by itself, since steady play allocates nothing and so never collects: the managed
+/// garbage of building the scene, the GPU copies of the scene before (in RAM, with software
+/// OpenGL) and the free space the shader compiler leaves in glibc's heap. A little after each
+/// load, once its first frames have compiled their shaders, all three are returned at once.
+/// </summary>
+public static partial class NativeMemory
+{
+    private static bool glibc = OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// Collects and compacts the managed heap and hands its free pages back, lets
+    /// <paramref name="freeCollected"/> free what only the collected objects used, then returns
+    /// glibc's free pages.
+    /// </summary>
+    public static void Release(Action? freeCollected = null)
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        freeCollected?.Invoke();
+        if (!glibc)
+        {
+            return;
+        }
+
+        try
+        {
+            _ = MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            glibc = false;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
+    /// <summary>Runs <see cref="Release"/> half a second of frames after each scene load.</summary>
+    public sealed class AfterLoads(Logger log, Action freeCollected) : IEngineModule
+    {
+        // Enough for the scene's first frames to have compiled every shader variant they use.
+        private const int FramesToSettle = 30;
+
+        private int countdown = FramesToSettle;
+
+        void IEngineModule.SceneLoaded(Scene scene) => countdown = FramesToSettle;
+
+        void IEngineModule.FrameEnd(float dt)
+        {
+            if (countdown <= 0 || --countdown > 0)
+            {
+                return;
+            }
+
+            var start = Stopwatch.GetTimestamp();
+            Release(freeCollected);
+            log.Debug("Memory", string.Create(CultureInfo.InvariantCulture, $"Released what the scene load left behind in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F1} ms"));
+        }
+    }
+}
