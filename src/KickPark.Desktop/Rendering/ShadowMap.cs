@@ -73,7 +73,7 @@ internal sealed partial class ShadowMap : IDisposable
     {
         var fbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(fbo);
-        depthId = Rlgl.LoadTextureDepth(size, size, false);
+        depthId = LoadDepth16(size);
         Rlgl.FramebufferAttach(fbo, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         var ok = Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
@@ -226,6 +226,58 @@ internal sealed partial class ShadowMap : IDisposable
         BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, GlDepthBufferBit);
         Rlgl.DisableFramebuffer();
     }
+
+    // MEMORY: 16-bit depth is 1 mm over the map's 60 m depth range, far finer than the shadow
+    // bias, and halves the two 2048² maps (16 MB each at Raylib's 32 bits). Where the system GL
+    // library is not found by that name, Raylib's own depth texture serves.
+    private static uint LoadDepth16(int size)
+    {
+        try
+        {
+            GenTextures(1, out var id);
+            if (id == 0)
+            {
+                return Rlgl.LoadTextureDepth(size, size, false);
+            }
+
+            BindTexture(GlTexture2D, id);
+            TexImage2D(GlTexture2D, 0, GlDepthComponent16, size, size, 0, GlDepthComponent, GlUnsignedShort, 0);
+            TexParameteri(GlTexture2D, GlTextureMinFilter, GlNearest);
+            TexParameteri(GlTexture2D, GlTextureMagFilter, GlNearest);
+            TexParameteri(GlTexture2D, GlTextureWrapS, GlClampToEdge);
+            TexParameteri(GlTexture2D, GlTextureWrapT, GlClampToEdge);
+            BindTexture(GlTexture2D, 0);
+            return id;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return Rlgl.LoadTextureDepth(size, size, false);
+        }
+    }
+
+    private const int GlTexture2D = 0x0DE1;
+    private const int GlDepthComponent16 = 0x81A5;
+    private const int GlDepthComponent = 0x1902;
+    private const int GlUnsignedShort = 0x1403;
+    private const int GlTextureMinFilter = 0x2801;
+    private const int GlTextureMagFilter = 0x2800;
+    private const int GlTextureWrapS = 0x2802;
+    private const int GlTextureWrapT = 0x2803;
+    private const int GlNearest = 0x2600;
+    private const int GlClampToEdge = 0x812F;
+    private const string GlLibrary = "libGL.so.1";
+
+    [LibraryImport(GlLibrary, EntryPoint = "glGenTextures")]
+    private static partial void GenTextures(int n, out uint textures);
+
+    [LibraryImport(GlLibrary, EntryPoint = "glBindTexture")]
+    private static partial void BindTexture(int target, uint texture);
+
+    [LibraryImport(GlLibrary, EntryPoint = "glTexImage2D")]
+    private static partial void TexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, nint pixels);
+
+    [LibraryImport(GlLibrary, EntryPoint = "glTexParameteri")]
+    private static partial void TexParameteri(int target, int name, int value);
 
     [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
     private static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
