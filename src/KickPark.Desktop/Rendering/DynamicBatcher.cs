@@ -1,6 +1,7 @@
 using System.Numerics;
 using KickPark.Engine.Rendering;
 using Raylib_cs;
+using BoundingBox = KickPark.Engine.Rendering.BoundingBox;
 using EngineMaterial = KickPark.Engine.Rendering.Material;
 using EngineMesh = KickPark.Engine.Rendering.Mesh;
 using RlMesh = Raylib_cs.Mesh;
@@ -24,6 +25,7 @@ internal sealed unsafe class DynamicBatch
         ReceiveShadows = receiveShadows;
         CastShadows = castShadows;
         Layer = layer;
+        Begin();
     }
 
     public EngineMaterial Material { get; }
@@ -33,6 +35,9 @@ internal sealed unsafe class DynamicBatch
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
     public long LastUsedFrame { get; set; }
+
+    /// <summary>This frame's vertices in world space, boxed (picks the lamps that reach them).</summary>
+    public BoundingBox Bounds { get; private set; }
 
     /// <summary>The mesh to draw this frame (its triangle count is this frame's).</summary>
     public RlMesh Mesh
@@ -49,6 +54,7 @@ internal sealed unsafe class DynamicBatch
     {
         VertexCount = 0;
         IndexCount = 0;
+        Bounds = new BoundingBox(new Vector3(float.MaxValue), new Vector3(float.MinValue));
     }
 
     public void Add(EngineMesh part, in Matrix4x4 model)
@@ -62,10 +68,14 @@ internal sealed unsafe class DynamicBatch
         var uvs = part.UVs.Length == src.Length ? part.UVs : null;
         var colors = part.Colors.Length == src.Length ? part.Colors : null;
         var v0 = VertexCount;
+        var min = Bounds.Min;
+        var max = Bounds.Max;
         for (var i = 0; i < src.Length; i++)
         {
             var k = v0 + i;
             var p = Vector3.Transform(src[i], model);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
             mesh.Vertices[(k * 3) + 0] = p.X;
             mesh.Vertices[(k * 3) + 1] = p.Y;
             mesh.Vertices[(k * 3) + 2] = p.Z;
@@ -82,6 +92,8 @@ internal sealed unsafe class DynamicBatch
             mesh.Colors[(k * 4) + 2] = KickPark.Engine.Rendering.Color.ToByte(c.B);
             mesh.Colors[(k * 4) + 3] = KickPark.Engine.Rendering.Color.ToByte(c.A);
         }
+
+        Bounds = new BoundingBox(min, max);
 
         // A mirroring matrix turns the winding inside out; swap to keep fronts in front.
         var mirrored = model.GetDeterminant() < 0f;

@@ -68,7 +68,7 @@ public sealed unsafe partial class SceneRenderer
         {
             var r = fadeDrawn[i];
             var g = gpu.Get(r.Mesh!);
-            SetMaterial(r.Material!, r.ReceiveShadows);
+            SetMaterial(r.Material!, r.ReceiveShadows, r.WorldBounds);
             var c = r.Material!.Color;
             litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = c.WithAlpha(c.A * fadeAlpha[i]).ToRaylib();
             var m = GlSpace.ToRaylib(r.LocalToWorld);

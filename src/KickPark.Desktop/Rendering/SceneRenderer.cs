@@ -43,10 +43,22 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private int[] order = new int[64];
     private float[] orderKey = new float[64];
     private int stillBuiltFor = -1;
-    private int lastReceive = -1;
-    private int lastUnlit = -1;
-    private float lastSpecular = -1f;
-    private Vector2 lastUvScale = new(-1f, -1f);
+    private int current;
+
+    // What each program's uniforms hold now; forgotten every frame.
+    private readonly int[] lastReceive = new int[4];
+    private readonly int[] lastUnlit = new int[4];
+    private readonly float[] lastSpecular = new float[4];
+    private readonly Vector2[] lastUvScale = new Vector2[4];
+    private readonly int[] lastLamps = new int[4];
+
+    private bool frameShadows;
+    private int frameVariant;
+    private Frustum frameLight;
+    private int lampCount;
+    private readonly Vector3[] lampPos = new Vector3[PointLight.MaxLit];
+    private readonly Vector3[] lampColor = new Vector3[PointLight.MaxLit];
+    private readonly float[] lampRange = new float[PointLight.MaxLit];
 
     /// <summary>Shadow map side in texels; 0 turns shadows off.</summary>
     public int ShadowMapSize { get; init; } = 2048;
@@ -62,15 +74,24 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     public RenderStats Stats;
 
-    internal Shader LitShader => lit;
+    /// <summary>The program a frame without per-object choices would have drawn with.</summary>
+    internal Shader LitShader => variants[frameVariant];
 
-    internal RlMaterial LitMaterial => litMaterial;
+    internal RlMaterial LitMaterial
+    {
+        get
+        {
+            var m = litMaterial;
+            m.Shader = variants[frameVariant];
+            return m;
+        }
+    }
 
     internal GpuResources Gpu => gpu;
 
-    internal int UvScaleLocation => loc.UvScale;
+    internal int UvScaleLocation => variantLocs[frameVariant].UvScale;
 
-    internal int ReceiveShadowsLocation => loc.ReceiveShadows;
+    internal int ReceiveShadowsLocation => variantLocs[frameVariant].ReceiveShadows;
 
     /// <summary>Loads shaders and GPU state. Call once after the window opened.</summary>
     public void Init()
@@ -86,6 +107,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             variantLocs[v] = new LitLocations(program);
         }
 
+        current = 0;
         lit = variants[0];
         loc = variantLocs[0];
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
@@ -167,9 +189,24 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             DrawShadowPass(world, lightFrustum, cam.CullingMask);
         }
 
-        UseVariant((shadowsOn ? ShadowsBit : 0) | (world.PointLights.Count > 0 ? LampsBit : 0));
-        SetFrameUniforms(skySettings, sun, lightDir, shadowsOn);
-        SetPointLights(world);
+        frameShadows = shadowsOn;
+        frameLight = lightFrustum;
+        frameVariant = (shadowsOn ? ShadowsBit : 0) | (world.PointLights.Count > 0 ? LampsBit : 0);
+        GatherLamps(world);
+        for (var v = 0; v < variants.Length; v++)
+        {
+            lit = variants[v];
+            loc = variantLocs[v];
+            SetFrameUniforms(skySettings, sun, lightDir, shadowsOn);
+            lastReceive[v] = -1;
+            lastUnlit[v] = -1;
+            lastSpecular[v] = -1f;
+            lastUvScale[v] = new Vector2(-1f, -1f);
+            lastLamps[v] = -1;
+        }
+
+        current = -1;
+        UseVariant(0);
 
         // Inside the 3D pass: our matrices replace Raylib's camera; see GlSpace for the mirror.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -237,7 +274,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 continue;
             }
 
-            DrawLit(r.Mesh, r.Material, r.ReceiveShadows, model);
+            DrawLit(r.Mesh, r.Material, r.ReceiveShadows, model, r.Mesh.Bounds.Transformed(model));
         }
 
         if (MergeStatic)
@@ -246,7 +283,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             for (var i = 0; i < batches.Count; i++)
             {
                 var b = batches[i];
-                DrawLit(b.Mesh, b.Material, b.ReceiveShadows);
+                DrawLit(b.Mesh, b.Material, b.ReceiveShadows, b.Bounds);
                 Stats.Triangles += b.IndexCount / 3;
             }
 
@@ -271,7 +308,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             }
 
             var model = r.LocalToWorld;
-            if (Cull && !frustum.Intersects(r.Mesh.Bounds.Transformed(model)))
+            var box = r.Mesh.Bounds.Transformed(model);
+            if (Cull && !frustum.Intersects(box))
             {
                 continue;
             }
@@ -284,7 +322,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 Rlgl.SetCullFace(0);
             }
 
-            DrawLit(r.Mesh, r.Material, false, model);
+            DrawLit(r.Mesh, r.Material, false, model, box);
         }
 
         if (any)
@@ -369,14 +407,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         for (var k = 0; k < n; k++)
         {
             var b = batches[order[k]];
-            DrawLit(b.Mesh, b.Material, b.ReceiveShadows, Matrix4x4.Identity);
+            DrawLit(b.Mesh, b.Material, b.ReceiveShadows, Matrix4x4.Identity, b.Bounds);
         }
     }
 
     private bool IsFloorUnderCamera(in KickPark.Engine.Rendering.BoundingBox b) =>
         camPos.X >= b.Min.X && camPos.X <= b.Max.X && camPos.Z >= b.Min.Z && camPos.Z <= b.Max.Z && camPos.Y >= b.Max.Y;
 
-    private void DrawLit(KickPark.Engine.Rendering.Mesh mesh, KickPark.Engine.Rendering.Material material, bool receive, in Matrix4x4 model)
+    private void DrawLit(KickPark.Engine.Rendering.Mesh mesh, KickPark.Engine.Rendering.Material material, bool receive, in Matrix4x4 model, in KickPark.Engine.Rendering.BoundingBox bounds)
     {
         var g = gpu.Get(mesh);
         if (g.Parts.Length == 0)
@@ -384,7 +422,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             return;
         }
 
-        SetMaterial(material, receive);
+        SetMaterial(material, receive, bounds);
         var m = GlSpace.ToRaylib(model);
         for (var p = 0; p < g.Parts.Length; p++)
         {
@@ -396,47 +434,71 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws a mesh already in world space (a dynamic batch).</summary>
-    private void DrawLit(Raylib_cs.Mesh worldMesh, KickPark.Engine.Rendering.Material material, bool receive)
+    private void DrawLit(Raylib_cs.Mesh worldMesh, KickPark.Engine.Rendering.Material material, bool receive, in KickPark.Engine.Rendering.BoundingBox bounds)
     {
-        SetMaterial(material, receive);
+        SetMaterial(material, receive, bounds);
         Raylib.DrawMesh(worldMesh, litMaterial, Matrix4x4.Identity);
         Stats.DrawCalls++;
     }
 
-    private void SetMaterial(KickPark.Engine.Rendering.Material material, bool receive)
+    /// <summary>
+    /// Picks the program for one draw and sets its uniforms. PERF: the shadow lookup runs only on
+    /// what can lie in the shadow map, and the lamp loop only over the lamps whose reach touches
+    /// <paramref name="bounds"/>; everything left out would have added nothing to the picture.
+    /// </summary>
+    private void SetMaterial(KickPark.Engine.Rendering.Material material, bool receive, in KickPark.Engine.Rendering.BoundingBox bounds)
     {
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Get(material.MainTexture);
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
-        SetInt(loc.ReceiveShadows, receive ? 1 : 0, ref lastReceive);
-        SetInt(loc.Unlit, material.Unlit ? 1 : 0, ref lastUnlit);
-        if (material.Specular != lastSpecular)
+        var v = 0;
+        var lamps = 0;
+        if (!material.Unlit)
         {
-            lastSpecular = material.Specular;
-            Raylib.SetShaderValue(lit, loc.Specular, lastSpecular, ShaderUniformDataType.Float);
+            if (frameShadows && receive && frameLight.Intersects(bounds))
+            {
+                v |= ShadowsBit;
+            }
+
+            lamps = LampReach.Mask(lampPos, lampRange, lampCount, bounds);
+            if (lamps != 0)
+            {
+                v |= LampsBit;
+            }
         }
 
-        if (material.TextureScale != lastUvScale)
+        UseVariant(v);
+        if (lamps != 0 && lastLamps[v] != lamps)
         {
-            lastUvScale = material.TextureScale;
-            Raylib.SetShaderValue(lit, loc.UvScale, lastUvScale, ShaderUniformDataType.Vec2);
+            lastLamps[v] = lamps;
+            SetLamps(lamps);
+        }
+
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Get(material.MainTexture);
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
+        SetInt(loc.ReceiveShadows, receive ? 1 : 0, ref lastReceive[v]);
+        SetInt(loc.Unlit, material.Unlit ? 1 : 0, ref lastUnlit[v]);
+        if (material.Specular != lastSpecular[v])
+        {
+            lastSpecular[v] = material.Specular;
+            Raylib.SetShaderValue(lit, loc.Specular, material.Specular, ShaderUniformDataType.Float);
+        }
+
+        if (material.TextureScale != lastUvScale[v])
+        {
+            lastUvScale[v] = material.TextureScale;
+            Raylib.SetShaderValue(lit, loc.UvScale, material.TextureScale, ShaderUniformDataType.Vec2);
         }
     }
 
-    /// <summary>Switches to the lit program with just the features this frame uses; its uniforms are set anew.</summary>
     private void UseVariant(int v)
     {
-        if (lit.Id == variants[v].Id)
+        if (current == v)
         {
             return;
         }
 
+        current = v;
         lit = variants[v];
         loc = variantLocs[v];
         litMaterial.Shader = lit;
-        lastReceive = -1;
-        lastUnlit = -1;
-        lastSpecular = -1f;
-        lastUvScale = new Vector2(-1f, -1f);
     }
 
     private void SetInt(int location, int value, ref int last)
@@ -553,19 +615,37 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    private void SetPointLights(RenderWorld world)
+    private void GatherLamps(RenderWorld world)
     {
         var lamps = world.PointLights;
-        var count = Math.Min(lamps.Count, PointLight.MaxLit);
-        for (var i = 0; i < count; i++)
+        lampCount = Math.Min(lamps.Count, PointLight.MaxLit);
+        for (var i = 0; i < lampCount; i++)
         {
             var lamp = lamps[i];
-            Raylib.SetShaderValue(lit, loc.PointPos[i], lamp.Transform.Position, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(lit, loc.PointColor[i], lamp.Color.Rgb() * lamp.Intensity, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(lit, loc.PointInvRange[i], 1f / MathF.Max(0.01f, lamp.Range), ShaderUniformDataType.Float);
+            lampPos[i] = lamp.Transform.Position;
+            lampColor[i] = lamp.Color.Rgb() * lamp.Intensity;
+            lampRange[i] = MathF.Max(0.01f, lamp.Range);
+        }
+    }
+
+    /// <summary>Packs the lamps in <paramref name="mask"/> first in the current program's slots, in their order.</summary>
+    private void SetLamps(int mask)
+    {
+        var k = 0;
+        for (var i = 0; i < lampCount; i++)
+        {
+            if ((mask & (1 << i)) == 0)
+            {
+                continue;
+            }
+
+            Raylib.SetShaderValue(lit, loc.PointPos[k], lampPos[i], ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(lit, loc.PointColor[k], lampColor[i], ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(lit, loc.PointInvRange[k], 1f / lampRange[i], ShaderUniformDataType.Float);
+            k++;
         }
 
-        Raylib.SetShaderValue(lit, loc.PointCount, count, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, loc.PointCount, k, ShaderUniformDataType.Int);
     }
 
     public void Dispose()
