@@ -43,6 +43,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private int[] order = new int[64];
     private float[] orderKey = new float[64];
     private int stillBuiltFor = -1;
+    private readonly List<MeshRenderer> ownCasters = new();
     private int current;
 
     // What each program's uniforms hold now; forgotten every frame.
@@ -539,26 +540,31 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             stillBuiltFor = batcher.Generation;
         }
 
+        // Every moving caster is marked before Begin copies the static depth back under them.
         var renderers = world.Renderers;
+        ownCasters.Clear();
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (MovingCaster(r, mask) && lightFrustum.Intersects(r.WorldBounds))
+            if (MovingCaster(r, mask))
             {
-                s.MarkMoving(r.WorldBounds);
+                var box = r.WorldBounds;
+                if (lightFrustum.Intersects(box))
+                {
+                    s.MarkMoving(box);
+                    ownCasters.Add(r);
+                }
             }
         }
 
         var moving = dynamic.Casters;
         s.Begin();
-        for (var i = 0; i < renderers.Count; i++)
+        for (var i = 0; i < ownCasters.Count; i++)
         {
-            var r = renderers[i];
-            if (MovingCaster(r, mask) && lightFrustum.Intersects(r.WorldBounds))
-            {
-                DrawDepth(r.Mesh!, r.LocalToWorld);
-            }
+            DrawDepth(ownCasters[i].Mesh!, ownCasters[i].LocalToWorld);
         }
+
+        ownCasters.Clear();
 
         if (MergeStatic)
         {
