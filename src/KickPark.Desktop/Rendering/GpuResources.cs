@@ -98,6 +98,37 @@ internal sealed unsafe class GpuResources : IDisposable
         return gpu.Texture;
     }
 
+    /// <summary>Uploads baked light as a filtered float texture, clamped at its edges.</summary>
+    public static RlTexture Upload(LightMap map)
+    {
+        RlTexture tex;
+        fixed (float* p = map.Texels)
+        {
+            var img = new Image
+            {
+                Data = p,
+                Width = map.Width,
+                Height = map.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR32G32B32,
+            };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    /// <summary>Frees a texture made by <see cref="Upload(LightMap)"/>.</summary>
+    public static void Unload(RlTexture texture)
+    {
+        if (texture.Id != 0)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+    }
+
     /// <summary>Frees what a mesh holds on the GPU (merged static geometry being rebuilt).</summary>
     public void Release(EngineMesh mesh)
     {

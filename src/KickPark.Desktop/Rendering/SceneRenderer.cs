@@ -29,8 +29,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private ShadowMap? shadow;
     private const int ShadowsBit = 1;
     private const int LampsBit = 2;
-    private readonly Shader[] variants = new Shader[4];
-    private readonly LitLocations[] variantLocs = new LitLocations[4];
+    private const int BakedBit = 4;
+
+    // Every mix of the three bits but lamps and bake together; the baked ones are loaded with the first bake.
+    private readonly Shader[] variants = new Shader[8];
+    private readonly LitLocations[] variantLocs = new LitLocations[8];
     private Shader lit;
     private Shader depth;
     private RlMaterial litMaterial;
@@ -47,11 +50,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private int current;
 
     // What each program's uniforms hold now; forgotten every frame.
-    private readonly int[] lastReceive = new int[4];
-    private readonly int[] lastUnlit = new int[4];
-    private readonly float[] lastSpecular = new float[4];
-    private readonly Vector2[] lastUvScale = new Vector2[4];
-    private readonly int[] lastLamps = new int[4];
+    private readonly int[] lastReceive = new int[8];
+    private readonly int[] lastUnlit = new int[8];
+    private readonly float[] lastSpecular = new float[8];
+    private readonly Vector2[] lastUvScale = new Vector2[8];
+    private readonly int[] lastLamps = new int[8];
 
     private bool frameShadows;
     private int frameVariant;
@@ -60,6 +63,18 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Vector3[] lampPos = new Vector3[PointLight.MaxLit];
     private readonly Vector3[] lampColor = new Vector3[PointLight.MaxLit];
     private readonly float[] lampRange = new float[PointLight.MaxLit];
+
+    // Whether the static batches' baked light holds for this frame's lamps, and how many frames
+    // the lamps have held still while it did not (they are baked again once they settle).
+    private bool frameBaked;
+    private int lampsStill;
+    private readonly Vector3[] lastLampPos = new Vector3[PointLight.MaxLit];
+    private readonly Vector3[] lastLampColor = new Vector3[PointLight.MaxLit];
+    private readonly float[] lastLampRange = new float[PointLight.MaxLit];
+    private int lastLampCount;
+
+    /// <summary>Frames the lamps must hold still before the static geometry is baked again for them.</summary>
+    private const int RebakeAfter = 60;
 
     /// <summary>Shadow map side in texels; 0 turns shadows off.</summary>
     public int ShadowMapSize { get; init; } = 2048;
@@ -98,14 +113,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public void Init()
     {
         gpu.Init();
-        for (var v = 0; v < variants.Length; v++)
+        for (var v = 0; v < BakedBit; v++)
         {
-            var program = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentVariant((v & ShadowsBit) != 0, (v & LampsBit) != 0));
-
-            // The shadow map sits in material slot 1 so DrawMesh binds it with the albedo texture.
-            program.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(program, "shadowMap");
-            variants[v] = program;
-            variantLocs[v] = new LitLocations(program);
+            LoadVariant(v);
         }
 
         current = 0;
@@ -136,14 +146,32 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
+    private void LoadVariant(int v)
+    {
+        var baked = (v & BakedBit) != 0;
+        var program = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentVariant((v & ShadowsBit) != 0, (v & LampsBit) != 0, baked));
+
+        // The shadow map sits in material slot 1 and a floor's baked light in slot 2, so DrawMesh
+        // binds them with the albedo texture.
+        program.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(program, "shadowMap");
+        if (baked)
+        {
+            program.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(program, "lightMap");
+        }
+
+        variants[v] = program;
+        variantLocs[v] = new LitLocations(program);
+    }
+
     /// <summary>Draws the engine's main camera view over the whole <paramref name="width"/> × <paramref name="height"/> screen.</summary>
     public void Render(EngineLoop engine, int width, int height)
     {
         Stats = default;
         var world = RenderWorld.For(engine);
-        if (MergeStatic && batcher.BuiltVersion != world.StaticVersion)
+        GatherLamps(world);
+        if (MergeStatic)
         {
-            batcher.Rebuild(world, gpu);
+            PrepareBatches(world);
         }
 
         var cam = world.MainCamera;
@@ -193,9 +221,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         frameShadows = shadowsOn;
         frameLight = lightFrustum;
         frameVariant = (shadowsOn ? ShadowsBit : 0) | (world.PointLights.Count > 0 ? LampsBit : 0);
-        GatherLamps(world);
         for (var v = 0; v < variants.Length; v++)
         {
+            if (variants[v].Id == 0)
+            {
+                continue;
+            }
+
             lit = variants[v];
             loc = variantLocs[v];
             SetFrameUniforms(skySettings, sun, lightDir, shadowsOn);
@@ -243,6 +275,43 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Merges the static geometry again when it changed, or when the lamps baked into it moved and have settled.</summary>
+    private void PrepareBatches(RenderWorld world)
+    {
+        var rebuild = batcher.BuiltVersion != world.StaticVersion;
+        frameBaked = !rebuild && batcher.BakedFor(lampPos, lampColor, lampRange, lampCount);
+        if (!rebuild && !frameBaked)
+        {
+            // Drawn with the lamp loop meanwhile, which gives the same light.
+            var still = lampCount == lastLampCount;
+            for (var i = 0; still && i < lampCount; i++)
+            {
+                still = lampPos[i] == lastLampPos[i] && lampColor[i] == lastLampColor[i] && lampRange[i] == lastLampRange[i];
+            }
+
+            lampsStill = still ? lampsStill + 1 : 0;
+            rebuild = lampsStill >= RebakeAfter;
+        }
+
+        lastLampCount = lampCount;
+        lampPos.AsSpan(0, lampCount).CopyTo(lastLampPos);
+        lampColor.AsSpan(0, lampCount).CopyTo(lastLampColor);
+        lampRange.AsSpan(0, lampCount).CopyTo(lastLampRange);
+        if (!rebuild)
+        {
+            return;
+        }
+
+        batcher.Rebuild(world, gpu, lampPos, lampColor, lampRange, lampCount);
+        lampsStill = 0;
+        frameBaked = true;
+        if (variants[BakedBit].Id == 0 && lampCount > 0)
+        {
+            LoadVariant(BakedBit);
+            LoadVariant(BakedBit | ShadowsBit);
+        }
     }
 
     private void DrawOpaque(RenderWorld world, in Frustum frustum, int mask)
@@ -408,12 +477,45 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         for (var k = 0; k < n; k++)
         {
             var b = batches[order[k]];
-            DrawLit(b.Mesh, b.Material, b.ReceiveShadows, Matrix4x4.Identity, b.Bounds);
+            if (b.Floor is not null && frameBaked && variants[BakedBit].Id != 0)
+            {
+                DrawLit(b.Mesh, b.Material, b.ReceiveShadows, Matrix4x4.Identity, b.Mesh.Bounds);
+                DrawFloor(b);
+            }
+            else
+            {
+                DrawLit(b.Mesh, b.Material, b.ReceiveShadows, Matrix4x4.Identity, b.Bounds);
+                if (b.Floor is not null)
+                {
+                    DrawLit(b.Floor, b.Material, b.ReceiveShadows, Matrix4x4.Identity, b.Floor.Bounds);
+                }
+            }
         }
     }
 
     private bool IsFloorUnderCamera(in KickPark.Engine.Rendering.BoundingBox b) =>
         camPos.X >= b.Min.X && camPos.X <= b.Max.X && camPos.Z >= b.Min.Z && camPos.Z <= b.Max.Z && camPos.Y >= b.Max.Y;
+
+    /// <summary>Draws a batch's level floor with its baked lamp light instead of the lamp loop.</summary>
+    private void DrawFloor(StaticBatch b)
+    {
+        var g = gpu.Get(b.Floor!);
+        if (g.Parts.Length == 0)
+        {
+            return;
+        }
+
+        SetMaterial(b.Material, b.ReceiveShadows, b.Floor!.Bounds, baked: true);
+        litMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = b.FloorLight;
+        Raylib.SetShaderValue(lit, loc.LightMapRect, b.FloorLightRect, ShaderUniformDataType.Vec4);
+        for (var p = 0; p < g.Parts.Length; p++)
+        {
+            Raylib.DrawMesh(g.Parts[p], litMaterial, Matrix4x4.Identity);
+        }
+
+        Stats.DrawCalls += g.Parts.Length;
+        Stats.Triangles += g.Triangles;
+    }
 
     private void DrawLit(KickPark.Engine.Rendering.Mesh mesh, KickPark.Engine.Rendering.Material material, bool receive, in Matrix4x4 model, in KickPark.Engine.Rendering.BoundingBox bounds)
     {
@@ -447,7 +549,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// what can lie in the shadow map, and the lamp loop only over the lamps whose reach touches
     /// <paramref name="bounds"/>; everything left out would have added nothing to the picture.
     /// </summary>
-    private void SetMaterial(KickPark.Engine.Rendering.Material material, bool receive, in KickPark.Engine.Rendering.BoundingBox bounds)
+    private void SetMaterial(KickPark.Engine.Rendering.Material material, bool receive, in KickPark.Engine.Rendering.BoundingBox bounds, bool baked = false)
     {
         var v = 0;
         var lamps = 0;
@@ -458,10 +560,17 @@ public sealed unsafe partial class SceneRenderer : IDisposable
                 v |= ShadowsBit;
             }
 
-            lamps = LampReach.Mask(lampPos, lampRange, lampCount, bounds);
-            if (lamps != 0)
+            if (baked)
             {
-                v |= LampsBit;
+                v |= BakedBit;
+            }
+            else
+            {
+                lamps = LampReach.Mask(lampPos, lampRange, lampCount, bounds);
+                if (lamps != 0)
+                {
+                    v |= LampsBit;
+                }
             }
         }
 
@@ -657,13 +766,17 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         shadow?.Dispose();
+        batcher.Dispose();
         dynamic.Dispose();
         gpu.Dispose();
         if (lit.Id != 0)
         {
             foreach (var program in variants)
             {
-                Raylib.UnloadShader(program);
+                if (program.Id != 0)
+                {
+                    Raylib.UnloadShader(program);
+                }
             }
 
             Raylib.UnloadShader(depth);
@@ -674,7 +787,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         public readonly int LightDir, LightColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogRange, LightVP;
         public readonly int ShadowNormalOffset, ShadowStrength, ReceiveShadows, Unlit, Specular, UvScale;
-        public readonly int PointCount;
+        public readonly int PointCount, LightMapRect;
         public readonly int[] PointPos, PointColor, PointInvRange;
 
         public LitLocations(Shader s)
@@ -694,6 +807,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             Specular = Raylib.GetShaderLocation(s, "specular");
             UvScale = Raylib.GetShaderLocation(s, "uvScale");
             PointCount = Raylib.GetShaderLocation(s, "pointCount");
+            LightMapRect = Raylib.GetShaderLocation(s, "lightMapRect");
             PointPos = new int[PointLight.MaxLit];
             PointColor = new int[PointLight.MaxLit];
             PointInvRange = new int[PointLight.MaxLit];

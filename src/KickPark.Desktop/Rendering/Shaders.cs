@@ -8,9 +8,9 @@ internal static class Shaders
     /// PERF: software OpenGL runs both sides of every branch, so a feature a frame does not use
     /// is left out of the program rather than switched off by a uniform.
     /// </summary>
-    public static string LitFragmentVariant(bool shadows, bool lamps)
+    public static string LitFragmentVariant(bool shadows, bool lamps, bool baked)
     {
-        var defines = (shadows ? "#define SHADOWS\n" : string.Empty) + (lamps ? "#define LAMPS\n" : string.Empty);
+        var defines = (shadows ? "#define SHADOWS\n" : string.Empty) + (lamps ? "#define LAMPS\n" : string.Empty) + (baked ? "#define BAKED\n" : string.Empty);
         return LitFragment.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
     }
 
@@ -69,6 +69,12 @@ internal static class Shaders
         uniform int unlit;
         uniform float specular;
         uniform int pointCount;
+        #ifdef BAKED
+        // The still lamps' light on a level floor, and where it lies: x and z of its low corner,
+        // one over its size.
+        uniform sampler2D lightMap;
+        uniform vec4 lightMapRect;
+        #endif
         uniform vec3 pointPos[4];
         uniform vec3 pointColor[4];
         uniform float pointInvRange[4];
@@ -133,7 +139,11 @@ internal static class Shaders
                 s32 *= s32;
                 float shine = s32 * s8 * specular * ndl;
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+        #ifdef BAKED
+                vec3 lamps = texture(lightMap, (fragPos.xz - lightMapRect.xy) * lightMapRect.zw).rgb;
+        #else
                 vec3 lamps = vec3(0.0);
+        #endif
         #ifdef LAMPS
                 for (int i = 0; i < pointCount; i++)
                 {

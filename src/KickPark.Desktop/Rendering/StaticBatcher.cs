@@ -18,6 +18,18 @@ internal sealed class StaticBatch
 
     /// <summary>True while <see cref="Mesh"/> leaves out some members.</summary>
     public bool Thinned;
+
+    /// <summary>
+    /// The level floor a baked lamp reaches, drawn apart from <see cref="Mesh"/> (which then holds
+    /// the rest) with the light looked up in <see cref="FloorLight"/>; null when there is none.
+    /// </summary>
+    public EngineMesh? Floor;
+
+    /// <summary>The baked light on <see cref="Floor"/>, uploaded.</summary>
+    public Raylib_cs.Texture2D FloorLight;
+
+    /// <summary>Where <see cref="FloorLight"/> lies: x and z of its low corner, and one over its size.</summary>
+    public System.Numerics.Vector4 FloorLightRect;
 }
 
 /// <summary>
@@ -44,17 +56,48 @@ internal sealed class StaticBatcher
 
     public int BuiltVersion { get; private set; } = -1;
 
+    // The lamps the batches were baked with; drawn with the bake only while the scene's lamps match.
+    private readonly System.Numerics.Vector3[] bakedPos = new System.Numerics.Vector3[PointLight.MaxLit];
+    private readonly System.Numerics.Vector3[] bakedColor = new System.Numerics.Vector3[PointLight.MaxLit];
+    private readonly float[] bakedRange = new float[PointLight.MaxLit];
+    private int bakedCount;
+
+    /// <summary>True when the batches' baked light is that of these lamps (nothing allocated: asked every frame).</summary>
+    public bool BakedFor(ReadOnlySpan<System.Numerics.Vector3> pos, ReadOnlySpan<System.Numerics.Vector3> color, ReadOnlySpan<float> range, int count)
+    {
+        if (count != bakedCount)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            if (pos[i] != bakedPos[i] || color[i] != bakedColor[i] || range[i] != bakedRange[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Counts rebuilds, so what was drawn from the casters knows when they changed (versions repeat across scenes).</summary>
     public int Generation { get; private set; }
 
     /// <summary>True when a renderer is drawn through a batch rather than on its own.</summary>
     public static bool IsBatched(MeshRenderer r) => ReferenceEquals(r.BackendHandle, BatchedMarker);
 
-    public void Rebuild(RenderWorld world, GpuResources gpu)
+    /// <summary>Merges the static renderers again, baking the light of the given lamps into the batches they reach.</summary>
+    public void Rebuild(RenderWorld world, GpuResources gpu, ReadOnlySpan<System.Numerics.Vector3> lampPos, ReadOnlySpan<System.Numerics.Vector3> lampColor, ReadOnlySpan<float> lampRange, int lampCount)
     {
+        bakedCount = lampCount;
+        lampPos[..lampCount].CopyTo(bakedPos);
+        lampColor[..lampCount].CopyTo(bakedColor);
+        lampRange[..lampCount].CopyTo(bakedRange);
         foreach (var b in batches)
         {
             gpu.Release(b.Mesh);
+            ReleaseFloor(b, gpu);
         }
 
         foreach (var c in casters)
@@ -124,7 +167,7 @@ internal sealed class StaticBatcher
                 batchOf[r] = batches.Count;
             }
 
-            batches.Add(new StaticBatch
+            var batch = new StaticBatch
             {
                 Material = key.Item1,
                 Mesh = mesh,
@@ -133,7 +176,9 @@ internal sealed class StaticBatcher
                 ReceiveShadows = key.Item3,
                 Layer = key.Item4,
                 Members = list.ToArray(),
-            });
+            };
+            BakeFloor(batch);
+            batches.Add(batch);
         }
 
         foreach (var cb in casterCells.Values)
@@ -143,6 +188,16 @@ internal sealed class StaticBatcher
 
         BuiltVersion = world.StaticVersion;
         Generation++;
+    }
+
+    /// <summary>Frees the baked floors' light on the GPU (the meshes go with the GPU resources).</summary>
+    public void Dispose()
+    {
+        foreach (var b in batches)
+        {
+            GpuResources.Unload(b.FloorLight);
+            b.FloorLight = default;
+        }
     }
 
     /// <summary>True when a batched renderer is left out of its batch (it is drawn see-through on its own).</summary>
@@ -198,9 +253,50 @@ internal sealed class StaticBatcher
             }
 
             gpu.Release(batch.Mesh);
+            ReleaseFloor(batch, gpu);
             batch.Mesh = builder.ToMesh("Static " + batch.Material.Name);
+            BakeFloor(batch);
             batch.Thinned = thinned;
         }
+    }
+
+    /// <summary>Takes the batch's level floor out of its mesh and bakes the lamps' light on it, when a lamp reaches it.</summary>
+    private void BakeFloor(StaticBatch batch)
+    {
+        if (batch.Material.Unlit || LampReach.Mask(bakedPos, bakedRange, bakedCount, batch.Mesh.Bounds) == 0)
+        {
+            return;
+        }
+
+        var (floor, rest, height) = LampBake.SplitFloor(batch.Mesh);
+        if (floor is null)
+        {
+            return;
+        }
+
+        var map = LampBake.Bake(floor.Bounds, height, bakedPos, bakedColor, bakedRange, bakedCount);
+        if (map is null)
+        {
+            return;
+        }
+
+        batch.Mesh = rest;
+        batch.Floor = floor;
+        batch.FloorLight = GpuResources.Upload(map);
+        batch.FloorLightRect = new System.Numerics.Vector4(map.Origin.X, map.Origin.Y, 1f / map.Size.X, 1f / map.Size.Y);
+    }
+
+    private static void ReleaseFloor(StaticBatch batch, GpuResources gpu)
+    {
+        if (batch.Floor is null)
+        {
+            return;
+        }
+
+        gpu.Release(batch.Floor);
+        GpuResources.Unload(batch.FloorLight);
+        batch.Floor = null;
+        batch.FloorLight = default;
     }
 
     private void AddCaster(MeshBuilder cb)
