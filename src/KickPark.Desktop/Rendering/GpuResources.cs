@@ -98,11 +98,34 @@ internal sealed unsafe class GpuResources : IDisposable
         return gpu.Texture;
     }
 
-    /// <summary>Uploads baked light as a filtered float texture, clamped at its edges.</summary>
-    public static RlTexture Upload(LightMap map)
+    /// <summary>
+    /// Uploads baked light as a filtered texture, clamped at its edges, in bytes scaled by
+    /// <paramref name="scale"/> (the brightest channel). PERF: software OpenGL filters byte
+    /// textures far faster than float ones; a step is under a third of a shade on screen.
+    /// </summary>
+    public static RlTexture Upload(LightMap map, out float scale)
     {
+        var texels = map.Texels;
+        scale = 0f;
+        for (var i = 0; i < texels.Length; i++)
+        {
+            scale = MathF.Max(scale, texels[i]);
+        }
+
+        scale = MathF.Max(scale, 1e-6f);
+        var bytes = new byte[map.Width * map.Height * 4];
+        for (var i = 0; i < map.Width * map.Height; i++)
+        {
+            for (var c = 0; c < 3; c++)
+            {
+                bytes[(i * 4) + c] = (byte)MathF.Round(Math.Clamp(texels[(i * 3) + c] / scale, 0f, 1f) * 255f);
+            }
+
+            bytes[(i * 4) + 3] = 255;
+        }
+
         RlTexture tex;
-        fixed (float* p = map.Texels)
+        fixed (byte* p = bytes)
         {
             var img = new Image
             {
@@ -110,7 +133,7 @@ internal sealed unsafe class GpuResources : IDisposable
                 Width = map.Width,
                 Height = map.Height,
                 Mipmaps = 1,
-                Format = PixelFormat.UncompressedR32G32B32,
+                Format = PixelFormat.UncompressedR8G8B8A8,
             };
             tex = Raylib.LoadTextureFromImage(img);
         }
@@ -120,7 +143,7 @@ internal sealed unsafe class GpuResources : IDisposable
         return tex;
     }
 
-    /// <summary>Frees a texture made by <see cref="Upload(LightMap)"/>.</summary>
+    /// <summary>Frees a texture made by <see cref="Upload(LightMap, out float)"/>.</summary>
     public static void Unload(RlTexture texture)
     {
         if (texture.Id != 0)

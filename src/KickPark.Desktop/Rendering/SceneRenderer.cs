@@ -477,17 +477,17 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         for (var k = 0; k < n; k++)
         {
             var b = batches[order[k]];
-            if (b.Floor is not null && frameBaked && variants[BakedBit].Id != 0)
+            var baked = frameBaked && variants[BakedBit].Id != 0;
+            DrawLit(b.Mesh, b.Material, b.ReceiveShadows, Matrix4x4.Identity, b.Faces.Length == 0 ? b.Bounds : b.Mesh.Bounds);
+            for (var f = 0; f < b.Faces.Length; f++)
             {
-                DrawLit(b.Mesh, b.Material, b.ReceiveShadows, Matrix4x4.Identity, b.Mesh.Bounds);
-                DrawFloor(b);
-            }
-            else
-            {
-                DrawLit(b.Mesh, b.Material, b.ReceiveShadows, Matrix4x4.Identity, b.Bounds);
-                if (b.Floor is not null)
+                if (baked)
                 {
-                    DrawLit(b.Floor, b.Material, b.ReceiveShadows, Matrix4x4.Identity, b.Floor.Bounds);
+                    DrawFace(b, b.Faces[f]);
+                }
+                else
+                {
+                    DrawLit(b.Faces[f].Mesh, b.Material, b.ReceiveShadows, Matrix4x4.Identity, b.Faces[f].Mesh.Bounds);
                 }
             }
         }
@@ -496,18 +496,20 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private bool IsFloorUnderCamera(in KickPark.Engine.Rendering.BoundingBox b) =>
         camPos.X >= b.Min.X && camPos.X <= b.Max.X && camPos.Z >= b.Min.Z && camPos.Z <= b.Max.Z && camPos.Y >= b.Max.Y;
 
-    /// <summary>Draws a batch's level floor with its baked lamp light instead of the lamp loop.</summary>
-    private void DrawFloor(StaticBatch b)
+    /// <summary>Draws a flat face of a batch with its baked lamp light instead of the lamp loop.</summary>
+    private void DrawFace(StaticBatch b, LitFace face)
     {
-        var g = gpu.Get(b.Floor!);
+        var g = gpu.Get(face.Mesh);
         if (g.Parts.Length == 0)
         {
             return;
         }
 
-        SetMaterial(b.Material, b.ReceiveShadows, b.Floor!.Bounds, baked: true);
-        litMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = b.FloorLight;
-        Raylib.SetShaderValue(lit, loc.LightMapRect, b.FloorLightRect, ShaderUniformDataType.Vec4);
+        SetMaterial(b.Material, b.ReceiveShadows, face.Mesh.Bounds, baked: true);
+        litMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = face.Light;
+        Raylib.SetShaderValue(lit, loc.LightMapU, face.U, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(lit, loc.LightMapV, face.V, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(lit, loc.LightMapScale, face.Scale, ShaderUniformDataType.Float);
         for (var p = 0; p < g.Parts.Length; p++)
         {
             Raylib.DrawMesh(g.Parts[p], litMaterial, Matrix4x4.Identity);
@@ -787,7 +789,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         public readonly int LightDir, LightColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogRange, LightVP;
         public readonly int ShadowNormalOffset, ShadowStrength, ReceiveShadows, Unlit, Specular, UvScale;
-        public readonly int PointCount, LightMapRect;
+        public readonly int PointCount, LightMapU, LightMapV, LightMapScale;
         public readonly int[] PointPos, PointColor, PointInvRange;
 
         public LitLocations(Shader s)
@@ -807,7 +809,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             Specular = Raylib.GetShaderLocation(s, "specular");
             UvScale = Raylib.GetShaderLocation(s, "uvScale");
             PointCount = Raylib.GetShaderLocation(s, "pointCount");
-            LightMapRect = Raylib.GetShaderLocation(s, "lightMapRect");
+            LightMapU = Raylib.GetShaderLocation(s, "lightMapU");
+            LightMapV = Raylib.GetShaderLocation(s, "lightMapV");
+            LightMapScale = Raylib.GetShaderLocation(s, "lightMapScale");
             PointPos = new int[PointLight.MaxLit];
             PointColor = new int[PointLight.MaxLit];
             PointInvRange = new int[PointLight.MaxLit];

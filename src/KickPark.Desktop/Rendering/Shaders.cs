@@ -70,10 +70,12 @@ internal static class Shaders
         uniform float specular;
         uniform int pointCount;
         #ifdef BAKED
-        // The still lamps' light on a level floor, and where it lies: x and z of its low corner,
-        // one over its size.
+        // The still lamps' light on a flat face, and where it lies: a texture coordinate is
+        // dot(position, axis.xyz) + axis.w; its full value stands for lightMapScale.
         uniform sampler2D lightMap;
-        uniform vec4 lightMapRect;
+        uniform float lightMapScale;
+        uniform vec4 lightMapU;
+        uniform vec4 lightMapV;
         #endif
         uniform vec3 pointPos[4];
         uniform vec3 pointColor[4];
@@ -140,7 +142,8 @@ internal static class Shaders
                 float shine = s32 * s8 * specular * ndl;
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
         #ifdef BAKED
-                vec3 lamps = texture(lightMap, (fragPos.xz - lightMapRect.xy) * lightMapRect.zw).rgb;
+                vec2 lightAt = vec2(dot(fragPos, lightMapU.xyz) + lightMapU.w, dot(fragPos, lightMapV.xyz) + lightMapV.w);
+                vec3 lamps = texture(lightMap, lightAt).rgb * lightMapScale;
         #else
                 vec3 lamps = vec3(0.0);
         #endif

@@ -20,16 +20,26 @@ internal sealed class StaticBatch
     public bool Thinned;
 
     /// <summary>
-    /// The level floor a baked lamp reaches, drawn apart from <see cref="Mesh"/> (which then holds
-    /// the rest) with the light looked up in <see cref="FloorLight"/>; null when there is none.
+    /// The flat faces a baked lamp reaches, each drawn apart from <see cref="Mesh"/> (which then
+    /// holds the rest) with its light looked up in a texture.
     /// </summary>
-    public EngineMesh? Floor;
+    public LitFace[] Faces = [];
+}
 
-    /// <summary>The baked light on <see cref="Floor"/>, uploaded.</summary>
-    public Raylib_cs.Texture2D FloorLight;
+/// <summary>A flat face of a batch and its baked lamp light, uploaded.</summary>
+internal sealed class LitFace
+{
+    public required EngineMesh Mesh;
+    public required Raylib_cs.Texture2D Light;
 
-    /// <summary>Where <see cref="FloorLight"/> lies: x and z of its low corner, and one over its size.</summary>
-    public System.Numerics.Vector4 FloorLightRect;
+    /// <summary>What the texture's full value stands for.</summary>
+    public required float Scale;
+
+    /// <summary>Where the light lies on the face: see <see cref="LightMap.U"/>.</summary>
+    public required System.Numerics.Vector4 U;
+
+    /// <inheritdoc cref="U"/>
+    public required System.Numerics.Vector4 V;
 }
 
 /// <summary>
@@ -97,7 +107,7 @@ internal sealed class StaticBatcher
         foreach (var b in batches)
         {
             gpu.Release(b.Mesh);
-            ReleaseFloor(b, gpu);
+            ReleaseFaces(b, gpu);
         }
 
         foreach (var c in casters)
@@ -177,7 +187,7 @@ internal sealed class StaticBatcher
                 Layer = key.Item4,
                 Members = list.ToArray(),
             };
-            BakeFloor(batch);
+            BakeFaces(batch);
             batches.Add(batch);
         }
 
@@ -195,8 +205,12 @@ internal sealed class StaticBatcher
     {
         foreach (var b in batches)
         {
-            GpuResources.Unload(b.FloorLight);
-            b.FloorLight = default;
+            foreach (var f in b.Faces)
+            {
+                GpuResources.Unload(f.Light);
+            }
+
+            b.Faces = [];
         }
     }
 
@@ -253,50 +267,46 @@ internal sealed class StaticBatcher
             }
 
             gpu.Release(batch.Mesh);
-            ReleaseFloor(batch, gpu);
+            ReleaseFaces(batch, gpu);
             batch.Mesh = builder.ToMesh("Static " + batch.Material.Name);
-            BakeFloor(batch);
+            BakeFaces(batch);
             batch.Thinned = thinned;
         }
     }
 
-    /// <summary>Takes the batch's level floor out of its mesh and bakes the lamps' light on it, when a lamp reaches it.</summary>
-    private void BakeFloor(StaticBatch batch)
+    /// <summary>Takes the flat faces a lamp reaches out of the batch's mesh and bakes the lamps' light on them.</summary>
+    private void BakeFaces(StaticBatch batch)
     {
         if (batch.Material.Unlit || LampReach.Mask(bakedPos, bakedRange, bakedCount, batch.Mesh.Bounds) == 0)
         {
             return;
         }
 
-        var (floor, rest, height) = LampBake.SplitFloor(batch.Mesh);
-        if (floor is null)
-        {
-            return;
-        }
-
-        var map = LampBake.Bake(floor.Bounds, height, bakedPos, bakedColor, bakedRange, bakedCount);
-        if (map is null)
+        var (faces, rest) = LampBake.SplitFaces(batch.Mesh, bakedPos, bakedColor, bakedRange, bakedCount);
+        if (faces.Count == 0)
         {
             return;
         }
 
         batch.Mesh = rest;
-        batch.Floor = floor;
-        batch.FloorLight = GpuResources.Upload(map);
-        batch.FloorLightRect = new System.Numerics.Vector4(map.Origin.X, map.Origin.Y, 1f / map.Size.X, 1f / map.Size.Y);
+        batch.Faces = new LitFace[faces.Count];
+        for (var i = 0; i < faces.Count; i++)
+        {
+            var f = faces[i];
+            var light = GpuResources.Upload(f.Map, out var scale);
+            batch.Faces[i] = new LitFace { Mesh = f.Mesh, Light = light, Scale = scale, U = f.Map.U, V = f.Map.V };
+        }
     }
 
-    private static void ReleaseFloor(StaticBatch batch, GpuResources gpu)
+    private static void ReleaseFaces(StaticBatch batch, GpuResources gpu)
     {
-        if (batch.Floor is null)
+        foreach (var f in batch.Faces)
         {
-            return;
+            gpu.Release(f.Mesh);
+            GpuResources.Unload(f.Light);
         }
 
-        gpu.Release(batch.Floor);
-        GpuResources.Unload(batch.FloorLight);
-        batch.Floor = null;
-        batch.FloorLight = default;
+        batch.Faces = [];
     }
 
     private void AddCaster(MeshBuilder cb)
