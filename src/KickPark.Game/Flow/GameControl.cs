@@ -203,6 +203,11 @@ public sealed partial class GameControl : Component
 
         riderBody.IsKinematic = true;
         pc!.held = true;
+        if (pc.grinding)
+        {
+            // The rail is no longer followed, so its loop would play on under the results.
+            pc.StopSound("Grind");
+        }
 
         if (counted)
         {
