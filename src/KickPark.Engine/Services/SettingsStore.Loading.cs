@@ -62,6 +62,16 @@ public sealed partial class SettingsStore
         }
 
         serial = Math.Max(Math.Max(temp.Serial ?? 0, main.Serial ?? 0), backup.Serial ?? 0);
+        string? newerCopy = null;
+        if (winner.Version > SettingsFileFormat.Version)
+        {
+            // The next save writes this version's form over it; the copy keeps the newer game's own.
+            level = LogLevel.Warning;
+            newerCopy = MoveAside(winner.Path, move: false, "newer");
+            notes.Add($"{winner.Path} was written by a newer KickPark (settings version {winner.Version.ToString(CultureInfo.InvariantCulture)}); "
+                + $"read the {Keys(values.Count)} this version knows; kept a copy as {newerCopy}");
+        }
+
         if (winner.Dropped.Count > 0)
         {
             // The file stays in place (the next save rewrites it without them) and a copy keeps the original.
@@ -84,7 +94,7 @@ public sealed partial class SettingsStore
             }
 
             var filled = fromOlder.Count == 0 ? string.Empty : $"; took {string.Join(", ", fromOlder)} from {older!.Name}";
-            notes.Add($"{winner.Path} had {winner.Dropped.Count} unreadable {entries}, dropped ({string.Join("; ", why)}){filled}; kept a copy as {MoveAside(winner.Path, move: false)}");
+            notes.Add($"{winner.Path} had {winner.Dropped.Count} unreadable {entries}, dropped ({string.Join("; ", why)}){filled}; kept a copy as {newerCopy ?? MoveAside(winner.Path, move: false)}");
         }
 
         if (winner != temp && temp.Outcome == ReadOutcome.Read)
@@ -218,27 +228,28 @@ public sealed partial class SettingsStore
             return copy.Fail("empty");
         }
 
-        if (!SettingsFileFormat.TryRead(bytes, copy.Values, copy.Dropped, out var serial, out var problem))
+        if (!SettingsFileFormat.TryRead(bytes, copy.Values, copy.Dropped, out var serial, out var version, out var problem))
         {
             return copy.Fail(problem);
         }
 
         copy.Outcome = ReadOutcome.Read;
         copy.Serial = serial;
+        copy.Version = version;
         return copy;
     }
 
     /// <summary>
-    /// Keeps a bad file as "name.corrupt-yyyyMMddTHHmmssZ", renamed or copied, and returns the name
-    /// it is kept under.
+    /// Keeps a bad file as "name.corrupt-yyyyMMddTHHmmssZ" (a newer game's as "name.newer-…"),
+    /// renamed or copied, and returns the name it is kept under.
     /// </summary>
-    private string MoveAside(string path, bool move)
+    private string MoveAside(string path, bool move, string why = "corrupt")
     {
         var stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = $"{path}.corrupt-{stamp}";
+        var target = $"{path}.{why}-{stamp}";
         for (var n = 2; File.Exists(target); n++)
         {
-            target = string.Create(CultureInfo.InvariantCulture, $"{path}.corrupt-{stamp}-{n}");
+            target = string.Create(CultureInfo.InvariantCulture, $"{path}.{why}-{stamp}-{n}");
         }
 
         try
@@ -276,6 +287,9 @@ public sealed partial class SettingsStore
         public List<DroppedEntry> Dropped { get; } = new();
 
         public long? Serial { get; set; }
+
+        /// <summary>The file's settings version; above ours when a newer game wrote it.</summary>
+        public int Version { get; set; } = SettingsFileFormat.Version;
 
         /// <summary>
         /// By save number when both have one. Otherwise (a hand-made file) the order of preference
