@@ -88,6 +88,10 @@ public sealed class SettingsCorruptFileTests
             Assert.Contains(AsideName, line.Message, StringComparison.Ordinal);
             Assert.Contains(withBackup ? "starting from the backup" : "starting from defaults", line.Message, StringComparison.Ordinal);
             Assert.Equal(bad, File.ReadAllBytes(Path.Combine(folder.Path, AsideName)));
+
+            // The player is told too, in words: what happened and where the old file went.
+            Assert.Contains(withBackup ? "its last good copy was used" : "the game starts afresh", store.Trouble, StringComparison.Ordinal);
+            Assert.Contains(AsideName + " in " + folder.Path, store.Trouble, StringComparison.Ordinal);
         }
 
         // The next start finds a good file again and says nothing.
@@ -95,6 +99,7 @@ public sealed class SettingsCorruptFileTests
         using var reopened = SettingsStore.Open(folder.Path, next);
         Assert.Equal(withBackup ? 300 : 0, reopened.GetInt("XP"));
         Assert.Empty(next.Entries);
+        Assert.Null(reopened.Trouble);
     }
 
     [Theory]
@@ -125,6 +130,7 @@ public sealed class SettingsCorruptFileTests
             Assert.Contains(AsideName, line.Message, StringComparison.Ordinal);
             Assert.Equal(xpFromBackup, line.Message.Contains("took \"XP\" from settings.json.bak", StringComparison.Ordinal));
             Assert.Equal(text, File.ReadAllText(Path.Combine(folder.Path, AsideName)));
+            Assert.Contains("could not be read and was left out", store.Trouble, StringComparison.Ordinal);
         }
 
         // Saved again without the bad entry: the next start says nothing.
@@ -155,6 +161,8 @@ public sealed class SettingsCorruptFileTests
             Assert.Contains("written by a newer KickPark (settings version 3)", line.Message, StringComparison.Ordinal);
             Assert.Contains("kept a copy as " + copyName, line.Message, StringComparison.Ordinal);
             Assert.DoesNotContain(".corrupt-", line.Message, StringComparison.Ordinal);
+            Assert.Contains("saved by a newer KickPark", store.Trouble, StringComparison.Ordinal);
+            Assert.Contains(copyName, store.Trouble, StringComparison.Ordinal);
             store.SetInt("XP", 600);
         }
 
