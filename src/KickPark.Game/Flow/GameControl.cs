@@ -206,7 +206,7 @@ public sealed partial class GameControl : Component
         resultsText.Content = ResultsText(scores.playTime, scores.trickCount, scores.currentPoints, xp);
         if (counted)
         {
-            settings.SetInt(SettingsKeys.XP, settings.GetInt(SettingsKeys.XP) + xp);
+            SettingsKeys.AddXp(settings, xp);
         }
 
         riderBody.IsKinematic = true;
