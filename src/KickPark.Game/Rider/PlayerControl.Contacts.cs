@@ -26,6 +26,10 @@ public sealed partial class PlayerControl
     // face it rides while the ground alignment catches up included).
     private const float GroundNormalUp = 0.2f;
 
+    // A floor this level grounds the rider whatever its own pose, so one a crash left lying on
+    // its side or its tail gets up again (the ground alignment turns it upright).
+    private const float FloorNormalY = 0.7f;
+
     // The lift frees a body held from below: the contact's normal must point up at least this much.
     private const float UnstickNormalY = 0.5f;
 
@@ -140,8 +144,10 @@ public sealed partial class PlayerControl
     /// Ground is what the rider stands on: a contact pushing it along its own up (a floor, a ramp
     /// or a pipe's face it rides). NOTE: a wall beside or ahead is not ground; counted as ground
     /// it let every trick button jump again in the air, and the rider climbed walls hop by hop.
+    /// A level floor is ground however the rider lies on it.
     /// </summary>
-    private bool Underneath(ContactPoint contact) => Vector3.Dot(contact.Normal, UpOf(Transform.Rotation)) > GroundNormalUp;
+    private bool Underneath(ContactPoint contact) =>
+        Vector3.Dot(contact.Normal, UpOf(Transform.Rotation)) > GroundNormalUp || contact.Normal.Y > FloorNormalY;
 
     /// <summary>Turns the rider about the vertical away from the surface ahead: not at all head-on, up to 180° when grazing.</summary>
     private void Deflect()
