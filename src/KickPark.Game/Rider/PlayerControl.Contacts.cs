@@ -30,6 +30,13 @@ public sealed partial class PlayerControl
     // its side or its tail gets up again (the ground alignment turns it upright).
     private const float FloorNormalY = 0.7f;
 
+    // Physics steps the front keeps off faces after it perched on an edge: long enough to fall
+    // clear of it.
+    private const int PerchedSteps = 15;
+
+    // How far a perched front backs off the edge: three times its reach into a face, units.
+    private const float PerchBackOff = 0.03f;
+
     // The lift frees a body held from below: the contact's normal must point up at least this much.
     private const float UnstickNormalY = 0.5f;
 
@@ -115,7 +122,8 @@ public sealed partial class PlayerControl
             return;
         }
 
-        if (!grinding && !handPlant && Underneath(collision.GetContact(0)))
+        var first = collision.GetContact(0);
+        if (!grinding && !handPlant && !Perched(first) && Underneath(first))
         {
             grounded = true;
         }
@@ -128,7 +136,6 @@ public sealed partial class PlayerControl
 
         // NOTE: only a body stuck in something under it is lifted out; against a wall the lift
         // would climb it, half a unit a step, up and over the park's fence.
-        var first = collision.GetContact(0);
         if (first.ThisCollider.GameObject.Name == StuckHitterName && first.Normal.Y > UnstickNormalY)
         {
             Transform.Position += Vector3.UnitY * UnstickLift;
@@ -148,6 +155,31 @@ public sealed partial class PlayerControl
     /// </summary>
     private bool Underneath(ContactPoint contact) =>
         Vector3.Dot(contact.Normal, UpOf(Transform.Rotation)) > GroundNormalUp || contact.Normal.Y > FloorNormalY;
+
+    /// <summary>
+    /// The front, not diving, held up from below: it caught a ledge's top edge by the hair it
+    /// reaches into the face, while the wheels hang below. That is no ground; for a moment the
+    /// front stops short of faces instead, so the rider drops off the edge rather than hanging
+    /// there by its nose.
+    /// </summary>
+    private bool Perched(ContactPoint contact)
+    {
+        if (contact.Normal.Y <= UnstickNormalY || !contact.ThisCollider.GameObject.CompareTag(HitterTag)
+            || MathK.Angle(Transform.Forward, -Vector3.UnitY) <= 30)
+        {
+            return false;
+        }
+
+        // Back off the edge: the front no longer reaches over it, so nothing holds the rider up.
+        var back = new Vector3(Transform.Forward.X, 0f, Transform.Forward.Z);
+        if (back.LengthSquared() > 1e-6f)
+        {
+            Transform.Position -= Vector3.Normalize(back) * PerchBackOff;
+        }
+
+        perchedSteps = PerchedSteps;
+        return true;
+    }
 
     /// <summary>Turns the rider about the vertical away from the surface ahead: not at all head-on, up to 180° when grazing.</summary>
     private void Deflect()

@@ -129,6 +129,7 @@ public sealed partial class PlayerControl : Component
     private Transform audioRoot = null!;
     private BoxCollider[] wallSweepers = Array.Empty<BoxCollider>();
     private int stepsHeldUp;
+    private int perchedSteps;
     private Vector3 travelFrom;
     private Vector3 travelDirection;
     private float travelPlanned;
@@ -289,6 +290,11 @@ public sealed partial class PlayerControl : Component
     private bool RideStep(float dt)
     {
         var input = Engine.Input;
+        if (perchedSteps > 0)
+        {
+            perchedSteps--;
+        }
+
         if (grounded)
         {
             SpeedControl(input.GetAxis(VirtualAxis.Vertical), dt);
@@ -389,7 +395,7 @@ public sealed partial class PlayerControl : Component
         {
             // NOTE: the front reaches a hair into the face, whatever the angle it meets it at; the
             // body stops a hair short, since a body in contact is lifted out of what it touches.
-            at = from + (direction * touch) + (normal * (front ? -WallReach : WallReach));
+            at = from + (direction * touch) + (normal * (front && perchedSteps == 0 ? -WallReach : WallReach));
             var slide = (direction - (normal * Vector3.Dot(direction, normal))) * (distance - MathF.Max(touch, 0f));
             var slideLength = slide.Length();
             if (slideLength > 1e-4f)

@@ -1,6 +1,9 @@
 using System.Numerics;
+using KickPark.Content.Rider;
 using KickPark.Engine.Input;
 using KickPark.Engine.Mathematics;
+using KickPark.Engine.Physics;
+using KickPark.Game.Tests.Flow;
 
 namespace KickPark.Game.Tests.Rider.Regression;
 
@@ -123,5 +126,41 @@ public sealed class WallTests
 
         Assert.True(f.Host.StepUntil(() => f.Pc.crashed, 2f), "no crash");
         Assert.True(f.Position.Z < 3f);
+    }
+    [Theory]
+    [InlineData(VirtualButton.Jump, 1f)]
+    [InlineData(VirtualButton.Foot, 1f)]
+    [InlineData(VirtualButton.Hand, 1f)]
+    [InlineData(VirtualButton.Jump, 0.6f)]
+    public void AHopAgainstHarbourPlazasLowWall_FallsBackToTheGround_InsteadOfHangingByTheFront(VirtualButton button, float share)
+    {
+        // The south wall is 1.4 high; a hop from its foot lifts the front just over its top edge.
+        using var f = new RideSceneFixture(0);
+        f.StartRound();
+        var face = f.Engine.Find("Map/WallSouth")!.GetComponent<BoxCollider>()!.Bounds.Max.Z;
+        var body = f.Pc.GetComponent<Rigidbody>()!;
+        body.IsKinematic = true;
+        f.Pc.Transform.SetPositionAndRotation(new Vector3(0f, RiderPhysicsSettings.RideHeight, face + 4f), MathK.Euler(0f, 180f, 0f));
+        f.Host.Step(1);
+        body.IsKinematic = false;
+        f.Pc.speed = f.Pc.maxSpeed * share;
+        f.Pc.targetSpeed = f.Pc.speed;
+        f.Host.Input.SetStick(0f, 1f);
+        Assert.True(f.Host.StepUntil(() => f.Pc.Transform.Position.Z - face < 0.6f, 2f), "never reached the wall");
+        f.Host.Input.Tap(button);
+
+        var still = 0f;
+        var last = f.Pc.Transform.Position;
+        for (var frame = 0; frame < 4 * 60; frame++)
+        {
+            f.Host.Step(1);
+            var p = f.Pc.Transform.Position;
+            still = p.Y > 0.5f && Vector3.Distance(p, last) < 0.005f ? still + (1f / 60f) : 0f;
+            Assert.True(still < 0.5f, $"hangs at {p} on frame {frame}");
+            last = p;
+        }
+
+        Assert.True(f.Pc.Transform.Position.Y < 0.2f, $"still up at {f.Pc.Transform.Position}");
+        Assert.True(f.Pc.grounded);
     }
 }
