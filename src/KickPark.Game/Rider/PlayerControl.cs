@@ -120,6 +120,13 @@ public sealed partial class PlayerControl : Component
     // Any surface met within 45° of head-on stops forward travel too (the floor under a nose-first fall).
     private const float HeadOnCosine = 0.7f;
 
+    // Physics steps a rider off the ground may hang still before it counts as standing on what
+    // holds it (wedged between a wall and a rail, say); a hop's top lasts a step or two.
+    private const int StepsBeforeHeldInAir = 20;
+
+    // Height change below which a rider off the ground counts as held still, units.
+    private const float HeldInAirDrift = 0.002f;
+
     // Forward travel looks for walls from this far behind the rider, so one it touches is still found, units.
     private const float TravelBackOff = 0.05f;
 
@@ -129,6 +136,8 @@ public sealed partial class PlayerControl : Component
     private Transform audioRoot = null!;
     private BoxCollider[] wallSweepers = Array.Empty<BoxCollider>();
     private int stepsHeldUp;
+    private int stepsHeldInAir;
+    private float heldInAirAt;
     private int perchedSteps;
     private Vector3 travelFrom;
     private Vector3 travelDirection;
@@ -302,6 +311,7 @@ public sealed partial class PlayerControl : Component
         else
         {
             airTime += dt;
+            HeldInAir();
         }
 
         if (!grinding && !bigJump && !handPlant)
@@ -409,6 +419,28 @@ public sealed partial class PlayerControl : Component
         travelDirection = direction;
         travelPlanned = distance;
         rb.MovePosition(at);
+    }
+
+    /// <summary>
+    /// A rider off the ground that the physics holds still (wedged, its nose on an edge) stands
+    /// on something: it counts as grounded, so the stick and the buttons work again and it can
+    /// ride or hop out. Without this it hung there, out of control, for the rest of the round.
+    /// </summary>
+    private void HeldInAir()
+    {
+        var y = Transform.Position.Y;
+        if (grinding || handPlant || bigJump || MathF.Abs(y - heldInAirAt) > HeldInAirDrift)
+        {
+            heldInAirAt = y;
+            stepsHeldInAir = 0;
+            return;
+        }
+
+        if (++stepsHeldInAir >= StepsBeforeHeldInAir)
+        {
+            stepsHeldInAir = 0;
+            grounded = true;
+        }
     }
 
     /// <summary>

@@ -163,4 +163,30 @@ public sealed class WallTests
         Assert.True(f.Pc.Transform.Position.Y < 0.2f, $"still up at {f.Pc.Transform.Position}");
         Assert.True(f.Pc.grounded);
     }
+    [Fact]
+    public void ARiderWedgedInTheAirBetweenNightYardsDockAndItsRail_GetsControlBack_AndSteersOut()
+    {
+        // Dropped between the loading dock's face and the rail beside it, the rider's length
+        // spans the gap: the dock holds its tail, the rail its front, above the floor.
+        using var f = new RideSceneFixture(2);
+        f.StartRound();
+        var body = f.Pc.GetComponent<Rigidbody>()!;
+        body.IsKinematic = true;
+        f.Pc.Transform.SetPositionAndRotation(new Vector3(-16.0976f, 0.2043f, 13.12f), MathK.Euler(0f, 111.3f, 0f));
+        f.Host.Step(1);
+        body.IsKinematic = false;
+        f.Pc.speed = 0.34f;
+        f.Pc.targetSpeed = 0.34f;
+        f.Pc.grounded = false;
+        f.Pc.wasGrounded = false;
+        f.Host.Input.SetStick(0f, 0f);
+        f.Host.StepSeconds(1f);
+        Assert.True(f.Pc.grounded, $"hangs out of control at {f.Pc.Transform.Position}, {f.Pc.airTime:0.0} s in the air");
+
+        var wedged = f.Pc.Transform.Position;
+        f.Host.Input.SetStick(1f, 1f);
+        f.Host.StepSeconds(2f);
+        Assert.True(f.Pc.Transform.Position.Y < 0.15f, $"still wedged at {f.Pc.Transform.Position}");
+        Assert.True(Vector3.Distance(wedged, f.Pc.Transform.Position) > 1f, $"rode only from {wedged} to {f.Pc.Transform.Position}");
+    }
 }
