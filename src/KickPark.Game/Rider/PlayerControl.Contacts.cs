@@ -34,6 +34,10 @@ public sealed partial class PlayerControl
     // clear of it.
     private const int PerchedSteps = 15;
 
+    // A support this far above the rider's origin holds its front, not its wheels (0.1 below the
+    // origin), units.
+    private const float PerchedAbove = 0.15f;
+
     // How far a perched front backs off the edge: three times its reach into a face, units.
     private const float PerchBackOff = 0.03f;
 
@@ -157,15 +161,15 @@ public sealed partial class PlayerControl
         Vector3.Dot(contact.Normal, UpOf(Transform.Rotation)) > GroundNormalUp || contact.Normal.Y > FloorNormalY;
 
     /// <summary>
-    /// The front, not diving, held up from below: it caught a ledge's top edge by the hair it
+    /// The front held up from below above the wheels: it caught a ledge's top edge by the hair it
     /// reaches into the face, while the wheels hang below. That is no ground; for a moment the
     /// front stops short of faces instead, so the rider drops off the edge rather than hanging
-    /// there by its nose.
+    /// there by its nose. (A front that meets the floor below the rider, nose down, is ground.)
     /// </summary>
     private bool Perched(ContactPoint contact)
     {
         if (contact.Normal.Y <= UnstickNormalY || !contact.ThisCollider.GameObject.CompareTag(HitterTag)
-            || MathK.Angle(Transform.Forward, -Vector3.UnitY) <= 30)
+            || contact.Point.Y < Transform.Position.Y + PerchedAbove)
         {
             return false;
         }

@@ -14,6 +14,7 @@ public sealed class CrashRecoveryTests
     [InlineData(1, -80f, 0f, 170f)]
     [InlineData(2, 0f, 40f, 95f)]
     [InlineData(2, 75f, 0f, 0f)]
+    [InlineData(0, 47f, 258f, 109f)]
     public void ARiderTheCrashLeftOnItsSideOrEnd_GetsUpRight_AndRidesOn(int map, float pitch, float yaw, float roll)
     {
         using var f = new RideSceneFixture(map);
