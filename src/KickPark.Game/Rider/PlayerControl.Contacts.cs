@@ -84,7 +84,7 @@ public sealed partial class PlayerControl
         }
         else if (hitter || Underneath(contact))
         {
-            Transform.Rotation = MathK.Euler(finalX, MathK.ToEuler(Transform.Rotation).Y, finalZ);
+            Transform.Rotation = GroundRotation();
             grounded = true;
         }
 
@@ -140,7 +140,7 @@ public sealed partial class PlayerControl
 
         // NOTE: only a body stuck in something under it is lifted out; against a wall the lift
         // would climb it, half a unit a step, up and over the park's fence.
-        if (first.ThisCollider.GameObject.Name == StuckHitterName && first.Normal.Y > UnstickNormalY)
+        if (first.ThisCollider.GameObject.Name == StuckHitterName && first.Normal.Y > UnstickNormalY && !lyingOnFloor)
         {
             Transform.Position += Vector3.UnitY * UnstickLift;
         }
@@ -155,10 +155,24 @@ public sealed partial class PlayerControl
     /// Ground is what the rider stands on: a contact pushing it along its own up (a floor, a ramp
     /// or a pipe's face it rides). NOTE: a wall beside or ahead is not ground; counted as ground
     /// it let every trick button jump again in the air, and the rider climbed walls hop by hop.
-    /// A level floor is ground however the rider lies on it.
+    /// A level floor is ground however the rider lies on it; the rider then counts as lying on the
+    /// floor until the next physics step.
     /// </summary>
-    private bool Underneath(ContactPoint contact) =>
-        Vector3.Dot(contact.Normal, UpOf(Transform.Rotation)) > GroundNormalUp || contact.Normal.Y > FloorNormalY;
+    private bool Underneath(ContactPoint contact)
+    {
+        if (Vector3.Dot(contact.Normal, UpOf(Transform.Rotation)) > GroundNormalUp)
+        {
+            return true;
+        }
+
+        if (contact.Normal.Y <= FloorNormalY)
+        {
+            return false;
+        }
+
+        lyingOnFloor = true;
+        return true;
+    }
 
     /// <summary>
     /// The front held up from below above the wheels: it caught a ledge's top edge by the hair it

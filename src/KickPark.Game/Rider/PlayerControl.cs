@@ -137,6 +137,9 @@ public sealed partial class PlayerControl : Component
     private BoxCollider[] wallSweepers = Array.Empty<BoxCollider>();
     private int stepsHeldUp;
     private int stepsHeldInAir;
+
+    // The rider lies on a floor it does not stand on with its wheels (on its side after a crash).
+    private bool lyingOnFloor;
     private float heldInAirAt;
     private int perchedSteps;
     private Vector3 travelFrom;
@@ -325,11 +328,12 @@ public sealed partial class PlayerControl : Component
 
         ProbeGround();
         var rotation = Transform.Rotation;
-        var target = MathK.Euler(finalX, MathK.ToEuler(rotation).Y, finalZ);
         if (!bigJump && grounded && !balancing)
         {
-            Transform.Rotation = MathK.RotateTowards(rotation, target, AlignRate * dt);
+            Transform.Rotation = MathK.RotateTowards(rotation, GroundRotation(), AlignRate * dt);
         }
+
+        lyingOnFloor = false;
 
         if (grounded && !grinding && !bigJump && !handPlant)
         {
@@ -492,6 +496,17 @@ public sealed partial class PlayerControl : Component
         }
 
         return touch;
+    }
+
+    /// <summary>
+    /// The heading kept, pitch and roll from the ground probe; level while the rider lies on a
+    /// floor, since its own down then points at whatever lies beside it (a wall it would align
+    /// to, and lie on its side for good).
+    /// </summary>
+    private Quaternion GroundRotation()
+    {
+        var yaw = MathK.ToEuler(Transform.Rotation).Y;
+        return lyingOnFloor ? MathK.Euler(0f, yaw, 0f) : MathK.Euler(finalX, yaw, finalZ);
     }
 
     private void ProbeGround()
