@@ -337,6 +337,7 @@ internal static partial class SoakBench
         private VirtualButton heldButton;
         private float buttonHeldUntil;
         private float strandedFor;
+        private long stepsSeen;
         private bool strandedCounted;
 
         public Bot(HeadlessHost host, Random random, RunResult result, bool verbose, bool oddFrames)
@@ -365,6 +366,7 @@ internal static partial class SoakBench
                 outside = false;
                 pinnedFor = 0;
                 strandedFor = 0;
+                stepsSeen = Engine.Time.PhysicsStepCount;
             }
 
             var gc = SceneIds.IsRideScene(active) ? Engine.FindObjectOfType<GameControl>() : null;
@@ -423,7 +425,10 @@ internal static partial class SoakBench
 
             outside = !inside;
             bool stranded = state == GameState.Play && !pc.grounded && !pc.crashed && !pc.grinding && !pc.handPlant && !pc.bigJump;
-            strandedFor = stranded ? strandedFor + host.FrameTime : 0f;
+            // Physics time: a long frame runs only a few physics steps (the rest is dropped).
+            long steps = Engine.Time.PhysicsStepCount;
+            strandedFor = stranded ? strandedFor + ((steps - stepsSeen) * Engine.Time.FixedDeltaTime) : 0f;
+            stepsSeen = steps;
             if (!stranded)
             {
                 strandedCounted = false;
