@@ -9,6 +9,9 @@ public sealed partial class OldPlayerControl
 {
     private static readonly Vector3 HiddenMarker = new(0f, -1000f, 0f);
 
+    /// <summary>Speed from which a side swipe no longer pushes, units per second.</summary>
+    public const float PushTopSpeed = 6f;
+
     /// <summary>The current touch began on a UI control or under an open card: it belongs to the UI and makes no gesture.</summary>
     public bool touchOnUi;
 
@@ -75,13 +78,18 @@ public sealed partial class OldPlayerControl
         swipeTimer -= dt;
         bool inWindow = swipeTimer > 0f;
 
+        // A force given here acts for one physics step. Scaled by a longer frame it would give
+        // a stalled frame's worth in one blow and throw the rider (a push gets the finger's
+        // longer travel besides).
+        float forceDt = MathF.Min(dt, Engine.Time.FixedDeltaTime);
+
         // Steering, and a nudge to get going from a standstill.
         if (firstTouchOnBoard || firstTouchOnHandle)
         {
             frontWheel.SteerAngle = dx / w * 2f * 35f;
             if (speed < 1f && (firstTouchFront || firstTouchOnHandle) && grindTime == 0f)
             {
-                rb.AddRelativeForce(Vector3.UnitZ * (100000f * dt));
+                rb.AddRelativeForce(Vector3.UnitZ * (100000f * forceDt));
                 frontWheel.MotorTorque = dt;
             }
         }
@@ -127,13 +135,13 @@ public sealed partial class OldPlayerControl
 
         if (grounded)
         {
-            HoldAndPush(touch.Position, speed, w, h, dt);
+            HoldAndPush(touch.Position, speed, w, h, dt, forceDt);
         }
 
         if (touchTimerToBrake1 >= 0.5f)
         {
             // Read afresh: a hop released in this frame has already changed the speed.
-            BrakeAndManual(Speed, dt);
+            BrakeAndManual(Speed, forceDt);
         }
     }
 
@@ -196,7 +204,7 @@ public sealed partial class OldPlayerControl
         ShoeJumps();
     }
 
-    private void HoldAndPush(Vector2 at, float speed, float w, float h, float dt)
+    private void HoldAndPush(Vector2 at, float speed, float w, float h, float dt, float forceDt)
     {
         float d = Vector2.Distance(initalTouchPos1, at);
         if (firstTouchOnBoard)
@@ -220,9 +228,13 @@ public sealed partial class OldPlayerControl
             return;
         }
 
-        if (speed < 6f)
+        if (speed < PushTopSpeed)
         {
-            rb.AddRelativeForce(Vector3.UnitZ * (3500000f * (lastTouchPos1.Y - at.Y) / h * dt));
+            float force = 3500000f * (lastTouchPos1.Y - at.Y) / h * forceDt;
+            // A push brings the rider up to the top speed, no further: a finger that jumps (a
+            // touch storm, the mouse back from outside the window) would otherwise throw it.
+            float most = (PushTopSpeed - speed) * rb.Mass / Engine.Time.FixedDeltaTime;
+            rb.AddRelativeForce(Vector3.UnitZ * Math.Clamp(force, -most, most));
             frontWheel.MotorTorque = lastTouchPos1.Y > at.Y ? -1f : dt;
         }
 
@@ -237,7 +249,7 @@ public sealed partial class OldPlayerControl
         }
     }
 
-    private void BrakeAndManual(float speed, float dt)
+    private void BrakeAndManual(float speed, float forceDt)
     {
         frontWheel.BrakeTorque = 50000f;
         backWheel.BrakeTorque = 50000f;
@@ -251,8 +263,14 @@ public sealed partial class OldPlayerControl
         if (touchTimerToBrake1 > 0.5f && MathK.Angle(Transform.Up, Vector3.UnitY) < 20f && speed > 1f)
         {
             float s = leanForward ? 1f : -1f;
-            float push = s * touchTimerToBrake1 * 160000f * dt;
-            rb.AddRelativeForce(Vector3.UnitY * push);
+            float push = s * touchTimerToBrake1 * 160000f * forceDt;
+            // The lean pushes against the ground. Off it (a stoppie tipped over, a hold rolled off
+            // a ledge) the lift soon outweighs the rider, who would float up; only the tilt stays.
+            if (grounded)
+            {
+                rb.AddRelativeForce(Vector3.UnitY * push);
+            }
+
             rb.AddRelativeTorque(Vector3.UnitX * push);
         }
     }

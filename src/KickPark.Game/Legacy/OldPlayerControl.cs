@@ -140,7 +140,10 @@ public sealed partial class OldPlayerControl : Component
 
     protected override void OnFrame()
     {
-        float dt = Engine.Time.FrameDeltaTime;
+        var time = Engine.Time;
+        // A stalled frame moves the world by at most MaxStepsPerFrame steps; the rider's forces
+        // and timers count only that much, so a stall neither throws the rider nor ages a move.
+        float dt = MathF.Min(time.FrameDeltaTime, time.MaxStepsPerFrame * time.FixedDeltaTime);
         if (mc.gameState == OldGameState.Menu)
         {
             SetRollVolume(0f);
