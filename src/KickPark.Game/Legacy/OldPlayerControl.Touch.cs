@@ -18,40 +18,61 @@ public sealed partial class OldPlayerControl
     /// <summary>Fingers that count for riding: none while the current touch belongs to the UI.</summary>
     private int FingerCount => touchOnUi ? 0 : Engine.Input.TouchCount;
 
-    private void TouchStartAndMarkers()
+    /// <summary>
+    /// Notes where touch 0 began, in every state: a finger put down in the menu or while the
+    /// rider is held is then read by where it began, not as the touch before it.
+    /// </summary>
+    private void NoteTouchStart()
     {
         var input = Engine.Input;
         if (input.TouchCount == 0)
         {
             touchOnUi = false;
-            HideMarkers();
             return;
         }
 
         var touch = input.GetTouch(0);
-        if (touch.Phase == TouchPhase.Began)
+        if (touch.Phase != TouchPhase.Began)
         {
-            var pos = touch.Position;
-            var screen = input.ScreenSize;
-            float w = screen.X;
-            float h = screen.Y;
-            touchOnUi = UiSystem.For(Engine).TakesPress(pos);
-            initalTouchPos1 = pos;
-            lastTouchPos1 = pos;
-            firstTouchFront = !touchOnUi && pos.Y > h / 4f && pos.Y < h / 2f;
-            firstTouchOnBoard = !touchOnUi && pos.X > w * 3f * 0.125f && pos.X < 0.125f * w * 5f && pos.Y < h / 2f;
-            firstTouchOnHandle = !touchOnUi && pos.X > w / 3f && pos.X < 2f * w / 3f && pos.Y > h / 2f;
-            swipeTimer = 0.4f;
-            touchTimerToBrake1 = 0.2f;
+            return;
         }
 
-        if (touchOnUi)
+        var pos = touch.Position;
+        var screen = input.ScreenSize;
+        float w = screen.X;
+        float h = screen.Y;
+        touchOnUi = UiSystem.For(Engine).TakesPress(pos);
+        initalTouchPos1 = pos;
+        lastTouchPos1 = pos;
+        firstTouchFront = !touchOnUi && pos.Y > h / 4f && pos.Y < h / 2f;
+        firstTouchOnBoard = !touchOnUi && pos.X > w * 3f * 0.125f && pos.X < 0.125f * w * 5f && pos.Y < h / 2f;
+        firstTouchOnHandle = !touchOnUi && pos.X > w / 3f && pos.X < 2f * w / 3f && pos.Y > h / 2f;
+        swipeTimer = 0.4f;
+        touchTimerToBrake1 = 0.2f;
+    }
+
+    /// <summary>While the rider is held a finger makes no move: its travel pushes nothing later and its window runs out.</summary>
+    private void FollowHeldTouch(float dt)
+    {
+        if (Engine.Input.TouchCount == 0)
+        {
+            return;
+        }
+
+        swipeTimer -= dt;
+        lastTouchPos1 = Engine.Input.GetTouch(0).Position;
+    }
+
+    private void TouchMarkers()
+    {
+        var input = Engine.Input;
+        if (input.TouchCount == 0 || touchOnUi)
         {
             HideMarkers();
             return;
         }
 
-        touch1Indicator.Position = UICamera.ScreenToWorldPoint(new Vector3(touch.Position, 5f));
+        touch1Indicator.Position = UICamera.ScreenToWorldPoint(new Vector3(input.GetTouch(0).Position, 5f));
     }
 
     private void HideMarkers()
