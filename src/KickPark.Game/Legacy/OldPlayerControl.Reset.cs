@@ -85,8 +85,10 @@ public sealed partial class OldPlayerControl
     /// <summary>Still, locked wheels, kinematic for a second; the frame routine lets go.</summary>
     private void Hold()
     {
-        // A grind cut short by the jump back is not scored.
+        // A grind cut short by the jump back is not scored, and a bar spin cut short is not
+        // carried into the next jump.
         EndGrind(score: false);
+        steerRotSpeed = 0f;
         rb.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;
         frontWheel.BrakeTorque = float.PositiveInfinity;
