@@ -15,8 +15,14 @@ public sealed partial class OldPlayerControl
     /// <summary>The current touch began on a UI control or under an open card: it belongs to the UI and makes no gesture.</summary>
     public bool touchOnUi;
 
-    /// <summary>Fingers that count for riding: none while the current touch belongs to the UI.</summary>
-    private int FingerCount => touchOnUi ? 0 : Engine.Input.TouchCount;
+    // The finger whose touch began last as touch 0, and whether touch 0 is now another finger:
+    // one that was already down when the first lifted. It began elsewhere, so read against the
+    // first one's start it would steer and jump at random; it makes no gesture until it lifts.
+    private int touchFinger;
+    private bool touchTakenOver;
+
+    /// <summary>Fingers that count for riding: none while the current touch belongs to the UI or was taken over.</summary>
+    private int FingerCount => touchOnUi || touchTakenOver ? 0 : Engine.Input.TouchCount;
 
     /// <summary>
     /// Notes where touch 0 began, in every state: a finger put down in the menu or while the
@@ -28,14 +34,19 @@ public sealed partial class OldPlayerControl
         if (input.TouchCount == 0)
         {
             touchOnUi = false;
+            touchTakenOver = false;
             return;
         }
 
         var touch = input.GetTouch(0);
         if (touch.Phase != TouchPhase.Began)
         {
+            touchTakenOver |= touch.FingerId != touchFinger;
             return;
         }
+
+        touchFinger = touch.FingerId;
+        touchTakenOver = false;
 
         var pos = touch.Position;
         var screen = input.ScreenSize;
@@ -66,7 +77,7 @@ public sealed partial class OldPlayerControl
     private void TouchMarkers()
     {
         var input = Engine.Input;
-        if (input.TouchCount == 0 || touchOnUi)
+        if (input.TouchCount == 0 || touchOnUi || touchTakenOver)
         {
             HideMarkers();
             return;
