@@ -1,3 +1,4 @@
+using KickPark.Game.Tests.Legacy.Tricks;
 using static KickPark.Game.Tests.Legacy.LegacyFixture;
 
 namespace KickPark.Game.Tests.Legacy.Robustness;
@@ -72,5 +73,27 @@ public sealed class StalledFrameTests
         // The world moved a few steps in the stall; the finger was quick for the rider it saw.
         Assert.Contains("Bunny Hop - 10 pts", f.Combo);
         Assert.True(f.Pc.rb.Velocity.Y > 2f, $"vertical speed {f.Pc.rb.Velocity.Y}");
+    }
+
+    [Theory]
+    [InlineData(Ordinary)]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void JumpRiddenThroughStalledFrames_ScoresTheAirTimeItFlew(float stall)
+    {
+        using var f = new LegacyFixture();
+        f.StartFreestyle();
+        f.Mc.ClearComboText();
+
+        f.Swipe(At(0.5f, 0.2f), At(0.5f, 0.7f), 0.1f);
+        Assert.True(f.Host.StepUntil(() => !f.Pc.grounded, 0.3f));
+        f.Host.FrameTime = stall;
+        Assert.True(f.Host.StepUntil(() => f.Pc.grounded, 60f), "the rider never came down");
+        f.Host.FrameTime = Ordinary;
+        f.Host.Step(1);
+
+        // Over ordinary frames this jump is "Wicked Air 1.2s - 12 pts".
+        var air = Assert.Single(ClassicRig.ScoredLines(f), l => l.StartsWith("Wicked Air", StringComparison.Ordinal));
+        Assert.Matches(@"^Wicked Air 1\.[123]s - 1[123] pts$", air);
     }
 }
