@@ -265,6 +265,7 @@ public sealed partial class OldMenuControl : Component
         gameState = OldGameState.Menu;
         pc.touch1Indicator.Position = HiddenMarker;
         pc.touch2Indicator.Position = HiddenMarker;
+        pc.ParkAtStart();
         if (!music.IsPlaying)
         {
             music.Play();

@@ -35,6 +35,18 @@ public sealed partial class OldPlayerControl
         BackToStart();
     }
 
+    /// <summary>
+    /// Leaving a game: the rider goes back to the area's start and is held there while the menus
+    /// are up; rolling on, it would crash into a wall behind them, with its sound and points.
+    /// </summary>
+    public void ParkAtStart()
+    {
+        rb.Position = originalPos;
+        rb.Rotation = originalRot;
+        Hold();
+        RestoreShoes();
+    }
+
     private void BackToStart()
     {
         rb.Position = originalPos;
