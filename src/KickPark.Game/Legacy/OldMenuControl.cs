@@ -206,7 +206,7 @@ public sealed partial class OldMenuControl : Component
         int completed = 0;
         for (int i = 0; i < lines.ChildCount; i++)
         {
-            if (store.GetFloat("Map" + map + "Line" + i.ToString(CultureInfo.InvariantCulture)) > 0f)
+            if (ChallengeControl.BestLineTime(store, SettingsKeys.LineTime(currentMapInt, i)) > 0f)
             {
                 completed++;
             }
