@@ -13,6 +13,8 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre rayPreFilter;
     private readonly DynamicTree.RayCastFilterPost rayPostFilter;
     private NearestHit rayNearest;
+    private Jitter2.LinearMath.JVector rayOrigin;
+    private Jitter2.LinearMath.JVector rayDirection;
     private int rayMask;
     private bool rayTriggers;
     private PhysicsBody? rayIgnore;
@@ -44,13 +46,15 @@ public sealed partial class PhysicsWorld
         rayTriggers = triggers == QueryTriggers.Collide;
         rayIgnore = ignore?.body;
         rayNearest = new NearestHit(maxDistance);
+        rayOrigin = origin.J();
+        rayDirection = dir.J();
         if (float.IsPositiveInfinity(maxDistance))
         {
-            world.DynamicTree.RayCast(origin.J(), dir.J(), rayPreFilter, rayPostFilter, out _, out _, out _);
+            world.DynamicTree.RayCast(rayOrigin, rayDirection, rayPreFilter, rayPostFilter, out _, out _, out _);
         }
         else
         {
-            world.DynamicTree.RayCast(origin.J(), dir.J(), NearestHit.Reach(maxDistance), rayPreFilter, rayPostFilter, out _, out _, out _);
+            world.DynamicTree.RayCast(rayOrigin, rayDirection, NearestHit.Reach(maxDistance), rayPreFilter, rayPostFilter, out _, out _, out _);
         }
 
         rayIgnore = null;
@@ -100,7 +104,15 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        return rayIgnore is null || c.body != rayIgnore;
+        if (rayIgnore is not null && c.body == rayIgnore)
+        {
+            return false;
+        }
+
+        // PERF: the exact test is the dear part of a ray; skip shapes that cannot come nearer
+        // than the best hit so far, whatever order the tree offers them in.
+        return !(rayNearest.Prune < float.PositiveInfinity) || !BoundsCurrent(c)
+            || NearestHit.Entry(shape.WorldBoundingBox, rayOrigin, rayDirection, default) <= rayNearest.Prune;
     }
 
     /// <summary>Stops (or restores) collisions between two layers; a layer ignored with itself never collides within.</summary>

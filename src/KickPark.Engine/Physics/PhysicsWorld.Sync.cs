@@ -12,6 +12,15 @@ public sealed partial class PhysicsWorld
     private bool staticsChanged;
     private bool staticsMoved;
 
+    // Steps simulated so far; a body posed directly since the last one has stale shape bounds.
+    private int stepsDone;
+
+    /// <summary>
+    /// False while the collider's body was posed directly since the last step: Jitter's shape
+    /// bounds (and its tree) still hold the old pose until the step.
+    /// </summary>
+    private bool BoundsCurrent(Collider c) => c.body is not { } pb || pb.PosedInStep != stepsDone;
+
     /// <summary>A static collider's transform or one of its ancestors changed: check the statics in the next step.</summary>
     internal void StaticMayHaveMoved() => staticsMoved = true;
 
@@ -30,6 +39,7 @@ public sealed partial class PhysicsWorld
         ref var data = ref pb.Body.Data;
         data.Position = (t.Position + Vector3.Transform(pb.Com, rotation)).J();
         data.Orientation = rotation.J();
+        pb.PosedInStep = stepsDone;
         pb.SyncedVersion = MarkChildCollidersSynced(pb);
         if (!pb.Body.IsActive)
         {
