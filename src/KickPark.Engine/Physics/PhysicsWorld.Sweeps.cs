@@ -87,17 +87,28 @@ public sealed partial class PhysicsWorld
 
     private bool SweepPreFilter(IDynamicTreeProxy proxy)
     {
-        var self = sweepSelf!;
-        if (proxy is not RigidBodyShape shape || !TryGetCollider(shape.ShapeId, out var other) || !other.registered
-            || other.IsTrigger || other.body == self.body || !CollidersMayMeet(self, other))
+        if (proxy is not RigidBodyShape shape)
         {
             return false;
         }
 
         // The swept box cannot touch a shape before its centre enters the shape's box grown by
         // its own; past the nearest hit so far that shape cannot win (see RayPreFilter).
-        return !(sweepNearest.Prune < float.PositiveInfinity) || !BoundsCurrent(other)
-            || NearestHit.Entry(shape.WorldBoundingBox, sweepCentre, sweepJDirection, sweepExtent) <= sweepNearest.Prune;
+        var beyond = sweepNearest.Prune < float.PositiveInfinity
+            && NearestHit.Entry(shape.WorldBoundingBox, sweepCentre, sweepJDirection, sweepExtent) > sweepNearest.Prune;
+        if (beyond && !AnyPosedSinceStep)
+        {
+            return false;
+        }
+
+        var self = sweepSelf!;
+        if (!TryGetCollider(shape.ShapeId, out var other) || !other.registered
+            || other.IsTrigger || other.body == self.body || !CollidersMayMeet(self, other))
+        {
+            return false;
+        }
+
+        return !beyond || !BoundsCurrent(other);
     }
 
     // Refuses every hit (so the tree searches on) after noting the ones that count; see RayPostFilter.

@@ -14,12 +14,16 @@ public sealed partial class PhysicsWorld
 
     // Steps simulated so far; a body posed directly since the last one has stale shape bounds.
     private int stepsDone;
+    private int lastPoseStep = -1;
+
+    /// <summary>True while some body was posed directly since the last step.</summary>
+    private bool AnyPosedSinceStep => lastPoseStep == stepsDone;
 
     /// <summary>
     /// False while the collider's body was posed directly since the last step: Jitter's shape
     /// bounds (and its tree) still hold the old pose until the step.
     /// </summary>
-    private bool BoundsCurrent(Collider c) => c.body is not { } pb || pb.PosedInStep != stepsDone;
+    private bool BoundsCurrent(Collider c) => !AnyPosedSinceStep || c.body is not { } pb || pb.PosedInStep != stepsDone;
 
     /// <summary>A static collider's transform or one of its ancestors changed: check the statics in the next step.</summary>
     internal void StaticMayHaveMoved() => staticsMoved = true;
@@ -40,6 +44,7 @@ public sealed partial class PhysicsWorld
         data.Position = (t.Position + Vector3.Transform(pb.Com, rotation)).J();
         data.Orientation = rotation.J();
         pb.PosedInStep = stepsDone;
+        lastPoseStep = stepsDone;
         pb.SyncedVersion = MarkChildCollidersSynced(pb);
         if (!pb.Body.IsActive)
         {
