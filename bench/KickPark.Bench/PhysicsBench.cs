@@ -374,16 +374,6 @@ internal static class PhysicsBench
         public BareScene(SolveMode mode)
         {
             world = new World { SolveMode = mode };
-            foreach (var (position, rotation, size) in MapShapes())
-            {
-                var b = world.CreateRigidBody();
-                b.AddShape(new BoxShape(size.X, size.Y, size.Z));
-                b.Position = new JVector(position.X, position.Y, position.Z);
-                b.Orientation = new JQuaternion(rotation.X, rotation.Y, rotation.Z, rotation.W);
-                b.MotionType = MotionType.Static;
-                b.Friction = Friction;
-            }
-
             rider = world.CreateRigidBody();
             rider.AddShape(new BoxShape(0.4f, 1f, 0.6f), MassInertiaUpdateMode.Preserve);
             rider.AddShape(new TransformedShape(new BoxShape(0.2f, 0.1f, 0.9f), new JVector(0, -0.45f, 0.1f)), MassInertiaUpdateMode.Preserve);
@@ -402,6 +392,19 @@ internal static class PhysicsBench
                 var p = RagdollOrigin + position;
                 b.Position = new JVector(p.X, p.Y, p.Z);
                 ragdoll.Add(b);
+            }
+
+            // The statics come after the moving bodies and before the joints, as the engine builds
+            // them: Jitter's own step is a little dearer in this order (0.5 to 1 us here), and that
+            // is not work the wrapper does.
+            foreach (var (position, rotation, size) in MapShapes())
+            {
+                var b = world.CreateRigidBody();
+                b.AddShape(new BoxShape(size.X, size.Y, size.Z));
+                b.Position = new JVector(position.X, position.Y, position.Z);
+                b.Orientation = new JQuaternion(rotation.X, rotation.Y, rotation.Z, rotation.W);
+                b.MotionType = MotionType.Static;
+                b.Friction = Friction;
             }
 
             var neighbours = new HashSet<(JRigidBody, JRigidBody)>();
