@@ -252,7 +252,8 @@ public sealed partial class PhysicsWorld
                 pb.SetVelocity(body.Velocity.N() + rb.pendingVelocityChange);
             }
 
-            var angular = body.AngularVelocity.N();
+            var current = body.AngularVelocity.N();
+            var angular = current;
             if (rb.pendingAngularVelocityChange != Vector3.Zero)
             {
                 angular += rb.pendingAngularVelocityChange;
@@ -260,7 +261,7 @@ public sealed partial class PhysicsWorld
             }
 
             var limited = rb.ClampAngular(pb.LockAngular(angular));
-            if (limited != body.AngularVelocity.N())
+            if (limited != current)
             {
                 body.AngularVelocity = limited.J();
             }
@@ -298,22 +299,28 @@ public sealed partial class PhysicsWorld
             var pb = bodies[i];
             var body = pb.Body;
             var rb = pb.Owner!;
-            var active = body.IsActive;
+
+            // PERF: the body's data is read through one reference; each property goes through
+            // Jitter's handle again. It is fetched anew after a setter, which may move it.
+            ref var data = ref body.Data;
+            var active = data.IsActive;
             if (rb.isKinematic)
             {
-                if (body.Velocity.N() != Vector3.Zero || body.AngularVelocity.N() != Vector3.Zero)
+                if (data.Velocity.N() != Vector3.Zero || data.AngularVelocity.N() != Vector3.Zero)
                 {
                     body.Velocity = JVector.Zero;
                     body.AngularVelocity = JVector.Zero;
+                    data = ref body.Data;
                 }
             }
             else if (active)
             {
-                var w = body.AngularVelocity.N();
+                var w = data.AngularVelocity.N();
                 var limited = rb.ClampAngular(pb.LockAngular(w));
                 if (limited != w)
                 {
                     body.AngularVelocity = limited.J();
+                    data = ref body.Data;
                 }
             }
 
@@ -325,8 +332,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var rotation = Quaternion.Normalize(body.Orientation.N());
-            t.SetPositionAndRotation(body.Position.N() - Vector3.Transform(pb.Com, rotation), rotation);
+            var rotation = Quaternion.Normalize(data.Orientation.N());
+            t.SetPositionAndRotation(data.Position.N() - Vector3.Transform(pb.Com, rotation), rotation);
 
             // Bodies further down the list are below this one or apart from it, so their writes
             // cannot move this body's colliders.
