@@ -12,8 +12,13 @@ internal sealed class ShapeTable
     // A new run starts with this many slots, and a run may grow to four times the shapes it holds.
     internal const int RunLength = 1024;
 
+    // A large run given up is dropped, a smaller one kept for the next batch, so a crash's
+    // ragdoll built and removed again and again does not allocate each time.
+    private const int SpareLimit = 16 * RunLength;
+
     private Run[] runs = new Run[4];
     private int runCount;
+    private Run? spare;
 
     /// <summary>Live entries.</summary>
     public int Count { get; private set; }
@@ -29,6 +34,11 @@ internal sealed class ShapeTable
                 n += runs[r].Slots.Length;
             }
 
+            if (spare is not null)
+            {
+                n += spare.Slots.Length;
+            }
+
             return n;
         }
     }
@@ -42,7 +52,7 @@ internal sealed class ShapeTable
         {
             var run = runs[r];
             var i = id - run.Start;
-            if (i < (ulong)run.Slots.Length)
+            if (i < (ulong)run.Length)
             {
                 return run.Slots[i];
             }
@@ -99,8 +109,12 @@ internal sealed class ShapeTable
         {
             Array.Copy(runs, at + 1, runs, at, runCount - at - 1);
             runs[--runCount] = null!;
+            if (run.Slots.Length <= SpareLimit && (spare is null || spare.Slots.Length < run.Slots.Length))
+            {
+                spare = run;
+            }
         }
-        else if (run.Slots.Length > RunLength && run.Live * 8 == run.Slots.Length)
+        else if (run.Length > RunLength && run.Live * 8 == run.Length)
         {
             TrimEnd(run);
         }
@@ -110,7 +124,7 @@ internal sealed class ShapeTable
     // gone) gives back the slots above them. Tried once each time it falls to an eighth full.
     private static void TrimEnd(Run run)
     {
-        var top = run.Slots.Length - 1;
+        var top = run.Length - 1;
         while (run.Slots[top] is null)
         {
             top--;
@@ -122,9 +136,10 @@ internal sealed class ShapeTable
             length *= 2;
         }
 
-        if (length * 2 <= run.Slots.Length)
+        if (length * 2 <= run.Length)
         {
             Array.Resize(ref run.Slots, length);
+            run.Length = length;
         }
     }
 
@@ -133,7 +148,7 @@ internal sealed class ShapeTable
         for (var r = runCount - 1; r >= 0; r--)
         {
             var run = runs[r];
-            if (id - run.Start < (ulong)run.Slots.Length)
+            if (id - run.Start < (ulong)run.Length)
             {
                 return r;
             }
@@ -158,21 +173,29 @@ internal sealed class ShapeTable
             var needed = id - last.Start + 1;
             if (needed <= (ulong)Math.Max(RunLength, 4 * (last.Live + 1)))
             {
-                var length = last.Slots.Length;
-                while ((ulong)length < needed)
+                if (needed > (ulong)last.Slots.Length)
                 {
-                    length *= 2;
+                    var length = Math.Max(RunLength, last.Slots.Length);
+                    while ((ulong)length < needed)
+                    {
+                        length *= 2;
+                    }
+
+                    Array.Resize(ref last.Slots, length);
                 }
 
-                Array.Resize(ref last.Slots, length);
+                last.Length = last.Slots.Length;
                 return at - 1;
             }
         }
 
         // A shape older than the newest run (re-added after its run was dropped) gets a run that
         // stops short of the next one.
-        var room = at < runCount ? runs[at].Start - id : (ulong)RunLength;
-        var run = new Run { Start = id, Slots = new Collider?[(int)Math.Min(room, RunLength)] };
+        var room = at < runCount ? runs[at].Start - id : ulong.MaxValue;
+        var run = spare ?? new Run { Slots = new Collider?[RunLength] };
+        spare = null;
+        run.Start = id;
+        run.Length = (int)Math.Min(room, (ulong)run.Slots.Length);
         if (runCount == runs.Length)
         {
             Array.Resize(ref runs, runs.Length * 2);
@@ -187,7 +210,10 @@ internal sealed class ShapeTable
     private sealed class Run
     {
         public ulong Start;
+
+        // Slots[0 .. Length) cover ids Start to Start + Length - 1; the rest is room to grow.
         public Collider?[] Slots = [];
+        public int Length;
         public int Live;
     }
 }

@@ -22,6 +22,7 @@ public class ShapeTableTests
         }
 
         ulong next = 20;
+        var firstScene = 0;
         for (var scene = 0; scene < 40; scene++)
         {
             next += 50_000;
@@ -39,6 +40,7 @@ public class ShapeTableTests
             Assert.Null(table.Get(next - 1));
             Assert.Null(table.Get(first - 1));
             Assert.InRange(table.Capacity, 6000, 4 * 4096);
+            firstScene = scene == 0 ? table.Capacity : firstScene;
 
             for (var id = first; id < next; id += 2)
             {
@@ -48,8 +50,9 @@ public class ShapeTableTests
             Assert.Null(table.Get(first));
         }
 
+        // What is left: the rider's run and one emptied run kept for the next scene.
         Assert.Equal(6, table.Count);
-        Assert.InRange(table.Capacity, 1, 2 * ShapeTable.RunLength);
+        Assert.InRange(table.Capacity, 1, firstScene);
     }
 
     [Fact]
@@ -78,6 +81,46 @@ public class ShapeTableTests
         Assert.Same(a, table.Get(10_200));
         Assert.Same(b, table.Get(5));
         Assert.Equal(2, table.Count);
+    }
+
+    [Fact]
+    public void ABatchBuiltAndRemovedAgainAndAgain_AllocatesNothingAfterTheFirst()
+    {
+        using var s = new PhysicsScene();
+        var map = s.StaticBox("Map", Vector3.Zero, Vector3.One).GetComponent<Collider>()!;
+        var part = s.StaticBox("Part", Vector3.One, Vector3.One).GetComponent<Collider>()!;
+        var table = new ShapeTable();
+        for (ulong id = 100; id < 2100; id++)
+        {
+            table.Set(id, map);
+        }
+
+        // A crash's ragdoll, each time with ids far past the map's (other worlds spent them).
+        ulong next = 1_000_000;
+        long before = 0;
+        for (var crash = 0; crash < 12; crash++)
+        {
+            if (crash == 2)
+            {
+                before = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            next += 100_000;
+            for (ulong i = 0; i < 40; i++)
+            {
+                table.Set(next + i, part);
+            }
+
+            Assert.Same(part, table.Get(next + 39));
+            for (ulong i = 0; i < 40; i++)
+            {
+                table.Set(next + i, null);
+            }
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(map, table.Get(2099));
+        Assert.Equal(2000, table.Count);
     }
 
     [Fact]
