@@ -16,6 +16,9 @@ public sealed partial class PhysicsWorld
     private int stepsDone;
     private int lastPoseStep = -1;
 
+    // Whether the bodies of this step include a kinematic one (nothing changes that during the step).
+    private bool kinematicBodies;
+
     /// <summary>True while some body was posed directly since the last step.</summary>
     private bool AnyPosedSinceStep => lastPoseStep == stepsDone;
 
@@ -181,11 +184,13 @@ public sealed partial class PhysicsWorld
     private void ApplyPending(float dt)
     {
         var inverseDt = 1f / dt;
+        kinematicBodies = false;
         for (var i = 0; i < bodies.Count; i++)
         {
             var pb = bodies[i];
             var rb = pb.Owner!;
             var body = pb.Body;
+            kinematicBodies |= rb.isKinematic;
             if (rb.sleepRequested)
             {
                 body.Velocity = JVector.Zero;
