@@ -102,6 +102,14 @@ public sealed partial class GameControl : Component
 
         tc.gc = this;
 
+        // The map being ridden is the one this scene shows, also when the scene was reached past
+        // the map choice (a watched replay, then Ride again): its best, XP and replay go there.
+        var scene = Engine.Scenes.Active.Index;
+        if (AdsControl.Instance is { } ads && SceneIds.IsRideScene(scene))
+        {
+            ads.currentMapInt = SceneIds.MapOf(scene);
+        }
+
         play.SetActive(false);
         (demoCamera ?? throw Missing("its demoCamera")).SetActive(true);
         ui.SetActive(false);
@@ -198,11 +206,16 @@ public sealed partial class GameControl : Component
         resultsText.Content = ResultsText(scores.playTime, scores.trickCount, scores.currentPoints, xp);
         if (counted)
         {
-            settings.SetInt(SettingsKeys.XP, settings.GetInt(SettingsKeys.XP) + xp);
+            SettingsKeys.AddXp(settings, xp);
         }
 
         riderBody.IsKinematic = true;
         pc!.held = true;
+        if (pc.grinding)
+        {
+            // The rail is no longer followed, so its loop would play on under the results.
+            pc.StopSound("Grind");
+        }
 
         if (counted)
         {
@@ -323,9 +336,24 @@ public sealed partial class GameControl : Component
         // as a click or touch does.
         var input = Engine.Input;
         return input.PointerPressed
+            || AnyTouchBegan(input)
             || input.GetKeyDown(Key.Enter)
             || input.GetKeyDown(Key.Space)
             || input.GetButtonDown(VirtualButton.Jump);
+    }
+
+    // Any finger starts the round, also one a touch source reports without moving the pointer.
+    private static bool AnyTouchBegan(VirtualInput input)
+    {
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            if (input.GetTouch(i).Phase == TouchPhase.Began)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void ApplyShadowRule()
