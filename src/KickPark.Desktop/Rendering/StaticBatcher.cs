@@ -187,7 +187,7 @@ internal sealed class StaticBatcher
                 Layer = key.Item4,
                 Members = list.ToArray(),
             };
-            BakeFaces(batch);
+            BakeFaces(batch, gpu);
             batches.Add(batch);
         }
 
@@ -269,13 +269,13 @@ internal sealed class StaticBatcher
             gpu.Release(batch.Mesh);
             ReleaseFaces(batch, gpu);
             batch.Mesh = builder.ToMesh("Static " + batch.Material.Name);
-            BakeFaces(batch);
+            BakeFaces(batch, gpu);
             batch.Thinned = thinned;
         }
     }
 
     /// <summary>Takes the flat faces a lamp reaches out of the batch's mesh and bakes the lamps' light on them.</summary>
-    private void BakeFaces(StaticBatch batch)
+    private void BakeFaces(StaticBatch batch, GpuResources gpu)
     {
         if (batch.Material.Unlit || LampReach.Mask(bakedPos, bakedRange, bakedCount, batch.Mesh.Bounds) == 0)
         {
@@ -289,11 +289,16 @@ internal sealed class StaticBatcher
         }
 
         batch.Mesh = rest;
+        gpu.Get(rest);
         batch.Faces = new LitFace[faces.Count];
         for (var i = 0; i < faces.Count; i++)
         {
             var f = faces[i];
             var light = GpuResources.Upload(f.Map, out var scale);
+
+            // Uploaded now rather than when first seen (as the rest above), so turning the camera
+            // later allocates nothing.
+            gpu.Get(f.Mesh);
             batch.Faces[i] = new LitFace { Mesh = f.Mesh, Light = light, Scale = scale, U = f.Map.U, V = f.Map.V };
         }
     }
