@@ -210,6 +210,7 @@ public sealed class WindowHost
         }
 
         firstFrameRun = true;
+        SceneRenderer.MergeEarly(engine);
     }
 
     /// <summary>Closes a window opened early whose run will not take place.</summary>
