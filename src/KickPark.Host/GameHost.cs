@@ -212,6 +212,7 @@ public static class GameHost
             Analytics = analytics,
             Log = log,
             Seed = seed,
+            WarmUpPhysicsLater = platform.WarmsUpPhysicsLater,
         });
         var devices = platform.OpenInput();
         if (devices is not null)
