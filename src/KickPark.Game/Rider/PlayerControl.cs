@@ -498,7 +498,12 @@ public sealed partial class PlayerControl : Component
 
     private void RollingSound()
     {
-        if (grounded && !crashed)
+        // A held rider stands still whatever its speed says (the results keep it): no wheels turn.
+        if (held)
+        {
+            roll.Volume = 0;
+        }
+        else if (grounded && !crashed)
         {
             var share = speed / maxSpeed;
             roll.Volume = share * 0.25f;
