@@ -32,7 +32,8 @@ internal static unsafe class EarlyFonts
             started = starting;
         }
 
-        started?.GetAwaiter().GetResult();
+        // A start that failed leaves the faces it did not reach to be loaded the usual way.
+        started?.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
     }
 
     private static void StartNow()
