@@ -111,8 +111,8 @@ public static class GameHost
 
         using var log = Logger.ToFile(folder.LogFile);
 
-        // PERF: the sound device opens on a worker of its own from here; the engine, made on the
-        // start's worker, is the first to need it.
+        // PERF: the sound device opens on a worker of its own from here, beside the window and
+        // the engine; the first frame is the first to need it.
         var audioOpening = Task.Run(() => platform.OpenAudio(log));
         using var settings = SettingsStore.Open(folder, log);
         var analyticsSink = new ReportAnalyticsSink(JsonLinesAnalyticsSink.InFolder(folder));
@@ -203,7 +203,7 @@ public static class GameHost
     /// <summary>The sound device, the engine, the devices and the input, the replays, the scenes, the report and the start scene.</summary>
     private static Prepared Prepare(HostOptions options, IPlatform platform, Task<IAudioBackend> audioOpening, TextWriter error, Action<SceneManager>? registerScenes, InputScript? script, Replay? replayToPlay, DataFolder folder, Logger log, SettingsStore settings, Analytics analytics, ReportAnalyticsSink analyticsSink, uint seed)
     {
-        var audio = audioOpening.GetAwaiter().GetResult();
+        var audio = new OpeningAudioBackend(audioOpening, log);
         var engine = new EngineLoop(new EngineOptions
         {
             FixedDeltaTime = 1f / 60f,
