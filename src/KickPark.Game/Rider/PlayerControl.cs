@@ -124,7 +124,9 @@ public sealed partial class PlayerControl : Component
     // holds it (wedged between a wall and a rail, say); a hop's top lasts a step or two.
     private const int StepsBeforeHeldInAir = 20;
 
-    // Height change below which a rider off the ground counts as held still, units.
+    // Height change per step below which a rider off the ground counts as held, units: a fall
+    // passes it within two steps of a hop's top, while a rider friction holds against a wall it
+    // rides into creeps down far slower.
     private const float HeldInAirDrift = 0.002f;
 
     // Forward travel looks for walls from this far behind the rider, so one it touches is still found, units.
@@ -426,16 +428,17 @@ public sealed partial class PlayerControl : Component
     }
 
     /// <summary>
-    /// A rider off the ground that the physics holds still (wedged, its nose on an edge) stands
-    /// on something: it counts as grounded, so the stick and the buttons work again and it can
-    /// ride or hop out. Without this it hung there, out of control, for the rest of the round.
+    /// A rider off the ground that the physics holds (wedged, its nose on an edge, or creeping
+    /// down a wall it rides into) stands on something: it counts as grounded, so the stick and
+    /// the buttons work again and it can ride or hop out. Without this it hung there, out of control, for the rest of the round.
     /// </summary>
     private void HeldInAir()
     {
         var y = Transform.Position.Y;
-        if (grinding || handPlant || bigJump || MathF.Abs(y - heldInAirAt) > HeldInAirDrift)
+        var drift = MathF.Abs(y - heldInAirAt);
+        heldInAirAt = y;
+        if (grinding || handPlant || bigJump || drift > HeldInAirDrift)
         {
-            heldInAirAt = y;
             stepsHeldInAir = 0;
             return;
         }
