@@ -105,6 +105,9 @@ public sealed partial class PlayerControl : Component
     // Ground probe length below the rider, units.
     private const float GroundProbeLength = 1.25f;
 
+    // Float sums of the speed steps fall this far short of the target at most, units per second.
+    private const float SpeedReached = 1e-4f;
+
     // Ground alignment rate, degrees per second.
     private const float AlignRate = 120f;
 
@@ -374,9 +377,15 @@ public sealed partial class PlayerControl : Component
             targetSpeed = 0;
         }
 
-        if (speed < targetSpeed)
+        if (speed < targetSpeed - SpeedReached)
         {
             speed += acceleration * dt;
+        }
+        else if (speed < targetSpeed)
+        {
+            // A hair short is there: one more step would pass the target and brake, and the
+            // speed would see-saw under the top for good (153 steps of 2/60 sum to 5.0999966).
+            speed = targetSpeed;
         }
 
         if (targetSpeed < speed)
