@@ -296,4 +296,63 @@ public sealed class RideFigureTests
         var seconds = (steps + 2) * Dt;
         Assert.InRange(tricks[1].Points, (int)((seconds + 1f) * 100f) - 2, (int)((seconds + 1f) * 100f) + 2);
     }
+
+    [Theory]
+    [InlineData(1f, Trick.HandPlant)]
+    [InlineData(-1f, Trick.EggPlant)]
+    public void HandPlant_OnHarbourPlazasQuarterPipeLip_ScoresFiveHundred_DriftsAtOneFifteen_AndATrickButtonDropsBackIn(float side, Trick plant)
+    {
+        using var f = Riding(0, 0.4f, out var tricks);
+        var pc = f.Pc;
+        var input = f.Host.Input;
+
+        // Straight at the quay quarter pipe, with two quick sideways taps just before it.
+        input.SetStick(1f, 1f);
+        f.Host.StepSeconds(0.45f);
+        input.SetStick(0f, 1f);
+        f.Host.StepSeconds(0.75f);
+        input.SetStick(-1f, 1f);
+        f.Host.StepSeconds(0.45f);
+        input.SetStick(0f, 1f);
+        f.Host.StepSeconds(7.95f);
+        for (var i = 0; i < 2; i++)
+        {
+            input.SetStick(side, 0f);
+            input.Tap(VirtualButton.Move);
+            f.Host.StepSeconds(0.05f);
+            input.SetStick(0f, 0f);
+            f.Host.StepSeconds(0.1f);
+        }
+
+        Assert.True(f.Host.StepUntil(() => pc.handPlant, 3f), $"no hand plant; the rider is at {pc.Transform.Position}");
+        Assert.Equal(new[] { (plant, 500) }, tricks);
+
+        // Left alone, the tilt runs away from the centre at 2.3 times the stall's 50 per second.
+        f.Host.Step(1);
+        var tilt = pc.balancingDirection;
+        f.Host.StepSeconds(0.2f);
+        Assert.Equal(tilt + (MathF.Sign(tilt) * 115f * 0.2f), pc.balancingDirection, 1);
+        var planted = pc.Transform.Position;
+
+        // Countered with the stick until a trick button ends it: the balance scores, the rider drops back in.
+        while (pc.balancingTime < 0.6f)
+        {
+            input.SetStick(pc.balancingDirection > 0 ? -1f : 1f, 0f);
+            f.Host.Step(1);
+        }
+
+        Assert.True(pc.handPlant);
+        Assert.Equal(planted, pc.Transform.Position);
+        // The press is seen after that frame's physics step, which holds the plant one step more.
+        var held = pc.balancingTime + Dt;
+        input.SetStick(0f, 0f);
+        input.Tap(VirtualButton.Jump);
+        f.Host.Step(1);
+        Assert.False(pc.handPlant);
+        Assert.False(pc.GetComponent<KickPark.Engine.Physics.Rigidbody>()!.IsKinematic);
+        Assert.True(pc.Transform.Forward.Y < -0.99f, $"not nose-down: {pc.Transform.Forward}");
+        Assert.Equal(3, tricks.Count);
+        Assert.Equal((Trick.Balance, (int)MathF.Round((held + 1f) * 100f, MidpointRounding.ToEven)), tricks[1]);
+        Assert.Equal(Trick.BunnyHop, tricks[2].Trick);
+    }
 }
