@@ -178,7 +178,7 @@ public sealed partial class OldPlayerControl : Component
             SampleRewind(dt);
             TouchMarkers();
             frontWheel.SteerAngle = 0f;
-            if (FingerCount == 1)
+            if (FingerCount == 1 && ScreenHasSize)
             {
                 OneFingerGestures(dt);
             }
