@@ -33,4 +33,31 @@ public sealed class OddScreenTests
         f.Swipe(LegacyFixture.At(0.85f, 0.6f), LegacyFixture.At(0.85f, 0.3f), 0.2f);
         Assert.True(f.Pc.Speed > 1f, $"speed {f.Pc.Speed}");
     }
+
+    [Theory]
+    [InlineData(1e30f)]
+    [InlineData(-1e30f)]
+    [InlineData(1e6f)]
+    public void FingerFlungFarOffTheScreen_LeavesTheRiderWhole(float far)
+    {
+        using var f = new LegacyFixture();
+        f.StartFreestyle();
+
+        // On the deck, the bars and a side, thrown far away in one frame: steer, hop, jump, flip and push at once.
+        foreach (var from in new[] { LegacyFixture.At(0.5f, 0.2f), LegacyFixture.At(0.5f, 0.7f), LegacyFixture.At(0.9f, 0.6f), LegacyFixture.At(0.5f, 0.4f) })
+        {
+            f.Down(from);
+            f.Host.Step(1);
+            f.Move(new Vector2(far, far));
+            f.Host.Step(1);
+            f.Up(new Vector2(far, -far));
+            f.Host.Step(1);
+            f.Host.StepSeconds(1.5f);
+        }
+
+        var rb = f.Pc.rb;
+        Assert.True(float.IsFinite(rb.Position.X + rb.Position.Y + rb.Position.Z), $"rider at {rb.Position}");
+        Assert.True(float.IsFinite(rb.Velocity.Length()) && float.IsFinite(rb.AngularVelocity.Length()), $"velocity {rb.Velocity}, spin {rb.AngularVelocity}");
+        Assert.True(float.IsFinite(f.Pc.steeringObj.LocalRotation.W), $"bars {f.Pc.steeringObj.LocalRotation}");
+    }
 }
