@@ -28,6 +28,20 @@ public sealed class RideFigureTests
         return f;
     }
 
+    /// <summary>From Harbour Plaza's start, past the kicker and the pad, then straight at the quay quarter pipe for the last leg's seconds.</summary>
+    private static void RideAtTheQuayQuarterPipe(RideSceneFixture f, float lastLeg)
+    {
+        var input = f.Host.Input;
+        input.SetStick(1f, 1f);
+        f.Host.StepSeconds(0.45f);
+        input.SetStick(0f, 1f);
+        f.Host.StepSeconds(0.75f);
+        input.SetStick(-1f, 1f);
+        f.Host.StepSeconds(0.45f);
+        input.SetStick(0f, 1f);
+        f.Host.StepSeconds(lastLeg);
+    }
+
     private static AudioSource Roll(RideSceneFixture f) =>
         f.Pc.Transform.FindDeep("Audio")!.Find("Roll")!.GameObject.GetComponent<AudioSource>()!;
 
@@ -172,14 +186,7 @@ public sealed class RideFigureTests
         var input = f.Host.Input;
 
         // Past the kicker and the manual pad, then straight at the quay quarter pipe; let go on the face.
-        input.SetStick(1f, 1f);
-        f.Host.StepSeconds(0.45f);
-        input.SetStick(0f, 1f);
-        f.Host.StepSeconds(0.75f);
-        input.SetStick(-1f, 1f);
-        f.Host.StepSeconds(0.45f);
-        input.SetStick(0f, 1f);
-        f.Host.StepSeconds(8.35f);
+        RideAtTheQuayQuarterPipe(f, 8.35f);
         input.SetStick(0f, 0f);
         Assert.True(f.Host.StepUntil(() => pc.bigJump, 3f), $"no big jump; the rider is at {pc.Transform.Position}");
 
@@ -307,14 +314,7 @@ public sealed class RideFigureTests
         var input = f.Host.Input;
 
         // Straight at the quay quarter pipe, with two quick sideways taps just before it.
-        input.SetStick(1f, 1f);
-        f.Host.StepSeconds(0.45f);
-        input.SetStick(0f, 1f);
-        f.Host.StepSeconds(0.75f);
-        input.SetStick(-1f, 1f);
-        f.Host.StepSeconds(0.45f);
-        input.SetStick(0f, 1f);
-        f.Host.StepSeconds(7.95f);
+        RideAtTheQuayQuarterPipe(f, 7.95f);
         for (var i = 0; i < 2; i++)
         {
             input.SetStick(side, 0f);
