@@ -10,6 +10,8 @@ namespace KickPark.Desktop.Window;
 /// <summary>The desktop on Raylib: the window and its loop, the renderer, the devices, the sound device.</summary>
 public sealed class RaylibPlatform : IPlatform
 {
+    public RaylibPlatform() => NativeMemory.HoldThresholds();
+
     public string Mode => "window";
 
     public bool CanOpen(out string problem) => DisplayCheck.CanOpenWindow(out problem);
