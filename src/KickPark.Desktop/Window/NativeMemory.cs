@@ -85,11 +85,24 @@ public static partial class NativeMemory
         private const int FramesToSettle = 30;
 
         private int countdown = FramesToSettle;
+        private bool loadedNow;
 
-        void IEngineModule.SceneLoaded(Scene scene) => countdown = FramesToSettle;
+        void IEngineModule.SceneLoaded(Scene scene)
+        {
+            countdown = FramesToSettle;
+            loadedNow = true;
+        }
 
         void IEngineModule.FrameEnd(float dt)
         {
+            // Once at the load as well: the build's garbage goes before the first frames upload and compile.
+            if (loadedNow)
+            {
+                loadedNow = false;
+                Release();
+                return;
+            }
+
             if (countdown <= 0 || --countdown > 0)
             {
                 return;
