@@ -95,7 +95,9 @@ public static partial class NativeMemory
 
         void IEngineModule.FrameEnd(float dt)
         {
-            // Once at the load as well: the build's garbage goes before the first frames upload and compile.
+            // Once at the load as well: the build's garbage goes before the first frames upload and
+            // compile. The start scene is loaded before this module is added, so the way to the
+            // menu's first frame pays nothing.
             if (loadedNow)
             {
                 loadedNow = false;
