@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using KickPark.Content;
-using KickPark.Content.Legacy;
-using KickPark.Engine.Hosting;
 using KickPark.Engine.Input;
 using KickPark.Game.Legacy;
 
@@ -16,16 +13,12 @@ namespace KickPark.Bench;
 /// </summary>
 internal static class LegacyLineBench
 {
-    private const float FrameTime = 1f / 60f;
     private const int WarmFrames = 600;
     private const int MeasuredFrames = 1800;
 
     public static void Run()
     {
-        using var host = new HeadlessHost(FrameTime, FrameTime);
-        GameScenes.RegisterAll(host.Engine.Scenes);
-        host.LoadScene(LegacyScene.Name);
-        host.Step(3);
+        using var host = LegacyRideBench.ClassicHost();
         var mc = host.Engine.FindObjectOfType<OldMenuControl>()!;
         var cc = host.Engine.FindObjectOfType<ChallengeControl>()!;
         mc.StartNewGameLine(0);

@@ -5,6 +5,7 @@ using KickPark.Content;
 using KickPark.Content.Legacy;
 using KickPark.Engine.Hosting;
 using KickPark.Engine.Input;
+using KickPark.Engine.Services.Advertising;
 using KickPark.Game.Legacy;
 
 namespace KickPark.Bench;
@@ -37,10 +38,7 @@ internal static class LegacyRideBench
     /// </summary>
     private static void Grind()
     {
-        using var host = new HeadlessHost(FrameTime, FrameTime);
-        GameScenes.RegisterAll(host.Engine.Scenes);
-        host.LoadScene(LegacyScene.Name);
-        host.Step(3);
+        using var host = ClassicHost();
         var mc = host.Engine.FindObjectOfType<OldMenuControl>()!;
         var pc = host.Engine.FindObjectOfType<OldPlayerControl>()!;
         mc.StartNewGameFreeStyle();
@@ -101,10 +99,7 @@ internal static class LegacyRideBench
 
     private static void Ride(bool freestyle, bool print)
     {
-        using var host = new HeadlessHost(FrameTime, FrameTime);
-        GameScenes.RegisterAll(host.Engine.Scenes);
-        host.LoadScene(LegacyScene.Name);
-        host.Step(3);
+        using var host = ClassicHost();
         var mc = host.Engine.FindObjectOfType<OldMenuControl>()!;
         if (freestyle)
         {
@@ -152,6 +147,20 @@ internal static class LegacyRideBench
         Print(name + "_frame_alloc", ((double)allocated / MeasuredFrames).ToString("F1", CultureInfo.InvariantCulture), "bytes");
         Print(name + "_frames_allocating", allocatingFrames.ToString(CultureInfo.InvariantCulture), "of " + MeasuredFrames.ToString(CultureInfo.InvariantCulture));
         Print(name + "_frame_time", (watch.Elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames).ToString("F1", CultureInfo.InvariantCulture), "us");
+    }
+
+    /// <summary>
+    /// The classic scene on a headless host, settled, with the privacy question answered: left
+    /// up, it would take every touch and the rider would never ride.
+    /// </summary>
+    internal static HeadlessHost ClassicHost()
+    {
+        var host = new HeadlessHost(FrameTime, FrameTime);
+        host.Settings.SetInt(AdvertisingService.PrivacyChoiceKey, AdvertisingService.PrivacyPersonalised);
+        GameScenes.RegisterAll(host.Engine.Scenes);
+        host.LoadScene(LegacyScene.Name);
+        host.Step(3);
+        return host;
     }
 
     /// <summary>A three-second pattern: a push swipe down the right side, a held brake on the left, a steering drag on the deck.</summary>

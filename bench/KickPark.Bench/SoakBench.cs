@@ -20,9 +20,11 @@ namespace KickPark.Bench;
 /// for the hours asked for, in runs of 10 and 60 simulated minutes, each in its own engine. Prints,
 /// per scene and in total: how many runs failed (an exception left a frame), the frames with a NaN
 /// pose, the times the rider left its area, the times it stayed pinned (more than 5 s above speed 1
-/// without moving), the stuck states (classic and edge jump: a round that does not end, a screen
-/// with no control to press, a rider whose input stays off, a jump that does not land); then the
-/// peak memory and the speed factor.
+/// without moving), the stuck states (the ride maps: a rider off the ground for more than 6 s with
+/// no grind, plant or ramp jump under way; classic and edge jump: a round that does not end, a
+/// screen with no control to press, a rider whose input stays off, a jump that does not land);
+/// then the peak memory and the speed factor. With --odd-frames the ride maps also get now and then
+/// a frame of 0, 0.00001, 0.1, 0.25, 0.5 or 2 s, as a stalled or a racing host would give them.
 /// </summary>
 internal static partial class SoakBench
 {
@@ -31,12 +33,20 @@ internal static partial class SoakBench
     private const float FrameTime = 1f / 60f;
     private const float PinnedTime = 5f;
 
+    // Longest a rider stays off the ground outside a grind, a plant or a ramp jump: a hop lasts
+    // about 1.1 s and the highest drop in the parks well under 2 s.
+    private const float StrandedTime = 6f;
+
+    // Odd frame times for --odd-frames, seconds: none, tiny, and long stalls.
+    private static readonly float[] OddFrames = { 0f, 0.00001f, 0.1f, 0.25f, 0.5f, 2f };
+
     public static int Run(string[] args)
     {
         float hours = 1f;
         int seed = 1;
         int threads = Math.Max(1, Environment.ProcessorCount / 2);
         bool verbose = false;
+        bool oddFrames = false;
         int only = -1;
         var scenes = AllScenes;
         for (int i = 1; i < args.Length; i++)
@@ -64,12 +74,15 @@ internal static partial class SoakBench
                 case "--verbose":
                     verbose = true;
                     break;
+                case "--odd-frames":
+                    oddFrames = true;
+                    break;
                 case "--run" when i + 1 < args.Length:
                     only = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     verbose = true;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: KickPark.Bench soak [--hours H] [--seed S] [--scenes rides,classic,edgejump] [--threads N] [--verbose] [--run I]");
+                    Console.Error.WriteLine("usage: KickPark.Bench soak [--hours H] [--seed S] [--scenes rides,classic,edgejump] [--threads N] [--odd-frames] [--verbose] [--run I]");
                     return 2;
             }
         }
@@ -117,7 +130,7 @@ internal static partial class SoakBench
                         continue;
                     }
 
-                    var result = PlayRun(seed, i, plan[i].Scene, plan[i].Index, lengths[i], verbose);
+                    var result = PlayRun(seed, i, plan[i].Scene, plan[i].Index, lengths[i], verbose, oddFrames);
                     results[i] = result;
                     lock (gate)
                     {
@@ -206,7 +219,7 @@ internal static partial class SoakBench
         return failed;
     }
 
-    private static RunResult PlayRun(int seed, int index, string scene, int indexInScene, float seconds, bool verbose)
+    private static RunResult PlayRun(int seed, int index, string scene, int indexInScene, float seconds, bool verbose, bool oddFrames)
     {
         var result = new RunResult { Index = index, Scene = scene };
 
@@ -219,14 +232,14 @@ internal static partial class SoakBench
         {
             "classic" => new ClassicBot(host, random, result, verbose),
             "edgejump" => new EdgeJumpBot(host, random, result, verbose),
-            _ => new Bot(host, random, result, verbose),
+            _ => new Bot(host, random, result, verbose, oddFrames),
         };
         GameScenes.RegisterAll(host.Engine.Scenes);
         int frames = (int)(seconds / FrameTime);
         try
         {
             bot.Begin();
-            for (int f = 0; f < frames; f++)
+            for (int f = 0; oddFrames ? result.Simulated < seconds : f < frames; f++)
             {
                 bot.BeforeFrame();
                 host.Step(1);
@@ -308,6 +321,7 @@ internal static partial class SoakBench
         private readonly Random random;
         private readonly RunResult result;
         private readonly bool verbose;
+        private readonly bool oddFrames;
         private readonly List<Button> buttons = new();
         private float nextStick;
         private float nextClick;
@@ -322,13 +336,17 @@ internal static partial class SoakBench
         private float grindUntil;
         private VirtualButton heldButton;
         private float buttonHeldUntil;
+        private float strandedFor;
+        private long stepsSeen;
+        private bool strandedCounted;
 
-        public Bot(HeadlessHost host, Random random, RunResult result, bool verbose)
+        public Bot(HeadlessHost host, Random random, RunResult result, bool verbose, bool oddFrames)
         {
             this.host = host;
             this.random = random;
             this.result = result;
             this.verbose = verbose;
+            this.oddFrames = oddFrames;
         }
 
         private EngineLoop Engine => host.Engine;
@@ -337,7 +355,9 @@ internal static partial class SoakBench
 
         public void BeforeFrame()
         {
-            clock += FrameTime;
+            // NOTE: drawn only with --odd-frames, so the plain soak keeps its seeds' play.
+            host.FrameTime = oddFrames && random.NextDouble() < 0.01 ? OddFrames[random.Next(OddFrames.Length)] : FrameTime;
+            clock += host.FrameTime;
             int active = Engine.Scenes.Active?.Index ?? -1;
             if (active != scene)
             {
@@ -345,6 +365,8 @@ internal static partial class SoakBench
                 nextClick = clock + Range(0.2f, 3f);
                 outside = false;
                 pinnedFor = 0;
+                strandedFor = 0;
+                stepsSeen = Engine.Time.PhysicsStepCount;
             }
 
             var gc = SceneIds.IsRideScene(active) ? Engine.FindObjectOfType<GameControl>() : null;
@@ -402,6 +424,22 @@ internal static partial class SoakBench
             }
 
             outside = !inside;
+            bool stranded = state == GameState.Play && !pc.grounded && !pc.crashed && !pc.grinding && !pc.handPlant && !pc.bigJump;
+            // Physics time: a long frame runs only a few physics steps (the rest is dropped).
+            long steps = Engine.Time.PhysicsStepCount;
+            strandedFor = stranded ? strandedFor + ((steps - stepsSeen) * Engine.Time.FixedDeltaTime) : 0f;
+            stepsSeen = steps;
+            if (!stranded)
+            {
+                strandedCounted = false;
+            }
+            else if (strandedFor > StrandedTime && !strandedCounted)
+            {
+                strandedCounted = true;
+                result.Stuck++;
+                Say($"off the ground for {strandedFor:F1} s at {p}, rotation {q}, speed {pc.speed:F2}, scene {scene}");
+            }
+
             bool moving = state == GameState.Play && pc.speed > 1f && !pc.crashed && !pc.grinding && !pc.handPlant && !pc.bigJump && !pc.balancing;
             if (!moving || Vector3.Distance(Flat(p), Flat(pinnedFrom)) > 0.1f)
             {
@@ -411,7 +449,7 @@ internal static partial class SoakBench
                 return;
             }
 
-            pinnedFor += FrameTime;
+            pinnedFor += host.FrameTime;
             if (pinnedFor > PinnedTime && !pinnedCounted)
             {
                 pinnedCounted = true;

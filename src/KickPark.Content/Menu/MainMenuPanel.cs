@@ -40,6 +40,11 @@ internal static class MainMenuPanel
         var settings = Button(panel, "SettingsButton", Left, new Vector2(504f, -282f), new Vector2(200f, 56f), "Settings", () => Open(mmc, mmc.ShowSettings), fontSize: 24f);
         Slide(settings, fromLeft, 7f * Stagger);
 
+        // Empty unless the saved progress read badly or cannot be saved.
+        var notice = Label(panel, "NoticeText", TopRight, new Vector2(-28f, -28f), new Vector2(560f, 120f), string.Empty, 22f, Accent, TextAlignment.UpperRight);
+        notice.Shadow = true;
+        panel.AddComponent<SettingsNotice>().notice = notice;
+
         var hint = Label(panel, "Hint", BottomRight, new Vector2(-28f, 20f), new Vector2(760f, 30f), "Arrows or stick: choose      Enter or A: select      Esc or B: back", 20f, SoftInk, TextAlignment.MiddleRight);
         hint.Shadow = true;
         hint.GameObject.AddComponent<DevicePrompt>().build = static (device, _) => device switch

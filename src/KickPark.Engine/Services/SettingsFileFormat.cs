@@ -88,17 +88,19 @@ internal static class SettingsFileFormat
     /// <summary>
     /// Reads a whole file's bytes; false with a short reason when the file as a whole is off.
     /// A bad entry only drops that entry: its description goes to <paramref name="dropped"/>.
-    /// A byte-order mark (as text editors write) is accepted.
+    /// A byte-order mark (as text editors write) is accepted. A file of a newer version is read
+    /// for the entries this version understands; <paramref name="version"/> says which it was.
     /// </summary>
-    public static bool TryRead(ReadOnlyMemory<byte> bytes, Dictionary<string, SettingEntry> into, List<DroppedEntry> dropped, out long? serial, out string problem)
+    public static bool TryRead(ReadOnlyMemory<byte> bytes, Dictionary<string, SettingEntry> into, List<DroppedEntry> dropped, out long? serial, out int version, out string problem)
     {
         into.Clear();
         dropped.Clear();
         serial = null;
+        version = Version;
         try
         {
             using var doc = JsonDocument.Parse(WithoutByteOrderMark(bytes), ReadOptions);
-            if (TryReadRoot(doc.RootElement, into, dropped, out serial, out problem))
+            if (TryReadRoot(doc.RootElement, into, dropped, out serial, out version, out problem))
             {
                 return true;
             }
@@ -138,9 +140,10 @@ internal static class SettingsFileFormat
         return wide is null ? bytes : Encoding.UTF8.GetBytes(wide.GetString(span[2..]));
     }
 
-    private static bool TryReadRoot(JsonElement root, Dictionary<string, SettingEntry> into, List<DroppedEntry> dropped, out long? serial, out string problem)
+    private static bool TryReadRoot(JsonElement root, Dictionary<string, SettingEntry> into, List<DroppedEntry> dropped, out long? serial, out int version, out string problem)
     {
         serial = null;
+        version = Version;
         if (root.ValueKind != JsonValueKind.Object)
         {
             problem = "the top level is not an object";
@@ -153,9 +156,12 @@ internal static class SettingsFileFormat
             return false;
         }
 
-        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
-            || !version.TryGetInt32(out var v) || v != Version)
+        // NOTE: a newer game keeps the same entry shape, so its file still gives this one the
+        // player's progress; what this version cannot read is dropped entry by entry.
+        if (!root.TryGetProperty("version", out var versionElement) || versionElement.ValueKind != JsonValueKind.Number
+            || !versionElement.TryGetInt32(out version) || version < Version)
         {
+            version = Version;
             problem = "unknown version";
             return false;
         }

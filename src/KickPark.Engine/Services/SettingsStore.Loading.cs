@@ -14,6 +14,9 @@ public sealed partial class SettingsStore
     /// <summary>The save number of the file in place; the writer numbers its saves from here.</summary>
     private long serial;
 
+    /// <summary>The player's line about what the start found, when the file itself was in trouble.</summary>
+    private string? loadTrouble;
+
     private string BackupPath => FilePath + ".bak";
 
     private string TempPath => FilePath + ".tmp";
@@ -41,19 +44,32 @@ public sealed partial class SettingsStore
             notes.Add($"an unfinished save {temp.Name} was incomplete ({temp.Problem}) and was discarded");
         }
 
+        string? mainAside = null;
         foreach (var copy in (Copy[])[main, backup])
         {
             if (copy.Outcome == ReadOutcome.Unreadable)
             {
                 level = LogLevel.Warning;
-                notes.Add($"{copy.Path} could not be read ({copy.Problem}); kept it as {MoveAside(copy.Path, move: true)}");
+                var aside = MoveAside(copy.Path, move: true);
+                mainAside = copy == main ? aside : mainAside;
+                notes.Add($"{copy.Path} could not be read ({copy.Problem}); kept it as {aside}");
             }
         }
 
         if (winner is null)
         {
+            if (mainAside is not null)
+            {
+                loadTrouble = $"Your saved progress could not be read, so the game starts afresh. The old file is kept as {Where(mainAside)}.";
+            }
+
             Report(level, notes, "defaults");
             return;
+        }
+
+        if (mainAside is not null)
+        {
+            loadTrouble = $"Your saved progress could not be read; its last good copy was used. The damaged file is kept as {Where(mainAside)}.";
         }
 
         foreach (var pair in winner.Values)
@@ -62,6 +78,17 @@ public sealed partial class SettingsStore
         }
 
         serial = Math.Max(Math.Max(temp.Serial ?? 0, main.Serial ?? 0), backup.Serial ?? 0);
+        string? newerCopy = null;
+        if (winner.Version > SettingsFileFormat.Version)
+        {
+            // The next save writes this version's form over it; the copy keeps the newer game's own.
+            level = LogLevel.Warning;
+            newerCopy = MoveAside(winner.Path, move: false, "newer");
+            notes.Add($"{winner.Path} was written by a newer KickPark (settings version {winner.Version.ToString(CultureInfo.InvariantCulture)}); "
+                + $"read the {Keys(values.Count)} this version knows; kept a copy as {newerCopy}");
+            loadTrouble = $"Your progress was saved by a newer KickPark; this version kept what it knows. The newer file is kept as {Where(newerCopy)}.";
+        }
+
         if (winner.Dropped.Count > 0)
         {
             // The file stays in place (the next save rewrites it without them) and a copy keeps the original.
@@ -84,7 +111,9 @@ public sealed partial class SettingsStore
             }
 
             var filled = fromOlder.Count == 0 ? string.Empty : $"; took {string.Join(", ", fromOlder)} from {older!.Name}";
-            notes.Add($"{winner.Path} had {winner.Dropped.Count} unreadable {entries}, dropped ({string.Join("; ", why)}){filled}; kept a copy as {MoveAside(winner.Path, move: false)}");
+            var copied = newerCopy ?? MoveAside(winner.Path, move: false);
+            notes.Add($"{winner.Path} had {winner.Dropped.Count} unreadable {entries}, dropped ({string.Join("; ", why)}){filled}; kept a copy as {copied}");
+            loadTrouble ??= $"Part of your saved progress could not be read and was left out. The file as it was is kept as {Where(copied)}.";
         }
 
         if (winner != temp && temp.Outcome == ReadOutcome.Read)
@@ -121,6 +150,8 @@ public sealed partial class SettingsStore
             Report(level, notes, source);
         }
     }
+
+    private string Where(string keptAs) => keptAs + " in " + Path.GetDirectoryName(FilePath);
 
     private static Copy? Newest(Copy[] inPreferenceOrder, Copy? except)
     {
@@ -218,27 +249,28 @@ public sealed partial class SettingsStore
             return copy.Fail("empty");
         }
 
-        if (!SettingsFileFormat.TryRead(bytes, copy.Values, copy.Dropped, out var serial, out var problem))
+        if (!SettingsFileFormat.TryRead(bytes, copy.Values, copy.Dropped, out var serial, out var version, out var problem))
         {
             return copy.Fail(problem);
         }
 
         copy.Outcome = ReadOutcome.Read;
         copy.Serial = serial;
+        copy.Version = version;
         return copy;
     }
 
     /// <summary>
-    /// Keeps a bad file as "name.corrupt-yyyyMMddTHHmmssZ", renamed or copied, and returns the name
-    /// it is kept under.
+    /// Keeps a bad file as "name.corrupt-yyyyMMddTHHmmssZ" (a newer game's as "name.newer-…"),
+    /// renamed or copied, and returns the name it is kept under.
     /// </summary>
-    private string MoveAside(string path, bool move)
+    private string MoveAside(string path, bool move, string why = "corrupt")
     {
         var stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = $"{path}.corrupt-{stamp}";
+        var target = $"{path}.{why}-{stamp}";
         for (var n = 2; File.Exists(target); n++)
         {
-            target = string.Create(CultureInfo.InvariantCulture, $"{path}.corrupt-{stamp}-{n}");
+            target = string.Create(CultureInfo.InvariantCulture, $"{path}.{why}-{stamp}-{n}");
         }
 
         try
@@ -276,6 +308,9 @@ public sealed partial class SettingsStore
         public List<DroppedEntry> Dropped { get; } = new();
 
         public long? Serial { get; set; }
+
+        /// <summary>The file's settings version; above ours when a newer game wrote it.</summary>
+        public int Version { get; set; } = SettingsFileFormat.Version;
 
         /// <summary>
         /// By save number when both have one. Otherwise (a hand-made file) the order of preference

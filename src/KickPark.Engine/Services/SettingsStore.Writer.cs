@@ -18,9 +18,13 @@ public sealed partial class SettingsStore
     private bool stopping;
     private Thread? writer;
     private volatile bool lastSaveFailed;
+    private volatile string? saveTrouble;
     private int retryFrames;
     private int writesCompleted;
     private bool disposed;
+
+    /// <summary>What the player is told while saves fail.</summary>
+    public const string SaveTroubleLine = "Progress cannot be saved right now (is the disk full or read-only?). It is kept while the game runs and saved as soon as it can be.";
 
     /// <summary>Runs on the writer thread before each save (tests hold a save with it).</summary>
     internal Action? BeforeSaveForTests { get; set; }
@@ -195,6 +199,7 @@ public sealed partial class SettingsStore
             if (failing)
             {
                 failing = false;
+                saveTrouble = null;
                 log.Info(LogTag, $"Settings saved to {path} again.");
             }
 
@@ -206,6 +211,7 @@ public sealed partial class SettingsStore
             if (!failing)
             {
                 failing = true;
+                saveTrouble = SaveTroubleLine;
                 log.Warning(LogTag, $"Settings could not be saved to {path} ({e.GetType().Name}: {e.Message}); values are kept in memory and saving is retried.");
             }
 

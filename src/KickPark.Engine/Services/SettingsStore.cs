@@ -52,6 +52,13 @@ public sealed partial class SettingsStore : IDisposable
     /// <summary>The settings file, or null for an in-memory store.</summary>
     public string? FilePath { get; }
 
+    /// <summary>
+    /// One line for the player while the saved progress is in trouble: it cannot be saved now, or
+    /// it read badly at start (what was kept, and where the old file went); null while all is well.
+    /// The same object until the trouble changes.
+    /// </summary>
+    public string? Trouble => saveTrouble ?? loadTrouble;
+
     /// <summary>How many keys the store holds.</summary>
     public int Count => values.Count;
 

@@ -102,6 +102,14 @@ public sealed partial class GameControl : Component
 
         tc.gc = this;
 
+        // The map being ridden is the one this scene shows, also when the scene was reached past
+        // the map choice (a watched replay, then Ride again): its best, XP and replay go there.
+        var scene = Engine.Scenes.Active.Index;
+        if (AdsControl.Instance is { } ads && SceneIds.IsRideScene(scene))
+        {
+            ads.currentMapInt = SceneIds.MapOf(scene);
+        }
+
         play.SetActive(false);
         (demoCamera ?? throw Missing("its demoCamera")).SetActive(true);
         ui.SetActive(false);
@@ -203,6 +211,11 @@ public sealed partial class GameControl : Component
 
         riderBody.IsKinematic = true;
         pc!.held = true;
+        if (pc.grinding)
+        {
+            // The rail is no longer followed, so its loop would play on under the results.
+            pc.StopSound("Grind");
+        }
 
         if (counted)
         {

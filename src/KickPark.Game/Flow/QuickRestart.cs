@@ -22,8 +22,13 @@ public sealed class QuickRestart : Component
         if (gc.gameState == GameState.Demo && Ticket() is { pending: true } ticket)
         {
             ticket.pending = false;
-            gc.StartRestartedRound();
-            return;
+            // Only the load the restart asked for starts at once: a later request in its frame
+            // (the menu button pressed with R) took that load, and the next visit waits for a press.
+            if (Engine.Scenes.LoadCount == ticket.load)
+            {
+                gc.StartRestartedRound();
+                return;
+            }
         }
 
         if (gc.gameState is GameState.Play or GameState.EndGame && Engine.Input.GetKeyDown(RestartKey))
@@ -44,6 +49,7 @@ public sealed class QuickRestart : Component
         // is known to leave no grind, crash or tween of the last round behind.
         var ticket = Ticket() ?? gc.pc.GameObject.AddComponent<RestartTicket>();
         ticket.pending = true;
+        ticket.load = Engine.Scenes.LoadCount + 1;
         Engine.Scenes.LoadScene(Engine.Scenes.Active.Index);
     }
 
@@ -55,4 +61,7 @@ public sealed class RestartTicket : Component
 {
     /// <summary>True from a restart until the reloaded scene has started its round.</summary>
     public bool pending;
+
+    /// <summary>The scene load count the restart's reload brings.</summary>
+    public long load;
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using KickPark.Engine.Services;
 using KickPark.Engine.Tweening;
 using KickPark.Game.Flow;
 
@@ -35,7 +36,8 @@ public sealed partial class ChallengeControl
         pc.PlaySound("Cheer", true, 1f, 1f);
         var store = Engine.Settings;
         string key = SettingsKeys.LineTime(mc.currentMapInt, mc.currentLineInt);
-        if (store.GetFloat(key, SettingsKeys.DefaultLineTimeForBest) > lineTime)
+        float best = BestLineTime(store, key);
+        if ((best > 0f ? best : SettingsKeys.DefaultLineTimeForBest) > lineTime)
         {
             store.SetFloat(key, lineTime);
             mc.EndText("New best time! " + lineTime.ToString("F1", CultureInfo.InvariantCulture) + "s");
@@ -45,6 +47,17 @@ public sealed partial class ChallengeControl
         RoundEnded?.Invoke(this);
         lineOver ??= BackToLineChoice;
         EndLater(lineOver);
+    }
+
+    /// <summary>
+    /// The best time stored under <paramref name="key"/>, seconds; 0 when there is none. A stored
+    /// time that is no time (0, below 0, not a number, from a damaged file) counts as none: kept,
+    /// it could never be beaten and the line never completed.
+    /// </summary>
+    public static float BestLineTime(SettingsStore store, string key)
+    {
+        float best = store.GetFloat(key);
+        return best > 0f && float.IsFinite(best) ? best : 0f;
     }
 
     /// <summary>No challenge text is kept per area.</summary>

@@ -37,8 +37,8 @@ public sealed partial class OldMenuControl
             var bar = template.Instantiate(Engine, Vector3.Zero, Quaternion.Identity, panel);
             bar.Transform.LocalScale = Vector3.One;
             bar.Transform.LocalPosition = Vector3.Zero;
-            float best = store.GetFloat(SettingsKeys.LineTime(currentMapInt, i));
-            Child<Text>(bar, "Status").Content = best != 0f ? OneDecimal(best) + "s" : "Incomplete";
+            float best = ChallengeControl.BestLineTime(store, SettingsKeys.LineTime(currentMapInt, i));
+            Child<Text>(bar, "Status").Content = best > 0f ? OneDecimal(best) + "s" : "Incomplete";
             Child<Text>(bar, "LineNumber").Content = "Line " + (i + 1).ToString(CultureInfo.InvariantCulture);
             int line = i;
             Child<Button>(bar, "LinePlayButton").OnClick.AddListener(() => StartNewGameLine(line));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using KickPark.Engine.Services;
 using KickPark.Engine.Tweening;
 using KickPark.Engine.UI;
 
@@ -105,7 +106,7 @@ public sealed partial class OldMenuControl
         }
 
         string timeKey = name + "Time";
-        if (timer > 0f && timer > store.GetFloat(timeKey))
+        if (timer > 0f && timer > LongestTime(store, timeKey))
         {
             store.SetFloat(timeKey, timer);
         }
@@ -121,6 +122,17 @@ public sealed partial class OldMenuControl
         ComboText(comboText + " - " + points.ToString(CultureInfo.InvariantCulture) + " pts");
         var own = pc.GetComponent<ChallengeControl>() ?? cc;
         own.freestyleStuntCount += 1;
+    }
+
+    /// <summary>
+    /// The longest time stored for a trick, seconds; 0 when none. A stored time that is no time
+    /// (below 0, not a number or endless, from a damaged file) counts as none, or it would never
+    /// be beaten.
+    /// </summary>
+    private static float LongestTime(SettingsStore store, string key)
+    {
+        float longest = store.GetFloat(key);
+        return longest > 0f && float.IsFinite(longest) ? longest : 0f;
     }
 
     private void SlideInCombo()

@@ -23,7 +23,7 @@ public sealed partial class OldMenuControl
             text.Append(cc.PointsPerTrick(trick).ToString(CultureInfo.InvariantCulture))
                 .Append(" pts  -  ").Append(name).Append("s: ")
                 .Append(store.GetInt(name).ToString(CultureInfo.InvariantCulture));
-            float best = store.GetFloat(name + "Time");
+            float best = LongestTime(store, name + "Time");
             if (best > 0f)
             {
                 text.Append(" - ").Append(best.ToString("F1", CultureInfo.InvariantCulture)).Append('s');

@@ -199,6 +199,13 @@ public sealed partial class OldMenuControl : Component
         MenuGUI.SetActive(false);
         ModeGUI.SetActive(true);
         LineGUI.SetActive(false);
+        ShowAreaBests();
+    }
+
+    /// <summary>The mode panel's best freestyle score and completed lines, for the current area.</summary>
+    private void ShowAreaBests()
+    {
+        var store = Engine.Settings;
         string map = currentMapInt.ToString(CultureInfo.InvariantCulture);
         int best = store.GetInt("Map" + map + "FreestyleScore");
         Child<Text>(ModeGUI, "FreestylePlayButton/FreestyleScoreText").Content = best == 0 ? "Best: N/A" : "Best: " + best.ToString(CultureInfo.InvariantCulture) + " pts";
@@ -206,7 +213,7 @@ public sealed partial class OldMenuControl : Component
         int completed = 0;
         for (int i = 0; i < lines.ChildCount; i++)
         {
-            if (store.GetFloat("Map" + map + "Line" + i.ToString(CultureInfo.InvariantCulture)) > 0f)
+            if (ChallengeControl.BestLineTime(store, SettingsKeys.LineTime(currentMapInt, i)) > 0f)
             {
                 completed++;
             }
@@ -265,6 +272,7 @@ public sealed partial class OldMenuControl : Component
         gameState = OldGameState.Menu;
         pc.touch1Indicator.Position = HiddenMarker;
         pc.touch2Indicator.Position = HiddenMarker;
+        pc.ParkAtStart();
         if (!music.IsPlaying)
         {
             music.Play();
@@ -289,17 +297,20 @@ public sealed partial class OldMenuControl : Component
     }
 
     /// <summary>The next area, wrapping round.</summary>
-    public void NextMap()
-    {
-        currentMapInt = currentMapInt + 1 >= maps.Length ? 0 : currentMapInt + 1;
-        SetupCurrentMap();
-    }
+    public void NextMap() => ChooseMap(currentMapInt + 1 >= maps.Length ? 0 : currentMapInt + 1);
 
     /// <summary>The previous area, wrapping round.</summary>
-    public void PrevMap()
+    public void PrevMap() => ChooseMap(currentMapInt - 1 < 0 ? maps.Length - 1 : currentMapInt - 1);
+
+    private void ChooseMap(int map)
     {
-        currentMapInt = currentMapInt - 1 < 0 ? maps.Length - 1 : currentMapInt - 1;
+        currentMapInt = map;
         SetupCurrentMap();
+        if (ModeGUI.ActiveSelf)
+        {
+            // The mode panel holds the area arrows: its best and lines follow the area shown.
+            ShowAreaBests();
+        }
     }
 
     private static readonly System.Numerics.Vector3 HiddenMarker = new(0f, -1000f, 0f);

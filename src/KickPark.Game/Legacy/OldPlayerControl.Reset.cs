@@ -35,6 +35,18 @@ public sealed partial class OldPlayerControl
         BackToStart();
     }
 
+    /// <summary>
+    /// Leaving a game: the rider goes back to the area's start and is held there while the menus
+    /// are up; rolling on, it would crash into a wall behind them, with its sound and points.
+    /// </summary>
+    public void ParkAtStart()
+    {
+        rb.Position = originalPos;
+        rb.Rotation = originalRot;
+        Hold();
+        RestoreShoes();
+    }
+
     private void BackToStart()
     {
         rb.Position = originalPos;
@@ -85,8 +97,10 @@ public sealed partial class OldPlayerControl
     /// <summary>Still, locked wheels, kinematic for a second; the frame routine lets go.</summary>
     private void Hold()
     {
-        // A grind cut short by the jump back is not scored.
+        // A grind cut short by the jump back is not scored, and a bar spin cut short is not
+        // carried into the next jump.
         EndGrind(score: false);
+        steerRotSpeed = 0f;
         rb.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;
         frontWheel.BrakeTorque = float.PositiveInfinity;

@@ -9,46 +9,81 @@ public sealed partial class OldPlayerControl
 {
     private static readonly Vector3 HiddenMarker = new(0f, -1000f, 0f);
 
+    /// <summary>Speed from which a side swipe no longer pushes, units per second.</summary>
+    public const float PushTopSpeed = 6f;
+
     /// <summary>The current touch began on a UI control or under an open card: it belongs to the UI and makes no gesture.</summary>
     public bool touchOnUi;
 
-    /// <summary>Fingers that count for riding: none while the current touch belongs to the UI.</summary>
-    private int FingerCount => touchOnUi ? 0 : Engine.Input.TouchCount;
+    // The finger whose touch began last as touch 0, and whether touch 0 is now another finger:
+    // one that was already down when the first lifted. It began elsewhere, so read against the
+    // first one's start it would steer and jump at random; it makes no gesture until it lifts.
+    private int touchFinger;
+    private bool touchTakenOver;
 
-    private void TouchStartAndMarkers()
+    /// <summary>Fingers that count for riding: none while the current touch belongs to the UI or was taken over.</summary>
+    private int FingerCount => touchOnUi || touchTakenOver ? 0 : Engine.Input.TouchCount;
+
+    /// <summary>
+    /// Notes where touch 0 began, in every state: a finger put down in the menu or while the
+    /// rider is held is then read by where it began, not as the touch before it.
+    /// </summary>
+    private void NoteTouchStart()
     {
         var input = Engine.Input;
         if (input.TouchCount == 0)
         {
             touchOnUi = false;
-            HideMarkers();
+            touchTakenOver = false;
             return;
         }
 
         var touch = input.GetTouch(0);
-        if (touch.Phase == TouchPhase.Began)
+        if (touch.Phase != TouchPhase.Began)
         {
-            var pos = touch.Position;
-            var screen = input.ScreenSize;
-            float w = screen.X;
-            float h = screen.Y;
-            touchOnUi = UiSystem.For(Engine).TakesPress(pos);
-            initalTouchPos1 = pos;
-            lastTouchPos1 = pos;
-            firstTouchFront = !touchOnUi && pos.Y > h / 4f && pos.Y < h / 2f;
-            firstTouchOnBoard = !touchOnUi && pos.X > w * 3f * 0.125f && pos.X < 0.125f * w * 5f && pos.Y < h / 2f;
-            firstTouchOnHandle = !touchOnUi && pos.X > w / 3f && pos.X < 2f * w / 3f && pos.Y > h / 2f;
-            swipeTimer = 0.4f;
-            touchTimerToBrake1 = 0.2f;
+            touchTakenOver |= touch.FingerId != touchFinger;
+            return;
         }
 
-        if (touchOnUi)
+        touchFinger = touch.FingerId;
+        touchTakenOver = false;
+
+        var pos = touch.Position;
+        var screen = input.ScreenSize;
+        float w = screen.X;
+        float h = screen.Y;
+        touchOnUi = UiSystem.For(Engine).TakesPress(pos);
+        initalTouchPos1 = pos;
+        lastTouchPos1 = pos;
+        firstTouchFront = !touchOnUi && pos.Y > h / 4f && pos.Y < h / 2f;
+        firstTouchOnBoard = !touchOnUi && pos.X > w * 3f * 0.125f && pos.X < 0.125f * w * 5f && pos.Y < h / 2f;
+        firstTouchOnHandle = !touchOnUi && pos.X > w / 3f && pos.X < 2f * w / 3f && pos.Y > h / 2f;
+        swipeTimer = 0.4f;
+        touchTimerToBrake1 = 0.2f;
+    }
+
+    /// <summary>While the rider is held a finger makes no move: its travel pushes nothing later and its window runs out.</summary>
+    private void FollowHeldTouch(float dt)
+    {
+        if (Engine.Input.TouchCount == 0)
+        {
+            return;
+        }
+
+        swipeTimer -= dt;
+        lastTouchPos1 = Engine.Input.GetTouch(0).Position;
+    }
+
+    private void TouchMarkers()
+    {
+        var input = Engine.Input;
+        if (input.TouchCount == 0 || touchOnUi || touchTakenOver)
         {
             HideMarkers();
             return;
         }
 
-        touch1Indicator.Position = UICamera.ScreenToWorldPoint(new Vector3(touch.Position, 5f));
+        touch1Indicator.Position = UICamera.ScreenToWorldPoint(new Vector3(input.GetTouch(0).Position, 5f));
     }
 
     private void HideMarkers()
@@ -75,13 +110,18 @@ public sealed partial class OldPlayerControl
         swipeTimer -= dt;
         bool inWindow = swipeTimer > 0f;
 
+        // A force given here acts for one physics step. Scaled by a longer frame it would give
+        // a stalled frame's worth in one blow and throw the rider (a push gets the finger's
+        // longer travel besides).
+        float forceDt = MathF.Min(dt, Engine.Time.FixedDeltaTime);
+
         // Steering, and a nudge to get going from a standstill.
         if (firstTouchOnBoard || firstTouchOnHandle)
         {
             frontWheel.SteerAngle = dx / w * 2f * 35f;
             if (speed < 1f && (firstTouchFront || firstTouchOnHandle) && grindTime == 0f)
             {
-                rb.AddRelativeForce(Vector3.UnitZ * (100000f * dt));
+                rb.AddRelativeForce(Vector3.UnitZ * (100000f * forceDt));
                 frontWheel.MotorTorque = dt;
             }
         }
@@ -127,13 +167,13 @@ public sealed partial class OldPlayerControl
 
         if (grounded)
         {
-            HoldAndPush(touch.Position, speed, w, h, dt);
+            HoldAndPush(touch.Position, speed, w, h, dt, forceDt);
         }
 
         if (touchTimerToBrake1 >= 0.5f)
         {
             // Read afresh: a hop released in this frame has already changed the speed.
-            BrakeAndManual(Speed, dt);
+            BrakeAndManual(Speed, forceDt);
         }
     }
 
@@ -196,7 +236,7 @@ public sealed partial class OldPlayerControl
         ShoeJumps();
     }
 
-    private void HoldAndPush(Vector2 at, float speed, float w, float h, float dt)
+    private void HoldAndPush(Vector2 at, float speed, float w, float h, float dt, float forceDt)
     {
         float d = Vector2.Distance(initalTouchPos1, at);
         if (firstTouchOnBoard)
@@ -220,9 +260,13 @@ public sealed partial class OldPlayerControl
             return;
         }
 
-        if (speed < 6f)
+        if (speed < PushTopSpeed)
         {
-            rb.AddRelativeForce(Vector3.UnitZ * (3500000f * (lastTouchPos1.Y - at.Y) / h * dt));
+            float force = 3500000f * (lastTouchPos1.Y - at.Y) / h * forceDt;
+            // A push brings the rider up to the top speed, no further: a finger that jumps (a
+            // touch storm, the mouse back from outside the window) would otherwise throw it.
+            float most = (PushTopSpeed - speed) * rb.Mass / Engine.Time.FixedDeltaTime;
+            rb.AddRelativeForce(Vector3.UnitZ * Math.Clamp(force, -most, most));
             frontWheel.MotorTorque = lastTouchPos1.Y > at.Y ? -1f : dt;
         }
 
@@ -237,7 +281,7 @@ public sealed partial class OldPlayerControl
         }
     }
 
-    private void BrakeAndManual(float speed, float dt)
+    private void BrakeAndManual(float speed, float forceDt)
     {
         frontWheel.BrakeTorque = 50000f;
         backWheel.BrakeTorque = 50000f;
@@ -251,8 +295,14 @@ public sealed partial class OldPlayerControl
         if (touchTimerToBrake1 > 0.5f && MathK.Angle(Transform.Up, Vector3.UnitY) < 20f && speed > 1f)
         {
             float s = leanForward ? 1f : -1f;
-            float push = s * touchTimerToBrake1 * 160000f * dt;
-            rb.AddRelativeForce(Vector3.UnitY * push);
+            float push = s * touchTimerToBrake1 * 160000f * forceDt;
+            // The lean pushes against the ground. Off it (a stoppie tipped over, a hold rolled off
+            // a ledge) the lift soon outweighs the rider, who would float up; only the tilt stays.
+            if (grounded)
+            {
+                rb.AddRelativeForce(Vector3.UnitY * push);
+            }
+
             rb.AddRelativeTorque(Vector3.UnitX * push);
         }
     }

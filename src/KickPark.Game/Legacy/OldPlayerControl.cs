@@ -140,7 +140,11 @@ public sealed partial class OldPlayerControl : Component
 
     protected override void OnFrame()
     {
-        float dt = Engine.Time.FrameDeltaTime;
+        var time = Engine.Time;
+        // A stalled frame moves the world by at most MaxStepsPerFrame steps; the rider's forces
+        // and timers count only that much, so a stall neither throws the rider nor ages a move.
+        float dt = MathF.Min(time.FrameDeltaTime, time.MaxStepsPerFrame * time.FixedDeltaTime);
+        NoteTouchStart();
         if (mc.gameState == OldGameState.Menu)
         {
             SetRollVolume(0f);
@@ -172,7 +176,7 @@ public sealed partial class OldPlayerControl : Component
         if (!crashed)
         {
             SampleRewind(dt);
-            TouchStartAndMarkers();
+            TouchMarkers();
             frontWheel.SteerAngle = 0f;
             if (FingerCount == 1)
             {
@@ -203,6 +207,10 @@ public sealed partial class OldPlayerControl : Component
             {
                 lastTouchPos1 = Engine.Input.GetTouch(0).Position;
             }
+        }
+        else
+        {
+            FollowHeldTouch(dt);
         }
 
         TrackTricks(dt);

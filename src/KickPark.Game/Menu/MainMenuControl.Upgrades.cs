@@ -128,7 +128,7 @@ public sealed partial class MainMenuControl
         }
     }
 
-    /// <summary>Says why "+" did nothing: a short line that fades after a moment.</summary>
+    /// <summary>Says why "+" did nothing: a short line that fades after a moment, without a sound.</summary>
     private void ShowUpgradeHint(string message)
     {
         if (CustomRideGUI.Transform.Find("UpgradeHint")?.GameObject is not { } hint || hint.GetComponent<Text>() is not { } text)
@@ -140,7 +140,7 @@ public sealed partial class MainMenuControl
         tweens.Cancel(hint);
         text.Content = message;
         text.Alpha = 1f;
+        // NOTE: the line alone: a refused step stays silent.
         tweens.Fade(hint, 0f, 0.6f).SetDelay(1.6f);
-        PlaySound("Cancel");
     }
 }

@@ -196,7 +196,9 @@ public sealed partial class ReplayPlayback : IInputSource, IEngineModule
                         if (r.Restarted)
                         {
                             // No press began this round: the quick restart's ticket starts it in the first frame, as it did.
-                            (pc.GetComponent<RestartTicket>() ?? pc.GameObject.AddComponent<RestartTicket>()).pending = true;
+                            var ticket = pc.GetComponent<RestartTicket>() ?? pc.GameObject.AddComponent<RestartTicket>();
+                            ticket.pending = true;
+                            ticket.load = engine.Scenes.LoadCount;
                         }
                     }
 

@@ -26,6 +26,21 @@ public sealed partial class PlayerControl
     // face it rides while the ground alignment catches up included).
     private const float GroundNormalUp = 0.2f;
 
+    // A floor this level grounds the rider whatever its own pose, so one a crash left lying on
+    // its side or its tail gets up again (the ground alignment turns it upright).
+    private const float FloorNormalY = 0.7f;
+
+    // Physics steps the front keeps off faces after it perched on an edge: long enough to fall
+    // clear of it.
+    private const int PerchedSteps = 15;
+
+    // A support this far above the rider's origin holds its front, not its wheels (0.1 below the
+    // origin), units.
+    private const float PerchedAbove = 0.15f;
+
+    // How far a perched front backs off the edge: three times its reach into a face, units.
+    private const float PerchBackOff = 0.03f;
+
     // The lift frees a body held from below: the contact's normal must point up at least this much.
     private const float UnstickNormalY = 0.5f;
 
@@ -69,7 +84,7 @@ public sealed partial class PlayerControl
         }
         else if (hitter || Underneath(contact))
         {
-            Transform.Rotation = MathK.Euler(finalX, MathK.ToEuler(Transform.Rotation).Y, finalZ);
+            Transform.Rotation = GroundRotation();
             grounded = true;
         }
 
@@ -111,7 +126,8 @@ public sealed partial class PlayerControl
             return;
         }
 
-        if (!grinding && !handPlant && Underneath(collision.GetContact(0)))
+        var first = collision.GetContact(0);
+        if (!grinding && !handPlant && !Perched(first) && Underneath(first))
         {
             grounded = true;
         }
@@ -124,8 +140,7 @@ public sealed partial class PlayerControl
 
         // NOTE: only a body stuck in something under it is lifted out; against a wall the lift
         // would climb it, half a unit a step, up and over the park's fence.
-        var first = collision.GetContact(0);
-        if (first.ThisCollider.GameObject.Name == StuckHitterName && first.Normal.Y > UnstickNormalY)
+        if (first.ThisCollider.GameObject.Name == StuckHitterName && first.Normal.Y > UnstickNormalY && !lyingOnFloor)
         {
             Transform.Position += Vector3.UnitY * UnstickLift;
         }
@@ -140,8 +155,49 @@ public sealed partial class PlayerControl
     /// Ground is what the rider stands on: a contact pushing it along its own up (a floor, a ramp
     /// or a pipe's face it rides). NOTE: a wall beside or ahead is not ground; counted as ground
     /// it let every trick button jump again in the air, and the rider climbed walls hop by hop.
+    /// A level floor is ground however the rider lies on it; the rider then counts as lying on the
+    /// floor until the next physics step.
     /// </summary>
-    private bool Underneath(ContactPoint contact) => Vector3.Dot(contact.Normal, UpOf(Transform.Rotation)) > GroundNormalUp;
+    private bool Underneath(ContactPoint contact)
+    {
+        if (Vector3.Dot(contact.Normal, UpOf(Transform.Rotation)) > GroundNormalUp)
+        {
+            return true;
+        }
+
+        if (contact.Normal.Y <= FloorNormalY)
+        {
+            return false;
+        }
+
+        lyingOnFloor = true;
+        return true;
+    }
+
+    /// <summary>
+    /// The front held up from below above the wheels: it caught a ledge's top edge by the hair it
+    /// reaches into the face, while the wheels hang below. That is no ground; for a moment the
+    /// front stops short of faces instead, so the rider drops off the edge rather than hanging
+    /// there by its nose. (A front that meets the floor below the rider, nose down, is ground.)
+    /// </summary>
+    private bool Perched(ContactPoint contact)
+    {
+        if (contact.Normal.Y <= UnstickNormalY || !contact.ThisCollider.GameObject.CompareTag(HitterTag)
+            || contact.Point.Y < Transform.Position.Y + PerchedAbove)
+        {
+            return false;
+        }
+
+        // Back off the edge: the front no longer reaches over it, so nothing holds the rider up.
+        var back = new Vector3(Transform.Forward.X, 0f, Transform.Forward.Z);
+        if (back.LengthSquared() > 1e-6f)
+        {
+            Transform.Position -= Vector3.Normalize(back) * PerchBackOff;
+        }
+
+        perchedSteps = PerchedSteps;
+        return true;
+    }
 
     /// <summary>Turns the rider about the vertical away from the surface ahead: not at all head-on, up to 180° when grazing.</summary>
     private void Deflect()

@@ -120,6 +120,13 @@ public sealed partial class PlayerControl : Component
     // Any surface met within 45° of head-on stops forward travel too (the floor under a nose-first fall).
     private const float HeadOnCosine = 0.7f;
 
+    // Physics steps a rider off the ground may hang still before it counts as standing on what
+    // holds it (wedged between a wall and a rail, say); a hop's top lasts a step or two.
+    private const int StepsBeforeHeldInAir = 20;
+
+    // Height change below which a rider off the ground counts as held still, units.
+    private const float HeldInAirDrift = 0.002f;
+
     // Forward travel looks for walls from this far behind the rider, so one it touches is still found, units.
     private const float TravelBackOff = 0.05f;
 
@@ -129,6 +136,12 @@ public sealed partial class PlayerControl : Component
     private Transform audioRoot = null!;
     private BoxCollider[] wallSweepers = Array.Empty<BoxCollider>();
     private int stepsHeldUp;
+    private int stepsHeldInAir;
+
+    // The rider lies on a floor it does not stand on with its wheels (on its side after a crash).
+    private bool lyingOnFloor;
+    private float heldInAirAt;
+    private int perchedSteps;
     private Vector3 travelFrom;
     private Vector3 travelDirection;
     private float travelPlanned;
@@ -289,6 +302,11 @@ public sealed partial class PlayerControl : Component
     private bool RideStep(float dt)
     {
         var input = Engine.Input;
+        if (perchedSteps > 0)
+        {
+            perchedSteps--;
+        }
+
         if (grounded)
         {
             SpeedControl(input.GetAxis(VirtualAxis.Vertical), dt);
@@ -296,6 +314,7 @@ public sealed partial class PlayerControl : Component
         else
         {
             airTime += dt;
+            HeldInAir();
         }
 
         if (!grinding && !bigJump && !handPlant)
@@ -309,11 +328,12 @@ public sealed partial class PlayerControl : Component
 
         ProbeGround();
         var rotation = Transform.Rotation;
-        var target = MathK.Euler(finalX, MathK.ToEuler(rotation).Y, finalZ);
         if (!bigJump && grounded && !balancing)
         {
-            Transform.Rotation = MathK.RotateTowards(rotation, target, AlignRate * dt);
+            Transform.Rotation = MathK.RotateTowards(rotation, GroundRotation(), AlignRate * dt);
         }
+
+        lyingOnFloor = false;
 
         if (grounded && !grinding && !bigJump && !handPlant)
         {
@@ -389,7 +409,7 @@ public sealed partial class PlayerControl : Component
         {
             // NOTE: the front reaches a hair into the face, whatever the angle it meets it at; the
             // body stops a hair short, since a body in contact is lifted out of what it touches.
-            at = from + (direction * touch) + (normal * (front ? -WallReach : WallReach));
+            at = from + (direction * touch) + (normal * (front && perchedSteps == 0 ? -WallReach : WallReach));
             var slide = (direction - (normal * Vector3.Dot(direction, normal))) * (distance - MathF.Max(touch, 0f));
             var slideLength = slide.Length();
             if (slideLength > 1e-4f)
@@ -403,6 +423,28 @@ public sealed partial class PlayerControl : Component
         travelDirection = direction;
         travelPlanned = distance;
         rb.MovePosition(at);
+    }
+
+    /// <summary>
+    /// A rider off the ground that the physics holds still (wedged, its nose on an edge) stands
+    /// on something: it counts as grounded, so the stick and the buttons work again and it can
+    /// ride or hop out. Without this it hung there, out of control, for the rest of the round.
+    /// </summary>
+    private void HeldInAir()
+    {
+        var y = Transform.Position.Y;
+        if (grinding || handPlant || bigJump || MathF.Abs(y - heldInAirAt) > HeldInAirDrift)
+        {
+            heldInAirAt = y;
+            stepsHeldInAir = 0;
+            return;
+        }
+
+        if (++stepsHeldInAir >= StepsBeforeHeldInAir)
+        {
+            stepsHeldInAir = 0;
+            grounded = true;
+        }
     }
 
     /// <summary>
@@ -456,6 +498,17 @@ public sealed partial class PlayerControl : Component
         return touch;
     }
 
+    /// <summary>
+    /// The heading kept, pitch and roll from the ground probe; level while the rider lies on a
+    /// floor, since its own down then points at whatever lies beside it (a wall it would align
+    /// to, and lie on its side for good).
+    /// </summary>
+    private Quaternion GroundRotation()
+    {
+        var yaw = MathK.ToEuler(Transform.Rotation).Y;
+        return lyingOnFloor ? MathK.Euler(0f, yaw, 0f) : MathK.Euler(finalX, yaw, finalZ);
+    }
+
     private void ProbeGround()
     {
         finalX = 0;
@@ -498,7 +551,12 @@ public sealed partial class PlayerControl : Component
 
     private void RollingSound()
     {
-        if (grounded && !crashed)
+        // A held rider stands still whatever its speed says (the results keep it): no wheels turn.
+        if (held)
+        {
+            roll.Volume = 0;
+        }
+        else if (grounded && !crashed)
         {
             var share = speed / maxSpeed;
             roll.Volume = share * 0.25f;

@@ -19,9 +19,9 @@ namespace KickPark.Game.Tests.Menu;
 /// </summary>
 internal sealed class MenuFixture : IDisposable
 {
-    public MenuFixture(Action<SettingsStore>? store = null, bool answerPrivacy = true, AdFailureModes failures = AdFailureModes.None)
+    public MenuFixture(Action<SettingsStore>? store = null, bool answerPrivacy = true, AdFailureModes failures = AdFailureModes.None, SettingsStore? settings = null)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(settings: settings);
         if (answerPrivacy)
         {
             Host.Settings.SetInt(AdvertisingService.PrivacyChoiceKey, AdvertisingService.PrivacyPersonalised);

@@ -16,7 +16,8 @@ public sealed class SettingsCorruptFileTests
         ["not JSON"] = Text("XP=450\nSpeed=35\n"),
         ["top level is an array"] = Text("[1, 2, 3]"),
         ["another format"] = Text("{ \"format\": \"other\", \"version\": 1, \"entries\": [] }"),
-        ["newer version"] = Text("{ \"format\": \"kickpark-settings\", \"version\": 2, \"entries\": [] }"),
+        ["version 0"] = Text("{ \"format\": \"kickpark-settings\", \"version\": 0, \"entries\": [] }"),
+        ["version as text"] = Text("{ \"format\": \"kickpark-settings\", \"version\": \"2\", \"entries\": [] }"),
         ["garbage after the object"] = Text(Wrap(string.Empty) + "}"),
         ["filled with NULs"] = new byte[300],
         ["invalid UTF-8 in a string"] = [.. Text(Wrap("{ \"key\": \"")), 0xC3, 0x28, .. Text("\", \"type\": \"int\", \"value\": 1 }\n  ]\n}")],
@@ -87,6 +88,10 @@ public sealed class SettingsCorruptFileTests
             Assert.Contains(AsideName, line.Message, StringComparison.Ordinal);
             Assert.Contains(withBackup ? "starting from the backup" : "starting from defaults", line.Message, StringComparison.Ordinal);
             Assert.Equal(bad, File.ReadAllBytes(Path.Combine(folder.Path, AsideName)));
+
+            // The player is told too, in words: what happened and where the old file went.
+            Assert.Contains(withBackup ? "its last good copy was used" : "the game starts afresh", store.Trouble, StringComparison.Ordinal);
+            Assert.Contains(AsideName + " in " + folder.Path, store.Trouble, StringComparison.Ordinal);
         }
 
         // The next start finds a good file again and says nothing.
@@ -94,6 +99,7 @@ public sealed class SettingsCorruptFileTests
         using var reopened = SettingsStore.Open(folder.Path, next);
         Assert.Equal(withBackup ? 300 : 0, reopened.GetInt("XP"));
         Assert.Empty(next.Entries);
+        Assert.Null(reopened.Trouble);
     }
 
     [Theory]
@@ -124,12 +130,49 @@ public sealed class SettingsCorruptFileTests
             Assert.Contains(AsideName, line.Message, StringComparison.Ordinal);
             Assert.Equal(xpFromBackup, line.Message.Contains("took \"XP\" from settings.json.bak", StringComparison.Ordinal));
             Assert.Equal(text, File.ReadAllText(Path.Combine(folder.Path, AsideName)));
+            Assert.Contains("could not be read and was left out", store.Trouble, StringComparison.Ordinal);
         }
 
         // Saved again without the bad entry: the next start says nothing.
         var next = Logger.Memory();
         using var reopened = SettingsStore.Open(folder.Path, next);
         Assert.Equal(40, reopened.GetInt("Speed"));
+        Assert.Empty(next.Entries);
+    }
+
+    [Fact]
+    public void NewerVersionFile_GivesTheProgressItHolds_AndKeepsItsOriginalAside()
+    {
+        using var folder = new TempDataFolder();
+        var text = "{\n  \"format\": \"kickpark-settings\",\n  \"version\": 3,\n  \"serial\": 7,\n  \"entries\": [\n"
+            + "    { \"key\": \"Speed\", \"type\": \"int\", \"value\": 45 },\n"
+            + "    { \"key\": \"Tint\", \"type\": \"vector\", \"value\": [1, 2] },\n"
+            + "    { \"key\": \"XP\", \"type\": \"int\", \"value\": 450 }\n  ]\n}\n";
+        File.WriteAllText(folder.SettingsFile, text);
+        var log = Logger.Memory();
+        const string copyName = "settings.json.newer-20261223T021500Z";
+
+        using (var store = SettingsStore.Open(folder.Path, log, new FixedClock(Now)))
+        {
+            Assert.Equal(450, store.GetInt("XP"));
+            Assert.Equal(45, store.GetInt("Speed", 20));
+            var line = Assert.Single(log.Entries);
+            Assert.Equal(LogLevel.Warning, line.Level);
+            Assert.Contains("written by a newer KickPark (settings version 3)", line.Message, StringComparison.Ordinal);
+            Assert.Contains("kept a copy as " + copyName, line.Message, StringComparison.Ordinal);
+            Assert.DoesNotContain(".corrupt-", line.Message, StringComparison.Ordinal);
+            Assert.Contains("saved by a newer KickPark", store.Trouble, StringComparison.Ordinal);
+            Assert.Contains(copyName, store.Trouble, StringComparison.Ordinal);
+            store.SetInt("XP", 600);
+        }
+
+        Assert.Equal(text, File.ReadAllText(Path.Combine(folder.Path, copyName)));
+
+        // Saved in this version's form: the next start reads it without a word.
+        var next = Logger.Memory();
+        using var reopened = SettingsStore.Open(folder.Path, next);
+        Assert.Equal(600, reopened.GetInt("XP"));
+        Assert.Equal(45, reopened.GetInt("Speed", 20));
         Assert.Empty(next.Entries);
     }
 

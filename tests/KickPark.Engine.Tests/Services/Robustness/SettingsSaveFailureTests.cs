@@ -23,9 +23,11 @@ public sealed class SettingsSaveFailureTests
         Assert.Equal(20, store.GetInt("XP"));
         Assert.Equal(1, log.Count(LogLevel.Warning));
         Assert.Contains(dataDir, log.Entries[0].Message, StringComparison.Ordinal);
+        Assert.Equal(SettingsStore.SaveTroubleLine, store.Trouble);
 
         File.Delete(blocker);
         Assert.True(store.Flush());
+        Assert.Null(store.Trouble);
         using var reopened = SettingsStore.Open(dataDir, Logger.Memory());
         Assert.Equal(20, reopened.GetInt("XP"));
     }

@@ -2,6 +2,7 @@ using KickPark.Engine.Input;
 using KickPark.Engine.Physics;
 using KickPark.Engine.UI;
 using KickPark.Game.Flow;
+using KickPark.Game.Tests.Menu;
 
 namespace KickPark.Game.Tests.Flow.Behavior;
 
@@ -70,6 +71,37 @@ public sealed class QuickRestartTests
         f.Engine.Scenes.LoadSceneNow(scene);
         f.Host.Step(3);
         Assert.Equal(GameState.Demo, f.Engine.FindObjectOfType<GameControl>()!.gameState);
+    }
+
+    [Fact]
+    public void RestartKeyAndMenuButton_InOneFrame_GoToTheMenu_AndTheNextRideWaitsForItsPress()
+    {
+        using var f = new MenuFixture();
+        var gc = EnterRide(f);
+        f.Host.Input.Click();
+        f.Host.Step(1);
+        gc.ExitGame();
+        f.Host.StepSeconds(1f);
+
+        var menuButton = gc.EndGameGUI!.Transform.FindDeep("MenuButton")!.GameObject;
+        f.Host.Input.TapKey(QuickRestart.RestartKey);
+        f.Host.Input.Click(UiSystem.ScreenPointOf(menuButton.GetComponent<RectTransform>()!));
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(SceneIds.Menu, f.Engine.Scenes.Active.Index);
+
+        gc = EnterRide(f);
+        f.Host.StepSeconds(1f);
+        Assert.Equal(GameState.Demo, gc.gameState);
+    }
+
+    private static GameControl EnterRide(MenuFixture f)
+    {
+        f.Menu.ShowModeGUI();
+        f.Menu.StartNewGame();
+        f.Host.StepSeconds(0.2f);
+        f.Host.Step(1);
+        Assert.Equal(SceneIds.RideScene(0), f.Engine.Scenes.Active.Index);
+        return f.Engine.FindObjectOfType<GameControl>()!;
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KickPark.Content.Rider;
+using KickPark.Engine.Audio;
 using KickPark.Engine.Input;
 using KickPark.Engine.Physics;
 using KickPark.Engine.Services;
@@ -22,6 +23,7 @@ public sealed class RoundEndMidMoveTests
         Stall,
         HandPlant,
         BigJump,
+        Rolling,
     }
 
     [Theory]
@@ -82,6 +84,34 @@ public sealed class RoundEndMidMoveTests
         Assert.False(pc.crashed);
         Assert.True(pc.grounded);
         Assert.Empty(tricks);
+    }
+
+    [Theory]
+    [InlineData(Move.Grind)]
+    [InlineData(Move.Rolling)]
+    public void RoundEndingMidMove_LeavesTheRiderSilentBehindTheResults(Move move)
+    {
+        using var f = new MenuFixture();
+        var gc = EnterMap(f, 0);
+        f.Host.Input.Click();
+        f.Host.Step(1);
+        Reach(f, move);
+        var loops = new List<AudioSource>();
+        f.Pc.Transform.Find("Audio")!.GameObject.GetComponentsInChildren(loops, includeInactive: true);
+        loops.RemoveAll(s => !s.Loop);
+        Assert.Contains(loops, s => s.IsPlaying && s.Volume > 0f);
+
+        var tc = f.Engine.FindObjectOfType<TrickControl>()!;
+        tc.playTime = tc.roundDuration;
+        f.Host.Step(1);
+        Assert.Equal(GameState.EndGame, gc.gameState);
+
+        // The rider stands still under the results card: nothing of the ride may go on sounding.
+        f.Host.StepSeconds(1f);
+        foreach (var loop in loops)
+        {
+            Assert.False(loop.IsPlaying && loop.Volume > 0f, $"'{loop.GameObject.Name}' still sounds at volume {loop.Volume}");
+        }
     }
 
     private static void AssertClean(PlayerControl pc)
@@ -150,6 +180,12 @@ public sealed class RoundEndMidMoveTests
                 input.SetStick(0f, 0f);
                 f.Host.StepSeconds(0.2f);
                 break;
+            case Move.Rolling:
+                f.Host.StepSeconds(0.5f);
+                input.SetStick(0f, 1f);
+                Assert.True(f.Host.StepUntil(() => pc.speed > pc.maxSpeed * 0.5f, 4f), "no speed");
+                Assert.True(pc.grounded, "not on the ground");
+                break;
             case Move.BigJump:
                 RideAtQuarter(f, "EastQuarter");
                 input.SetStick(0f, 1f);
@@ -158,7 +194,7 @@ public sealed class RoundEndMidMoveTests
                 break;
         }
 
-        Assert.True(pc.grinding || pc.balancing || pc.handPlant || pc.bigJump, $"no {move} running");
+        Assert.True(move == Move.Rolling || pc.grinding || pc.balancing || pc.handPlant || pc.bigJump, $"no {move} running");
     }
 
     private static void RideAtQuarter(MenuFixture f, string quarter)

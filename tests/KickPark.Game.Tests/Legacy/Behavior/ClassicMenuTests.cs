@@ -97,6 +97,27 @@ public sealed class ClassicMenuTests
         Assert.Equal("0 / 2 completed", Text(f.Mc.ModeGUI, "LineMode/LineText"));
     }
 
+    [Fact]
+    public void ModePanelsAreaArrows_ShowTheChosenAreasBestAndLines()
+    {
+        using var f = new LegacyFixture();
+        f.Host.Settings.SetInt(SettingsKeys.FirstPlay, 1);
+        f.Host.Settings.SetInt("Map2FreestyleScore", 640);
+        f.Host.Settings.SetFloat("Map2Line0", 12.3f);
+        f.Mc.ShowModeGUI();
+        Assert.Equal("Best: N/A", Text(f.Mc.ModeGUI, "FreestylePlayButton/FreestyleScoreText"));
+
+        Challenges.LineRuns.Click(f, f.Mc.ModeGUI.Transform.Find("NextMap")!.GameObject);
+        Assert.Equal("Area 3", Text(f.Mc.ModeGUI, "MapText"));
+        Assert.Equal("Best: 640 pts", Text(f.Mc.ModeGUI, "FreestylePlayButton/FreestyleScoreText"));
+        Assert.Equal("1 / 2 completed", Text(f.Mc.ModeGUI, "LineMode/LineText"));
+
+        Challenges.LineRuns.Click(f, f.Mc.ModeGUI.Transform.Find("PrevMap")!.GameObject);
+        Assert.Equal("Area 2", Text(f.Mc.ModeGUI, "MapText"));
+        Assert.Equal("Best: N/A", Text(f.Mc.ModeGUI, "FreestylePlayButton/FreestyleScoreText"));
+        Assert.Equal("0 / 2 completed", Text(f.Mc.ModeGUI, "LineMode/LineText"));
+    }
+
     [Theory]
     [InlineData("RGBA(0.100, 0.200, 0.300, 1.000)", 2, 1, 2, 1)]
     [InlineData("purple", 9, 0, 0, 0)]

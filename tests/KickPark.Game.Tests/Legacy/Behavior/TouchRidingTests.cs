@@ -188,6 +188,39 @@ public sealed class TouchRidingTests
     }
 
     [Fact]
+    public void SecondFingerLeftWhenTheFirstLifts_MakesNoMove_UntilItLiftsToo()
+    {
+        using var f = new LegacyFixture();
+        f.StartFreestyle();
+        static Engine.Input.Touch Finger(int id, System.Numerics.Vector2 at, Engine.Input.TouchPhase phase) => new() { FingerId = id, Position = at, Phase = phase };
+        var deck = At(0.5f, 0.2f);
+        var corner = At(0.9f, 0.8f);
+
+        // The first finger on the deck's back half, the second high on the right; the first lifts.
+        f.Host.Input.SetTouches(Finger(0, deck, Engine.Input.TouchPhase.Began));
+        f.Host.Step(1);
+        f.Host.Input.SetTouches(Finger(0, deck, Engine.Input.TouchPhase.Stationary), Finger(1, corner, Engine.Input.TouchPhase.Began));
+        f.Host.Step(1);
+        f.Host.Input.SetTouches(Finger(1, corner, Engine.Input.TouchPhase.Stationary), Finger(0, deck, Engine.Input.TouchPhase.Ended));
+        f.Host.Step(1);
+        f.Host.Input.SetTouches(Finger(1, corner, Engine.Input.TouchPhase.Stationary));
+        f.Host.Step(1);
+        Assert.Equal(0f, f.Pc.frontWheel.SteerAngle);
+
+        // Read against the first finger's start, its lift would be a deck swipe up: a jump.
+        f.Host.Input.SetTouches(Finger(1, corner, Engine.Input.TouchPhase.Ended));
+        f.Host.Step(3);
+        Assert.True(f.Pc.grounded);
+        Assert.True(f.Pc.rb.Velocity.Y < 0.5f, $"vertical speed {f.Pc.rb.Velocity.Y}");
+
+        // The next touch is read afresh.
+        f.Host.Input.SetTouches();
+        f.Host.Step(1);
+        f.Tap(deck, 0.1f);
+        Assert.Contains("Bunny Hop - 10 pts", f.Combo);
+    }
+
+    [Fact]
     public void InTheMenu_AFrameOnlySilencesTheRoll()
     {
         using var f = new LegacyFixture();

@@ -23,8 +23,8 @@ public sealed class LongMenuGameStartTests
             f.StartFreestyle();
             f.Swipe(At(0.85f, 0.6f), At(0.85f, 0.3f), 0.2f);
             f.Host.StepSeconds(2f);
-            f.Mc.ShowMenu();
             Assert.True(f.Pc.Transform.Position.Z > 2f, $"the first game did not move the rider: {f.Pc.Transform.Position}");
+            f.Mc.ShowMenu();
             Assert.True(f.Host.StepUntil(() => f.Service.Interstitial.IsLoaded(), 10f));
         }
 

@@ -142,4 +142,29 @@ public sealed class RewindAndResetTests
         Assert.Equal(LegacyAreas.Start, f.Pc.Transform.Position);
         Assert.Empty(f.Pc.oldPositions);
     }
+
+    [Theory]
+    [InlineData("GameGUI/RestartButton")]
+    [InlineData("GameGUI/RewindButton")]
+    public void PressMidBarSpin_LeavesNoBarSpinForTheNextJump(string control)
+    {
+        using var f = Riding();
+        f.Host.StepSeconds(1.2f);
+        // A bar hop swiped sideways spins the bars; the press comes before it lands.
+        f.Swipe(LegacyFixture.At(0.45f, 0.7f), LegacyFixture.At(0.6f, 0.7f), 0.1f);
+        Assert.True(f.Host.StepUntil(() => !f.Pc.grounded, 0.3f));
+        Assert.NotEqual(0f, f.Pc.steerRotSpeed);
+        Press(f, control);
+        Assert.True(f.Host.StepUntil(() => !f.Pc.crashed, 1.2f));
+        f.Host.StepSeconds(0.3f);
+        f.Mc.ClearComboText();
+
+        f.Swipe(LegacyFixture.At(0.5f, 0.2f), LegacyFixture.At(0.5f, 0.5f), 0.1f);
+        Assert.True(f.Host.StepUntil(() => !f.Pc.grounded, 0.3f));
+        Assert.True(f.Host.StepUntil(() => f.Pc.grounded, 3f));
+        f.Host.Step(1);
+
+        Assert.Contains(ScoredLines(f), l => l.StartsWith("Wicked Air", StringComparison.Ordinal));
+        Assert.DoesNotContain(ScoredLines(f), l => l.StartsWith("Bar Spin", StringComparison.Ordinal));
+    }
 }

@@ -36,6 +36,25 @@ public sealed class TrickStatsTests
         Assert.Equal(stunts + 4, f.Cc.freestyleStuntCount);
     }
 
+    /// <summary>A longest time that is no time, as a damaged settings file can hold it, was never beaten, or showed as "∞s".</summary>
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void StoredLongestTimeThatIsNoTime_CountsAsNone(float stored)
+    {
+        using var f = new LegacyFixture();
+        f.Host.Settings.SetFloat("ManualTime", stored);
+        f.Mc.ShowTrickGUI();
+        var text = f.Mc.TrickGUI.Transform.Find("TrickText")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal("20 pts  -  Manuals: 0", text.Content.Split('\n')[(int)OldTrick.Manual]);
+
+        f.Mc.RegisterTrick(OldTrick.Manual, 2.3f, "Manual 2.3s");
+        Assert.Equal(2.3f, f.Host.Settings.GetFloat("ManualTime"));
+        f.Mc.ShowTrickGUI();
+        Assert.Equal("20 pts  -  Manuals: 1 - 2.3s", text.Content.Split('\n')[(int)OldTrick.Manual]);
+    }
+
     [Fact]
     public void TricksControl_ShowsEveryTrickWithPointsCountAndBestTime_AndCloseHidesIt()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KickPark.Content.Maps;
 using KickPark.Engine.Physics;
+using KickPark.Engine.Services;
 using KickPark.Engine.Services.Advertising;
 using KickPark.Game.Flow;
 using KickPark.Game.Rider;
@@ -24,6 +25,29 @@ public sealed class MenuPanelTests
         Assert.True(f.Pc.Transform.Position.Length() < 1e-4f);
         Assert.False(f.Pc.Enabled);
         Assert.True(f.Pc.GetComponent<Rigidbody>()!.IsKinematic);
+    }
+
+    [Fact]
+    public void SavedProgressThatReadBadly_IsToldOnTheMainPanel_AndAGoodStoreSaysNothing()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kickpark-menu-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "settings.json"), "{ \"format\": \"kickpark-settings\", \"version\": 1, \"entr");
+            using var f = new MenuFixture(settings: SettingsStore.Open(folder, Logger.Memory()));
+            var notice = f.TextOf(f.Menu.MenuGUI, "NoticeText");
+            Assert.StartsWith("Your saved progress could not be read, so the game starts afresh.", notice, StringComparison.Ordinal);
+            Assert.Contains("settings.json.corrupt-", notice, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        using var fine = new MenuFixture();
+        fine.Host.Step(1);
+        Assert.Equal(string.Empty, fine.TextOf(fine.Menu.MenuGUI, "NoticeText"));
     }
 
     [Fact]

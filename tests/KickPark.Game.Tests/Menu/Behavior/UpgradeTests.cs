@@ -142,16 +142,22 @@ public sealed class UpgradeTests
     [Theory]
     [InlineData(100, 20, Game.Menu.MainMenuControl.NotEnoughXpHint)]
     [InlineData(1000, 100, Game.Menu.MainMenuControl.MaxedOutHint)]
-    public void APlusThatCannotUpgrade_SaysWhy_ThenTheLineFades(int xp, int speed, string why)
+    public void APlusThatCannotUpgrade_SaysWhy_Silently_ThenTheLineFades(int xp, int speed, string why)
     {
         using var f = Customising(xp, s => s.SetInt("Speed", speed));
         var hint = f.Menu.CustomRideGUI.Transform.Find("UpgradeHint")!.GameObject.GetComponent<Engine.UI.Text>()!;
         Assert.Equal(0f, hint.Alpha);
+        var sounds = new[] { "Upgrade", "Confirm", "Cancel" };
+        foreach (var name in sounds)
+        {
+            f.Sound(name).Stop();
+        }
 
         f.Menu.UpgradeSpeed();
         Assert.Equal(0, f.Menu.speedUp);
         Assert.Equal(why, hint.Content);
         Assert.Equal(1f, hint.Alpha);
+        Assert.All(sounds, name => Assert.False(f.Sound(name).IsPlaying, name));
         f.Host.StepSeconds(2.5f);
         Assert.Equal(0f, hint.Alpha);
     }

@@ -1,6 +1,9 @@
 using System.Numerics;
+using KickPark.Content.Rider;
 using KickPark.Engine.Input;
 using KickPark.Engine.Mathematics;
+using KickPark.Engine.Physics;
+using KickPark.Game.Tests.Flow;
 
 namespace KickPark.Game.Tests.Rider.Regression;
 
@@ -123,5 +126,67 @@ public sealed class WallTests
 
         Assert.True(f.Host.StepUntil(() => f.Pc.crashed, 2f), "no crash");
         Assert.True(f.Position.Z < 3f);
+    }
+    [Theory]
+    [InlineData(VirtualButton.Jump, 1f)]
+    [InlineData(VirtualButton.Foot, 1f)]
+    [InlineData(VirtualButton.Hand, 1f)]
+    [InlineData(VirtualButton.Jump, 0.6f)]
+    public void AHopAgainstHarbourPlazasLowWall_FallsBackToTheGround_InsteadOfHangingByTheFront(VirtualButton button, float share)
+    {
+        // The south wall is 1.4 high; a hop from its foot lifts the front just over its top edge.
+        using var f = new RideSceneFixture(0);
+        f.StartRound();
+        var face = f.Engine.Find("Map/WallSouth")!.GetComponent<BoxCollider>()!.Bounds.Max.Z;
+        var body = f.Pc.GetComponent<Rigidbody>()!;
+        body.IsKinematic = true;
+        f.Pc.Transform.SetPositionAndRotation(new Vector3(0f, RiderPhysicsSettings.RideHeight, face + 4f), MathK.Euler(0f, 180f, 0f));
+        f.Host.Step(1);
+        body.IsKinematic = false;
+        f.Pc.speed = f.Pc.maxSpeed * share;
+        f.Pc.targetSpeed = f.Pc.speed;
+        f.Host.Input.SetStick(0f, 1f);
+        Assert.True(f.Host.StepUntil(() => f.Pc.Transform.Position.Z - face < 0.6f, 2f), "never reached the wall");
+        f.Host.Input.Tap(button);
+
+        var still = 0f;
+        var last = f.Pc.Transform.Position;
+        for (var frame = 0; frame < 4 * 60; frame++)
+        {
+            f.Host.Step(1);
+            var p = f.Pc.Transform.Position;
+            still = p.Y > 0.5f && Vector3.Distance(p, last) < 0.005f ? still + (1f / 60f) : 0f;
+            Assert.True(still < 0.5f, $"hangs at {p} on frame {frame}");
+            last = p;
+        }
+
+        Assert.True(f.Pc.Transform.Position.Y < 0.2f, $"still up at {f.Pc.Transform.Position}");
+        Assert.True(f.Pc.grounded);
+    }
+    [Fact]
+    public void ARiderWedgedInTheAirBetweenNightYardsDockAndItsRail_GetsControlBack_AndSteersOut()
+    {
+        // Dropped between the loading dock's face and the rail beside it, the rider's length
+        // spans the gap: the dock holds its tail, the rail its front, above the floor.
+        using var f = new RideSceneFixture(2);
+        f.StartRound();
+        var body = f.Pc.GetComponent<Rigidbody>()!;
+        body.IsKinematic = true;
+        f.Pc.Transform.SetPositionAndRotation(new Vector3(-16.0976f, 0.2043f, 13.12f), MathK.Euler(0f, 111.3f, 0f));
+        f.Host.Step(1);
+        body.IsKinematic = false;
+        f.Pc.speed = 0.34f;
+        f.Pc.targetSpeed = 0.34f;
+        f.Pc.grounded = false;
+        f.Pc.wasGrounded = false;
+        f.Host.Input.SetStick(0f, 0f);
+        f.Host.StepSeconds(1f);
+        Assert.True(f.Pc.grounded, $"hangs out of control at {f.Pc.Transform.Position}, {f.Pc.airTime:0.0} s in the air");
+
+        var wedged = f.Pc.Transform.Position;
+        f.Host.Input.SetStick(1f, 1f);
+        f.Host.StepSeconds(2f);
+        Assert.True(f.Pc.Transform.Position.Y < 0.15f, $"still wedged at {f.Pc.Transform.Position}");
+        Assert.True(Vector3.Distance(wedged, f.Pc.Transform.Position) > 1f, $"rode only from {wedged} to {f.Pc.Transform.Position}");
     }
 }
