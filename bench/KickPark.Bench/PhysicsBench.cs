@@ -56,24 +56,26 @@ internal static class PhysicsBench
         var ratios = new double[Rounds];
         long allocated = 0;
         long bareAllocated = 0;
+        var bareSteps = new long[StepsPerRound];
+        var wrappedSteps = new long[StepsPerRound];
+        var sorted = new long[StepsPerRound];
+        var dropped = 0;
         for (var r = 0; r < Rounds; r++)
         {
             // PERF: the worlds take turns step by step, first one then the other, so a busy
             // moment of the shared machine weighs on both alike; each round sums its steps.
-            long bareTicks = 0;
-            long wrappedTicks = 0;
             long regularTicks = 0;
             for (var i = 0; i < StepsPerRound; i++)
             {
                 if ((i & 1) == 0)
                 {
-                    bareTicks += TimeBare(bare, ref bareAllocated);
-                    wrappedTicks += TimeWrapped(wrapped, ref allocated);
+                    bareSteps[i] = TimeBare(bare, ref bareAllocated);
+                    wrappedSteps[i] = TimeWrapped(wrapped, ref allocated);
                 }
                 else
                 {
-                    wrappedTicks += TimeWrapped(wrapped, ref allocated);
-                    bareTicks += TimeBare(bare, ref bareAllocated);
+                    wrappedSteps[i] = TimeWrapped(wrapped, ref allocated);
+                    bareSteps[i] = TimeBare(bare, ref bareAllocated);
                 }
 
                 var start = Stopwatch.GetTimestamp();
@@ -81,9 +83,29 @@ internal static class PhysicsBench
                 regularTicks += Stopwatch.GetTimestamp() - start;
             }
 
-            bareTimes[r] = Microseconds(bareTicks);
-            wrappedTimes[r] = Microseconds(wrappedTicks);
-            regularTimes[r] = Microseconds(regularTicks);
+            // A step the process was taken off the processor in costs a time slice, a hundred
+            // steps' worth, on one side only: such turns are left out of both sums.
+            var bareLimit = 3 * MedianOf(bareSteps, sorted);
+            var wrappedLimit = 3 * MedianOf(wrappedSteps, sorted);
+            long bareTicks = 0;
+            long wrappedTicks = 0;
+            var kept = 0;
+            for (var i = 0; i < StepsPerRound; i++)
+            {
+                if (bareSteps[i] > bareLimit || wrappedSteps[i] > wrappedLimit)
+                {
+                    dropped++;
+                    continue;
+                }
+
+                bareTicks += bareSteps[i];
+                wrappedTicks += wrappedSteps[i];
+                kept++;
+            }
+
+            bareTimes[r] = Microseconds(bareTicks, kept);
+            wrappedTimes[r] = Microseconds(wrappedTicks, kept);
+            regularTimes[r] = Microseconds(regularTicks, StepsPerRound);
             ratios[r] = wrappedTimes[r] / bareTimes[r];
         }
 
@@ -97,6 +119,7 @@ internal static class PhysicsBench
         Print("wrapper_ratio_rounds", string.Create(CultureInfo.InvariantCulture, $"{ratioSpread[0]:F2}..{ratioSpread[^1]:F2}"), "x");
         Print("physics_step_alloc", ((double)allocated / (Rounds * StepsPerRound)).ToString("F1", CultureInfo.InvariantCulture), "bytes");
         Print("bare_jitter_step_alloc", ((double)bareAllocated / (Rounds * StepsPerRound)).ToString("F1", CultureInfo.InvariantCulture), "bytes");
+        Print("preempted_turns_left_out", dropped.ToString(CultureInfo.InvariantCulture), "turns");
         Print("bare_jitter_regular_solver_step_time", Median(regularTimes).ToString("F1", CultureInfo.InvariantCulture), "us");
         Print("contacts_reported_per_step", (wrapped.ContactReports / (double)wrapped.Steps).ToString("F1", CultureInfo.InvariantCulture), "calls");
         Print("simulated_bodies", host.Engine.Physics.BodyCount.ToString(CultureInfo.InvariantCulture), "bodies");
@@ -168,7 +191,14 @@ internal static class PhysicsBench
         return ticks;
     }
 
-    private static double Microseconds(long ticks) => ticks * 1e6 / Stopwatch.Frequency / StepsPerRound;
+    private static double Microseconds(long ticks, int steps) => ticks * 1e6 / Stopwatch.Frequency / steps;
+
+    private static long MedianOf(long[] values, long[] scratch)
+    {
+        Array.Copy(values, scratch, values.Length);
+        Array.Sort(scratch);
+        return scratch[scratch.Length / 2];
+    }
 
     private static double Median(double[] values)
     {
@@ -374,16 +404,6 @@ internal static class PhysicsBench
         public BareScene(SolveMode mode)
         {
             world = new World { SolveMode = mode };
-            foreach (var (position, rotation, size) in MapShapes())
-            {
-                var b = world.CreateRigidBody();
-                b.AddShape(new BoxShape(size.X, size.Y, size.Z));
-                b.Position = new JVector(position.X, position.Y, position.Z);
-                b.Orientation = new JQuaternion(rotation.X, rotation.Y, rotation.Z, rotation.W);
-                b.MotionType = MotionType.Static;
-                b.Friction = Friction;
-            }
-
             rider = world.CreateRigidBody();
             rider.AddShape(new BoxShape(0.4f, 1f, 0.6f), MassInertiaUpdateMode.Preserve);
             rider.AddShape(new TransformedShape(new BoxShape(0.2f, 0.1f, 0.9f), new JVector(0, -0.45f, 0.1f)), MassInertiaUpdateMode.Preserve);
@@ -402,6 +422,19 @@ internal static class PhysicsBench
                 var p = RagdollOrigin + position;
                 b.Position = new JVector(p.X, p.Y, p.Z);
                 ragdoll.Add(b);
+            }
+
+            // The statics come after the moving bodies and before the joints, as the engine builds
+            // them: Jitter's own step is a little dearer in this order (0.5 to 1 us here), and that
+            // is not work the wrapper does.
+            foreach (var (position, rotation, size) in MapShapes())
+            {
+                var b = world.CreateRigidBody();
+                b.AddShape(new BoxShape(size.X, size.Y, size.Z));
+                b.Position = new JVector(position.X, position.Y, position.Z);
+                b.Orientation = new JQuaternion(rotation.X, rotation.Y, rotation.Z, rotation.W);
+                b.MotionType = MotionType.Static;
+                b.Friction = Friction;
             }
 
             var neighbours = new HashSet<(JRigidBody, JRigidBody)>();

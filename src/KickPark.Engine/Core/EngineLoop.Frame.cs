@@ -2,12 +2,18 @@ namespace KickPark.Engine.Core;
 
 public sealed partial class EngineLoop
 {
-    /// <summary>Runs one frame of <paramref name="realDeltaTime"/> seconds.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="realDeltaTime"/> seconds, at most <see cref="Time.MaxFrameTime"/>
+    /// (a negative or not-a-number time counts as 0).
+    /// </summary>
     public void Frame(float realDeltaTime)
     {
         current = this;
-        var dt = MathF.Max(0f, realDeltaTime) * Time.TimeScale;
-        Time.UnscaledDeltaTime = realDeltaTime;
+        // NaN would poison every clock for good, and a frame longer than the physics can step
+        // would let the round clock run ahead of the rider.
+        var real = float.IsNaN(realDeltaTime) ? 0f : Math.Clamp(realDeltaTime, 0f, Time.MaxFrameTime);
+        var dt = real * Time.TimeScale;
+        Time.UnscaledDeltaTime = real;
         Time.FrameDeltaTime = dt;
         Time.TotalTime += dt;
         Time.FrameCount++;

@@ -6,8 +6,17 @@ public sealed class Time
     /// <summary>Length of a physics step, seconds.</summary>
     public float FixedDeltaTime { get; set; } = 1f / 60f;
 
-    /// <summary>Most physics steps run in one frame; the rest of a long frame is dropped.</summary>
-    public int MaxStepsPerFrame { get; set; } = 8;
+    /// <summary>
+    /// Longest frame the game lives through, seconds: a longer one (a stall, a hitch, a host that
+    /// steps in big jumps) counts as this long, so the clocks, tweens and physics stay together.
+    /// </summary>
+    public float MaxFrameTime { get; set; } = 1f / 3f;
+
+    /// <summary>
+    /// Most physics steps run in one frame (enough for <see cref="MaxFrameTime"/> at 1/60 s steps);
+    /// the rest of a longer frame is dropped.
+    /// </summary>
+    public int MaxStepsPerFrame { get; set; } = 20;
 
     /// <summary>Frame rate the host aims for; 0 means as fast as the display allows.</summary>
     public int TargetFrameRate { get; set; } = 60;

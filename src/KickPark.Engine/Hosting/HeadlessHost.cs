@@ -49,6 +49,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Seconds per frame.</summary>
     public float FrameTime { get; set; }
 
+    // A frame longer than the engine lives through counts as the longest it does.
+    private float GameFrameTime => MathF.Min(FrameTime, Engine.Time.MaxFrameTime);
+
     /// <summary>The engine's game time.</summary>
     public Time Time => Engine.Time;
 
@@ -67,14 +70,14 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
     public void StepSeconds(float seconds)
     {
-        var frames = (int)Math.Ceiling((seconds / FrameTime) - 1e-4);
+        var frames = (int)Math.Ceiling((seconds / GameFrameTime) - 1e-4);
         Step(Math.Max(0, frames));
     }
 
     /// <summary>Steps frames until a condition holds or the time runs out; true when it held.</summary>
     public bool StepUntil(Func<bool> condition, float maxSeconds)
     {
-        var frames = (int)Math.Ceiling(maxSeconds / FrameTime);
+        var frames = (int)Math.Ceiling(maxSeconds / GameFrameTime);
         for (var i = 0; i < frames; i++)
         {
             if (condition())

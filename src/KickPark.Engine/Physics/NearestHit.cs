@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace KickPark.Engine.Physics;
 
@@ -28,10 +29,17 @@ internal struct NearestHit
     {
         Limit = limit;
         Lambda = float.PositiveInfinity;
+        Prune = float.PositiveInfinity;
     }
 
     /// <summary>The query's distance, units.</summary>
     public float Limit { get; }
+
+    /// <summary>
+    /// A shape whose box is first entered beyond this distance cannot beat (nor tie) the nearest
+    /// hit so far, so it need not be tested; infinite until there is a hit.
+    /// </summary>
+    public float Prune { get; private set; }
 
     /// <summary>
     /// How far the tree is searched for a query of <paramref name="limit"/> units: a little
@@ -52,7 +60,26 @@ internal struct NearestHit
         Lambda = lambda;
         Normal = normal;
         Point = point;
+        Prune = Reach(lambda);
     }
+
+    /// <summary>
+    /// How far along the ray (unit <paramref name="dir"/>) it is at least to the first point of
+    /// <paramref name="box"/> grown by <paramref name="grow"/> on each side: no shape inside can be
+    /// hit nearer. The box is grown by a further millimetre so rounding never makes it too small.
+    /// </summary>
+    public static float Entry(in JBoundingBox box, in JVector origin, in JVector dir, in JVector grow)
+    {
+        const float Slack = 1e-3f;
+        var entry = 0f;
+        entry = MathF.Max(entry, Near(box.Min.X - grow.X - Slack, box.Max.X + grow.X + Slack, origin.X, dir.X));
+        entry = MathF.Max(entry, Near(box.Min.Y - grow.Y - Slack, box.Max.Y + grow.Y + Slack, origin.Y, dir.Y));
+        return MathF.Max(entry, Near(box.Min.Z - grow.Z - Slack, box.Max.Z + grow.Z + Slack, origin.Z, dir.Z));
+    }
+
+    // Where the ray enters the slab along one axis; a ray parallel to the slab gives no bound.
+    private static float Near(float min, float max, float origin, float dir) =>
+        dir > 0f ? (min - origin) / dir : dir < 0f ? (max - origin) / dir : 0f;
 
     private readonly bool Younger(RigidBodyShape shape, Collider collider) =>
         collider.id != Collider!.id ? collider.id > Collider.id : shape.ShapeId > Shape!.ShapeId;

@@ -28,6 +28,9 @@ internal sealed class PhysicsBody
     public int Depth;
     public long Order;
 
+    // The world's step count when Rigidbody.Position or Rotation last posed this body directly.
+    public int PosedInStep = -1;
+
     // Velocities at the start of the last step, for the relative velocity of new contacts.
     public Vector3 StepVelocity;
     public Vector3 StepAngularVelocity;

@@ -13,8 +13,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> pendingColliders = new();
     private readonly List<Rigidbody> pendingBodies = new();
     private readonly List<PhysicsBody> removedBodies = new();
-    // PERF: shape ids are small increasing numbers, so an array indexed by id maps shapes to colliders.
-    private Collider?[] shapeOwners = new Collider?[1024];
+    private readonly ShapeTable shapeOwners = new();
     private readonly List<RigidBodyShape> shapeScratch = new();
     private bool dirty;
     private bool inCallbacks;
@@ -341,30 +340,14 @@ public sealed partial class PhysicsWorld
 
     private bool TryGetCollider(ulong shapeId, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Collider? collider)
     {
-        collider = shapeId < (ulong)shapeOwners.Length ? shapeOwners[shapeId] : null;
+        collider = shapeOwners.Get(shapeId);
         return collider is not null;
     }
 
-    private void SetCollider(ulong shapeId, Collider? collider)
-    {
-        if (shapeId >= (ulong)shapeOwners.Length)
-        {
-            if (collider is null)
-            {
-                return;
-            }
+    private void SetCollider(ulong shapeId, Collider? collider) => shapeOwners.Set(shapeId, collider);
 
-            var size = shapeOwners.Length;
-            while ((ulong)size <= shapeId)
-            {
-                size *= 2;
-            }
-
-            Array.Resize(ref shapeOwners, size);
-        }
-
-        shapeOwners[shapeId] = collider;
-    }
+    /// <summary>Slots the shape table holds, for tests of its size over many scenes.</summary>
+    internal int ShapeTableCapacity => shapeOwners.Capacity;
 
     internal bool IsTriggerShape(RigidBodyShape shape) => TryGetCollider(shape.ShapeId, out var c) && c.IsTrigger;
 

@@ -13,6 +13,8 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre rayPreFilter;
     private readonly DynamicTree.RayCastFilterPost rayPostFilter;
     private NearestHit rayNearest;
+    private Jitter2.LinearMath.JVector rayOrigin;
+    private Jitter2.LinearMath.JVector rayDirection;
     private int rayMask;
     private bool rayTriggers;
     private PhysicsBody? rayIgnore;
@@ -44,13 +46,15 @@ public sealed partial class PhysicsWorld
         rayTriggers = triggers == QueryTriggers.Collide;
         rayIgnore = ignore?.body;
         rayNearest = new NearestHit(maxDistance);
+        rayOrigin = origin.J();
+        rayDirection = dir.J();
         if (float.IsPositiveInfinity(maxDistance))
         {
-            world.DynamicTree.RayCast(origin.J(), dir.J(), rayPreFilter, rayPostFilter, out _, out _, out _);
+            world.DynamicTree.RayCast(rayOrigin, rayDirection, rayPreFilter, rayPostFilter, out _, out _, out _);
         }
         else
         {
-            world.DynamicTree.RayCast(origin.J(), dir.J(), NearestHit.Reach(maxDistance), rayPreFilter, rayPostFilter, out _, out _, out _);
+            world.DynamicTree.RayCast(rayOrigin, rayDirection, NearestHit.Reach(maxDistance), rayPreFilter, rayPostFilter, out _, out _, out _);
         }
 
         rayIgnore = null;
@@ -85,7 +89,22 @@ public sealed partial class PhysicsWorld
 
     private bool RayPreFilter(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape shape || !TryGetCollider(shape.ShapeId, out var c) || !c.registered)
+        if (proxy is not RigidBodyShape shape)
+        {
+            return false;
+        }
+
+        // PERF: the exact test is the dear part of a ray; skip shapes that cannot come nearer
+        // than the best hit so far, whatever order the tree offers them in. Their bounds are
+        // looked at first, as they are at hand and the collider is not.
+        var beyond = rayNearest.Prune < float.PositiveInfinity
+            && NearestHit.Entry(shape.WorldBoundingBox, rayOrigin, rayDirection, default) > rayNearest.Prune;
+        if (beyond && !AnyPosedSinceStep)
+        {
+            return false;
+        }
+
+        if (!TryGetCollider(shape.ShapeId, out var c) || !c.registered)
         {
             return false;
         }
@@ -100,7 +119,12 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        return rayIgnore is null || c.body != rayIgnore;
+        if (rayIgnore is not null && c.body == rayIgnore)
+        {
+            return false;
+        }
+
+        return !beyond || !BoundsCurrent(c);
     }
 
     /// <summary>Stops (or restores) collisions between two layers; a layer ignored with itself never collides within.</summary>
@@ -165,9 +189,19 @@ public sealed partial class PhysicsWorld
 
         var ba = sa.RigidBody;
         var bb = sb.RigidBody;
-        if (ba == bb || (ba.Tag is PhysicsBody { Owner: null } && bb.Tag is PhysicsBody { Owner: null }))
+        if (ba == bb)
         {
             return false;
+        }
+
+        // PERF: what the bodies alone decide (two statics, joined bodies) is settled before the
+        // colliders are looked up.
+        if (ba.Tag is PhysicsBody pa && bb.Tag is PhysicsBody pb)
+        {
+            if ((pa.Owner is null && pb.Owner is null) || (ignoredBodyPairs.Count > 0 && ignoredBodyPairs.Contains(BodyPairKey(pa, pb))))
+            {
+                return false;
+            }
         }
 
         if (!TryGetCollider(sa.ShapeId, out var a) || !TryGetCollider(sb.ShapeId, out var b))

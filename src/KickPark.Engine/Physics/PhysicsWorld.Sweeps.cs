@@ -13,6 +13,9 @@ public sealed partial class PhysicsWorld
     private float sweepMaxNormalY;
     private float sweepHeadOn;
     private NearestHit sweepNearest;
+    private Jitter2.LinearMath.JVector sweepCentre;
+    private Jitter2.LinearMath.JVector sweepJDirection;
+    private Jitter2.LinearMath.JVector sweepExtent;
 
     /// <summary>
     /// Sweeps a box collider, shifted by <paramref name="offset"/> (world units) from where it
@@ -42,10 +45,17 @@ public sealed partial class PhysicsWorld
         sweepHeadOn = headOn;
         sweepSelf = box;
         var t = box.Transform;
-        var half = Vector3.Max(Vector3.Abs(box.Size * t.LossyScale) * 0.5f, new Vector3(1e-4f)).J();
-        var orientation = t.Rotation.J();
+        var halfSize = Vector3.Max(Vector3.Abs(box.Size * t.LossyScale) * 0.5f, new Vector3(1e-4f));
+        var half = halfSize.J();
+        var rotation = t.Rotation;
+        var orientation = rotation.J();
         var centre = (t.TransformPoint(box.Center) + offset).J();
         var jdir = dir.J();
+        sweepCentre = centre;
+        sweepJDirection = jdir;
+        sweepExtent = (Vector3.Abs(Vector3.Transform(new Vector3(halfSize.X, 0, 0), rotation))
+            + Vector3.Abs(Vector3.Transform(new Vector3(0, halfSize.Y, 0), rotation))
+            + Vector3.Abs(Vector3.Transform(new Vector3(0, 0, halfSize.Z), rotation))).J();
         sweepNearest = new NearestHit(maxDistance);
         world.DynamicTree.SweepCastBox(half, orientation, centre, jdir, NearestHit.Reach(maxDistance), sweepPreFilter, sweepPostFilter, out _, out _, out _, out _, out _);
         sweepSelf = null;
@@ -77,9 +87,28 @@ public sealed partial class PhysicsWorld
 
     private bool SweepPreFilter(IDynamicTreeProxy proxy)
     {
+        if (proxy is not RigidBodyShape shape)
+        {
+            return false;
+        }
+
+        // The swept box cannot touch a shape before its centre enters the shape's box grown by
+        // its own; past the nearest hit so far that shape cannot win (see RayPreFilter).
+        var beyond = sweepNearest.Prune < float.PositiveInfinity
+            && NearestHit.Entry(shape.WorldBoundingBox, sweepCentre, sweepJDirection, sweepExtent) > sweepNearest.Prune;
+        if (beyond && !AnyPosedSinceStep)
+        {
+            return false;
+        }
+
         var self = sweepSelf!;
-        return proxy is RigidBodyShape shape && TryGetCollider(shape.ShapeId, out var other) && other.registered
-            && !other.IsTrigger && other.body != self.body && CollidersMayMeet(self, other);
+        if (!TryGetCollider(shape.ShapeId, out var other) || !other.registered
+            || other.IsTrigger || other.body == self.body || !CollidersMayMeet(self, other))
+        {
+            return false;
+        }
+
+        return !beyond || !BoundsCurrent(other);
     }
 
     // Refuses every hit (so the tree searches on) after noting the ones that count; see RayPostFilter.

@@ -12,6 +12,22 @@ public sealed partial class PhysicsWorld
     private bool staticsChanged;
     private bool staticsMoved;
 
+    // Steps simulated so far; a body posed directly since the last one has stale shape bounds.
+    private int stepsDone;
+    private int lastPoseStep = -1;
+
+    // Whether the bodies of this step include a kinematic one (nothing changes that during the step).
+    private bool kinematicBodies;
+
+    /// <summary>True while some body was posed directly since the last step.</summary>
+    private bool AnyPosedSinceStep => lastPoseStep == stepsDone;
+
+    /// <summary>
+    /// False while the collider's body was posed directly since the last step: Jitter's shape
+    /// bounds (and its tree) still hold the old pose until the step.
+    /// </summary>
+    private bool BoundsCurrent(Collider c) => !AnyPosedSinceStep || c.body is not { } pb || pb.PosedInStep != stepsDone;
+
     /// <summary>A static collider's transform or one of its ancestors changed: check the statics in the next step.</summary>
     internal void StaticMayHaveMoved() => staticsMoved = true;
 
@@ -30,6 +46,8 @@ public sealed partial class PhysicsWorld
         ref var data = ref pb.Body.Data;
         data.Position = (t.Position + Vector3.Transform(pb.Com, rotation)).J();
         data.Orientation = rotation.J();
+        pb.PosedInStep = stepsDone;
+        lastPoseStep = stepsDone;
         pb.SyncedVersion = MarkChildCollidersSynced(pb);
         if (!pb.Body.IsActive)
         {
@@ -166,11 +184,13 @@ public sealed partial class PhysicsWorld
     private void ApplyPending(float dt)
     {
         var inverseDt = 1f / dt;
+        kinematicBodies = false;
         for (var i = 0; i < bodies.Count; i++)
         {
             var pb = bodies[i];
             var rb = pb.Owner!;
             var body = pb.Body;
+            kinematicBodies |= rb.isKinematic;
             if (rb.sleepRequested)
             {
                 body.Velocity = JVector.Zero;
@@ -237,7 +257,8 @@ public sealed partial class PhysicsWorld
                 pb.SetVelocity(body.Velocity.N() + rb.pendingVelocityChange);
             }
 
-            var angular = body.AngularVelocity.N();
+            var current = body.AngularVelocity.N();
+            var angular = current;
             if (rb.pendingAngularVelocityChange != Vector3.Zero)
             {
                 angular += rb.pendingAngularVelocityChange;
@@ -245,7 +266,7 @@ public sealed partial class PhysicsWorld
             }
 
             var limited = rb.ClampAngular(pb.LockAngular(angular));
-            if (limited != body.AngularVelocity.N())
+            if (limited != current)
             {
                 body.AngularVelocity = limited.J();
             }
@@ -283,22 +304,28 @@ public sealed partial class PhysicsWorld
             var pb = bodies[i];
             var body = pb.Body;
             var rb = pb.Owner!;
-            var active = body.IsActive;
+
+            // PERF: the body's data is read through one reference; each property goes through
+            // Jitter's handle again. It is fetched anew after a setter, which may move it.
+            ref var data = ref body.Data;
+            var active = data.IsActive;
             if (rb.isKinematic)
             {
-                if (body.Velocity.N() != Vector3.Zero || body.AngularVelocity.N() != Vector3.Zero)
+                if (data.Velocity.N() != Vector3.Zero || data.AngularVelocity.N() != Vector3.Zero)
                 {
                     body.Velocity = JVector.Zero;
                     body.AngularVelocity = JVector.Zero;
+                    data = ref body.Data;
                 }
             }
             else if (active)
             {
-                var w = body.AngularVelocity.N();
+                var w = data.AngularVelocity.N();
                 var limited = rb.ClampAngular(pb.LockAngular(w));
                 if (limited != w)
                 {
                     body.AngularVelocity = limited.J();
+                    data = ref body.Data;
                 }
             }
 
@@ -310,8 +337,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var rotation = Quaternion.Normalize(body.Orientation.N());
-            t.SetPositionAndRotation(body.Position.N() - Vector3.Transform(pb.Com, rotation), rotation);
+            var rotation = Quaternion.Normalize(data.Orientation.N());
+            t.SetPositionAndRotation(data.Position.N() - Vector3.Transform(pb.Com, rotation), rotation);
 
             // Bodies further down the list are below this one or apart from it, so their writes
             // cannot move this body's colliders.

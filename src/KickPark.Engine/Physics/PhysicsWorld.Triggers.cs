@@ -57,6 +57,11 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void FindKinematicTriggerOverlaps()
     {
+        if (!kinematicBodies)
+        {
+            return;
+        }
+
         for (var i = 0; i < bodies.Count; i++)
         {
             var pb = bodies[i];

@@ -116,6 +116,7 @@ public sealed partial class PhysicsWorld : IEngineModule
 
         triggerStamp++;
         world.Step(dt, multiThread: false);
+        stepsDone++;
 
         WriteBack();
         FindKinematicTriggerOverlaps();

@@ -37,7 +37,13 @@ public sealed partial class SettingsStore
 
         var notes = new List<string>(4);
         var level = LogLevel.Info;
-        if (temp.Outcome == ReadOutcome.Unreadable)
+        if (temp.Outcome == ReadOutcome.Unreadable && Directory.Exists(TempPath))
+        {
+            // Not a save of ours, and in the way of every save to come.
+            level = LogLevel.Warning;
+            notes.Add($"{temp.Path} {temp.Problem}; kept it as {MoveAside(TempPath, move: true)}");
+        }
+        else if (temp.Outcome == ReadOutcome.Unreadable)
         {
             // A save cut short while writing: what it held is still in the file or the backup.
             DeleteQuietly(TempPath);
@@ -221,6 +227,11 @@ public sealed partial class SettingsStore
         byte[] bytes;
         try
         {
+            if (Directory.Exists(path))
+            {
+                return copy.Fail("is a folder, not a file");
+            }
+
             if (!File.Exists(path))
             {
                 return copy;
@@ -268,14 +279,19 @@ public sealed partial class SettingsStore
     {
         var stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = $"{path}.{why}-{stamp}";
-        for (var n = 2; File.Exists(target); n++)
+        for (var n = 2; File.Exists(target) || Directory.Exists(target); n++)
         {
             target = string.Create(CultureInfo.InvariantCulture, $"{path}.{why}-{stamp}-{n}");
         }
 
         try
         {
-            if (move)
+            if (move && Directory.Exists(path))
+            {
+                // A folder under the file's name is moved whole, whatever it holds.
+                Directory.Move(path, target);
+            }
+            else if (move)
             {
                 File.Move(path, target);
             }

@@ -28,12 +28,13 @@ public sealed class DemoCam : Component
         timer += Engine.Time.FrameDeltaTime;
         if (timer >= travelTime)
         {
-            timer -= travelTime;
+            // A frame longer than the route (or a route of no length) still lands on the route.
+            timer = travelTime > 0f ? timer % travelTime : 0f;
         }
 
         if (demoSpline is not null)
         {
-            demoSpline.Place(timer / travelTime, out var position, out var rotation);
+            demoSpline.Place(travelTime > 0f ? timer / travelTime : 0f, out var position, out var rotation);
             Transform.SetPositionAndRotation(position, rotation);
         }
     }

@@ -206,7 +206,7 @@ public sealed partial class GameControl : Component
         resultsText.Content = ResultsText(scores.playTime, scores.trickCount, scores.currentPoints, xp);
         if (counted)
         {
-            settings.SetInt(SettingsKeys.XP, settings.GetInt(SettingsKeys.XP) + xp);
+            SettingsKeys.AddXp(settings, xp);
         }
 
         riderBody.IsKinematic = true;
@@ -336,9 +336,24 @@ public sealed partial class GameControl : Component
         // as a click or touch does.
         var input = Engine.Input;
         return input.PointerPressed
+            || AnyTouchBegan(input)
             || input.GetKeyDown(Key.Enter)
             || input.GetKeyDown(Key.Space)
             || input.GetButtonDown(VirtualButton.Jump);
+    }
+
+    // Any finger starts the round, also one a touch source reports without moving the pointer.
+    private static bool AnyTouchBegan(VirtualInput input)
+    {
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            if (input.GetTouch(i).Phase == TouchPhase.Began)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void ApplyShadowRule()

@@ -41,8 +41,10 @@ public static class SettingsKeys
     /// <summary>Suffix of a legacy trick's longest time (trick name + "Time"), float, default 0.</summary>
     public const string TrickTimeSuffix = "Time";
 
-    /// <summary>Default of the four skill keys.</summary>
+    /// <summary>Default of the four skill keys, and the lowest level a skill reads as.</summary>
     public const int DefaultSkill = 20;
+    /// <summary>Highest skill level; a higher stored level reads as this.</summary>
+    public const int MaxSkill = 100;
     /// <summary>Default of a line time when compared for a new best, seconds.</summary>
     public const float DefaultLineTimeForBest = 999999f;
 
@@ -63,8 +65,19 @@ public static class SettingsKeys
     /// <summary>Float, default 0: the longest time of a legacy trick (its name + "Time").</summary>
     public static string TrickTime(string trickName) => trickName + TrickTimeSuffix;
 
-    /// <summary>The stored skill level (default 20).</summary>
-    public static int ReadSkill(SettingsStore store, string skillKey) => store.GetInt(skillKey, DefaultSkill);
+    /// <summary>
+    /// The stored skill level (default 20), read between 20 and 100: a hand-edited level outside
+    /// them would make the rider unrideable.
+    /// </summary>
+    public static int ReadSkill(SettingsStore store, string skillKey) =>
+        Math.Clamp(store.GetInt(skillKey, DefaultSkill), DefaultSkill, MaxSkill);
+
+    /// <summary>The XP to spend: the stored value, 0 when it is negative (the game never stores less).</summary>
+    public static int ReadXp(SettingsStore store) => Math.Max(0, store.GetInt(XP));
+
+    /// <summary>Adds earned XP (or takes it, when negative) to the stored XP, kept between 0 and the largest integer.</summary>
+    public static void AddXp(SettingsStore store, int change) =>
+        store.SetInt(XP, (int)Math.Clamp((long)ReadXp(store) + change, 0L, int.MaxValue));
 
     /// <summary>
     /// A stored selection index for a list of count variants: the stored value, or 0 when it is

@@ -20,6 +20,11 @@ public sealed partial class MainMenuControl
     /// <summary>Starts a practice ride of one trick on the practice map, with no clock, no best score and no XP.</summary>
     public void PractiseTrick(Trick trick, string title, string input)
     {
+        if (LoadingUI.ActiveSelf)
+        {
+            return;
+        }
+
         PracticeSession.Begin(Engine, trick, title, input, PracticeTimeScale, trickPage);
         Ads.currentMapInt = PracticeMap;
         MenuGUI.SetActive(false);

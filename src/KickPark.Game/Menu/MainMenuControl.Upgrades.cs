@@ -21,7 +21,7 @@ public sealed partial class MainMenuControl
     public const int UpgradeStepCost = 150;
 
     /// <summary>Highest skill level.</summary>
-    public const int SkillCap = 100;
+    public const int SkillCap = SettingsKeys.MaxSkill;
 
     /// <summary>Half a period of the confirm button's pulse, seconds.</summary>
     public const float PulseTime = 0.35f;
@@ -47,7 +47,7 @@ public sealed partial class MainMenuControl
         store.SetInt(SettingsKeys.Balance, SettingsKeys.ReadSkill(store, SettingsKeys.Balance) + balanceUp);
         store.SetInt(SettingsKeys.Jump, SettingsKeys.ReadSkill(store, SettingsKeys.Jump) + jumpUp);
         store.SetInt(SettingsKeys.Spin, SettingsKeys.ReadSkill(store, SettingsKeys.Spin) + spinUp);
-        store.SetInt(SettingsKeys.XP, store.GetInt(SettingsKeys.XP) - upgradeCost);
+        SettingsKeys.AddXp(store, -upgradeCost);
         upgradeCost = 0;
         speedUp = 0;
         balanceUp = 0;
@@ -74,7 +74,7 @@ public sealed partial class MainMenuControl
     private void Upgrade(string skillKey, ref int pending)
     {
         var store = Engine.Settings;
-        if (store.GetInt(SettingsKeys.XP) - upgradeCost < UpgradeStepCost)
+        if (SettingsKeys.ReadXp(store) - upgradeCost < UpgradeStepCost)
         {
             ShowUpgradeHint(NotEnoughXpHint);
             return;
@@ -107,7 +107,7 @@ public sealed partial class MainMenuControl
     {
         var store = Engine.Settings;
         ChildComponent<Text>(CustomRideGUI, "CurrentXPText").Content =
-            (store.GetInt(SettingsKeys.XP) - upgradeCost).ToString(CultureInfo.InvariantCulture) + " <color=\"Yellow\">xp</color>";
+            (SettingsKeys.ReadXp(store) - upgradeCost).ToString(CultureInfo.InvariantCulture) + " <color=\"Yellow\">xp</color>";
         DrawBar("Player/SpeedBG", SettingsKeys.Speed, speedUp);
         DrawBar("Player/BalanceBG", SettingsKeys.Balance, balanceUp);
         DrawBar("Player/JumpBG", SettingsKeys.Jump, jumpUp);

@@ -132,9 +132,15 @@ public sealed partial class MainMenuControl : Component
         PanelChanged?.Invoke();
     }
 
-    /// <summary>Shows the loading panel, reports "StartGame" and loads the chosen map's ride scene 0.1 s later.</summary>
+    /// <summary>Shows the loading panel, reports "StartGame" and loads the chosen map's ride scene 0.1 s later; nothing while loading.</summary>
     public void StartNewGame()
     {
+        // Enter and a click in one frame, or a second press before the load: one start only.
+        if (LoadingUI.ActiveSelf)
+        {
+            return;
+        }
+
         MenuGUI.SetActive(false);
         CustomRideGUI.SetActive(false);
         ModeGUI.SetActive(false);

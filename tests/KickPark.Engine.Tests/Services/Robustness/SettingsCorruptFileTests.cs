@@ -103,6 +103,47 @@ public sealed class SettingsCorruptFileTests
     }
 
     [Theory]
+    [InlineData("settings.json")]
+    [InlineData("settings.json.bak")]
+    [InlineData("settings.json.tmp")]
+    public void AFolderUnderAFilesName_IsMovedAsideWhole_SaidSo_AndSavingGoesOn(string name)
+    {
+        using var folder = new TempDataFolder();
+        if (name != "settings.json")
+        {
+            File.WriteAllText(folder.SettingsFile, Wrap("{ \"key\": \"XP\", \"type\": \"int\", \"value\": 300 }"));
+        }
+
+        var inside = Path.Combine(folder.Path, name);
+        Directory.CreateDirectory(inside);
+        File.WriteAllText(Path.Combine(inside, "mine.txt"), "keep me");
+
+        var log = Logger.Memory();
+        using (var store = SettingsStore.Open(folder.Path, log, new FixedClock(Now)))
+        {
+            Assert.Equal(name == "settings.json" ? 0 : 300, store.GetInt("XP"));
+            var line = Assert.Single(log.Entries);
+            Assert.Equal(LogLevel.Warning, line.Level);
+            Assert.Contains("is a folder", line.Message, StringComparison.Ordinal);
+            if (name == "settings.json")
+            {
+                Assert.Contains("could not be read", store.Trouble, StringComparison.Ordinal);
+                Assert.Contains(AsideName, store.Trouble, StringComparison.Ordinal);
+            }
+
+            store.SetInt("XP", 450);
+            Assert.True(store.Flush());
+            Assert.NotEqual(SettingsStore.SaveTroubleLine, store.Trouble);
+        }
+
+        // Nothing the folder held is lost, and the progress is saved.
+        Assert.Equal("keep me", File.ReadAllText(Path.Combine(folder.Path, name + ".corrupt-20261223T021500Z", "mine.txt")));
+        using var reopened = SettingsStore.Open(folder.Path, Logger.Memory());
+        Assert.Equal(450, reopened.GetInt("XP"));
+        Assert.Null(reopened.Trouble);
+    }
+
+    [Theory]
     [MemberData(nameof(EntryCases))]
     public void BadEntry_IsDropped_TheOthersKept_WithACopyOfTheOriginalAside(string badEntry, bool withBackup)
     {

@@ -25,6 +25,24 @@ public sealed class DemoCamTests
         Assert.Equal(Vector3.UnitZ.Z, cam.Transform.Forward.Z, 3);
     }
 
+    [Theory]
+    [InlineData(0.1f, 0.25f, 30f)]
+    [InlineData(0.1f, 0.33f, 18f)]
+    [InlineData(0f, 0.25f, 0f)]
+    public void AFrameLongerThanTheRoute_StillLandsOnTheRoute(float travelTime, float frameTime, float z)
+    {
+        using var host = new HeadlessHost(frameTime: frameTime);
+        var path = new GameObject(host.Engine, "DemoPath").AddComponent<SplinePath>();
+        path.Points = new[] { Vector3.Zero, new Vector3(0f, 0f, 60f) };
+        var cam = new GameObject(host.Engine, "DemoCamera").AddComponent<DemoCam>();
+        cam.travelTime = travelTime;
+        cam.NewSpline(path);
+
+        host.Step(1);
+        Assert.InRange(cam.Timer, 0f, MathF.Max(travelTime, 0f));
+        Assert.Equal(z, cam.Transform.Position.Z, 1);
+    }
+
     [Fact]
     public void BeforeARoute_TheTimerRuns_ButTheCameraStays_AndInactiveItStandsStill()
     {

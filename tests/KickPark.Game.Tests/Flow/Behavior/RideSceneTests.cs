@@ -70,10 +70,20 @@ public sealed class RideSceneTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void Enter_Or_Space_StartsTheRound_LikeAPress(int which)
+    [InlineData(3)]
+    public void Enter_Space_OrAFinger_StartsTheRound_LikeAPress(int which)
     {
         using var f = new RideSceneFixture();
-        f.Host.Input.TapKey(which == 1 ? Engine.Input.Key.Enter : Engine.Input.Key.Space);
+        if (which == 3)
+        {
+            // A second finger of a touch screen, with no mouse pointer behind it.
+            f.Host.Input.SetTouches(new Engine.Input.Touch { FingerId = 2, Position = new System.Numerics.Vector2(900f, 200f), Phase = Engine.Input.TouchPhase.Began });
+        }
+        else
+        {
+            f.Host.Input.TapKey(which == 1 ? Engine.Input.Key.Enter : Engine.Input.Key.Space);
+        }
+
         f.Host.Step(1);
         Assert.Equal(GameState.Play, f.Gc.gameState);
     }

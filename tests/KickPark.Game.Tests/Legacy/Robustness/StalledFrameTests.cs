@@ -92,8 +92,10 @@ public sealed class StalledFrameTests
         f.Host.FrameTime = Ordinary;
         f.Host.Step(1);
 
-        // Over ordinary frames this jump is "Wicked Air 1.2s - 12 pts".
+        // Over ordinary frames this jump is "Wicked Air 1.2s - 12 pts"; a stalled frame counts as
+        // the longest frame the engine lives through (1/3 s), so the stalled jump is ridden at three
+        // frames a second and reads within about a frame of that.
         var air = Assert.Single(ClassicRig.ScoredLines(f), l => l.StartsWith("Wicked Air", StringComparison.Ordinal));
-        Assert.Matches(@"^Wicked Air 1\.[123]s - 1[123] pts$", air);
+        Assert.Matches(stall == Ordinary ? @"^Wicked Air 1\.[123]s - 1[123] pts$" : @"^Wicked Air 1\.[0-4]s - 1[0-4] pts$", air);
     }
 }

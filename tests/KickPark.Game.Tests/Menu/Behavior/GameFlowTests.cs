@@ -60,4 +60,31 @@ public sealed class GameFlowTests
         f.Menu.ShowMenu();
         Assert.Equal(1, f.Service.Interstitial.ShowCount);
     }
+
+    [Fact]
+    public void EnterAndAClickOnStart_InOneFrame_ThenMorePresses_StartOneRideOnly()
+    {
+        using var f = new MenuFixture();
+        f.Host.Input.TapKey(Engine.Input.Key.Enter);
+        f.Host.Step(1);
+        var start = f.Child(f.Menu.ModeGUI, "StartButton");
+        Assert.Same(start.GetComponent<Engine.UI.Button>(), f.Ui.Focused);
+        var loads = f.Engine.Scenes.LoadCount;
+
+        var at = Engine.UI.UiSystem.ScreenPointOf(start.GetComponent<Engine.UI.RectTransform>()!);
+        f.Host.Input.TapKey(Engine.Input.Key.Enter);
+        f.Host.Input.Click(at);
+        f.Host.Step(1);
+        Assert.Equal("LoadingUI", f.ActivePanels());
+
+        // A second start before the load, as a mashed key or a script would.
+        f.Menu.StartNewGame();
+        f.Menu.PractiseTrick(Trick.TailWhip, "Tail whip", "Jump");
+        f.Host.StepSeconds(0.3f);
+
+        Assert.Single(f.Host.AnalyticsSink.Events, e => e.Name == "StartGame");
+        Assert.Equal(loads + 1, f.Engine.Scenes.LoadCount);
+        Assert.Equal(SceneIds.RideScene(0), f.Engine.Scenes.Active.Index);
+        Assert.Equal(GameState.Demo, f.Engine.FindObjectOfType<GameControl>()!.gameState);
+    }
 }
