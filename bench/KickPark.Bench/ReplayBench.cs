@@ -4,6 +4,7 @@ using KickPark.Content.Legacy;
 using KickPark.Engine.Hosting;
 using KickPark.Engine.Input;
 using KickPark.Engine.Services;
+using KickPark.Engine.Services.Advertising;
 using KickPark.Game.Flow;
 using KickPark.Game.Legacy;
 using KickPark.Game.Replays;
@@ -109,6 +110,8 @@ internal static class ReplayBench
     private static void ClassicRound(ReplayLibrary? library, string name)
     {
         using var host = new HeadlessHost(FrameTime, FrameTime);
+        // Answered, as a player has long done: left up, the privacy question takes every touch.
+        host.Settings.SetInt(AdvertisingService.PrivacyChoiceKey, AdvertisingService.PrivacyPersonalised);
         RoundRecorder? recorder = null;
         if (library is not null)
         {
@@ -121,6 +124,7 @@ internal static class ReplayBench
         host.Step(3);
         var mc = host.Engine.FindObjectOfType<OldMenuControl>()!;
         var cc = host.Engine.FindObjectOfType<ChallengeControl>()!;
+        var pc = host.Engine.FindObjectOfType<OldPlayerControl>()!;
         mc.StartNewGameFreeStyle();
         host.Step(1);
 
@@ -130,6 +134,7 @@ internal static class ReplayBench
         int frame = 0;
         long before = 0;
         var recordedFrames = 0;
+        var ridden = 0f;
         while (cc.freestyleTime > 0f)
         {
             LegacyRideBench.Finger(host, touches, frame % 180, screen);
@@ -141,10 +146,13 @@ internal static class ReplayBench
             host.Step(1);
             allocatedAt[Math.Min(frame, allocatedAt.Length - 1)] = GC.GetAllocatedBytesForCurrentThread();
             recordedFrames += recorder is { Recording: true } ? 1 : 0;
+            ridden += pc.Speed * FrameTime;
             frame++;
         }
 
         Print(name + "_frames", recordedFrames.ToString(CultureInfo.InvariantCulture), "frames recorded");
+        // The touches reach the rider only with the privacy question answered.
+        Print(name + "_ridden", ridden.ToString("F0", CultureInfo.InvariantCulture), "units");
         PrintAllocations(name, allocatedAt, frame, before);
     }
 

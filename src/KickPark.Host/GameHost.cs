@@ -110,6 +110,10 @@ public static class GameHost
         }
 
         using var log = Logger.ToFile(folder.LogFile);
+
+        // PERF: the sound device opens on a worker of its own from here, beside the window and
+        // the engine; the first frame is the first to need it.
+        var audioOpening = Task.Run(() => platform.OpenAudio(log));
         using var settings = SettingsStore.Open(folder, log);
         var analyticsSink = new ReportAnalyticsSink(JsonLinesAnalyticsSink.InFolder(folder));
         using var analytics = new Analytics(analyticsSink, log);
@@ -118,8 +122,8 @@ public static class GameHost
         // are made on a worker: the display's own start no longer waits for the game's.
         var seed = options.Seed ?? (options.Headless ? HeadlessSeed : (uint)Environment.TickCount64);
         Task<Prepared>? preparing = null;
-        platform.Open(options, settings, log, () => preparing = Task.Run(() => Prepare(options, platform, error, registerScenes, script, replayToPlay, folder, log, settings, analytics, analyticsSink, seed)));
-        preparing ??= Task.FromResult(Prepare(options, platform, error, registerScenes, script, replayToPlay, folder, log, settings, analytics, analyticsSink, seed));
+        platform.Open(options, settings, log, () => preparing = Task.Run(() => Prepare(options, platform, audioOpening, error, registerScenes, script, replayToPlay, folder, log, settings, analytics, analyticsSink, seed)));
+        preparing ??= Task.FromResult(Prepare(options, platform, audioOpening, error, registerScenes, script, replayToPlay, folder, log, settings, analytics, analyticsSink, seed));
         var prepared = preparing.GetAwaiter().GetResult();
         var (engine, audio, devices, scriptSource, recorder, report) = prepared;
         using var replays = prepared.Replays;
@@ -197,9 +201,9 @@ public static class GameHost
     }
 
     /// <summary>The sound device, the engine, the devices and the input, the replays, the scenes, the report and the start scene.</summary>
-    private static Prepared Prepare(HostOptions options, IPlatform platform, TextWriter error, Action<SceneManager>? registerScenes, InputScript? script, Replay? replayToPlay, DataFolder folder, Logger log, SettingsStore settings, Analytics analytics, ReportAnalyticsSink analyticsSink, uint seed)
+    private static Prepared Prepare(HostOptions options, IPlatform platform, Task<IAudioBackend> audioOpening, TextWriter error, Action<SceneManager>? registerScenes, InputScript? script, Replay? replayToPlay, DataFolder folder, Logger log, SettingsStore settings, Analytics analytics, ReportAnalyticsSink analyticsSink, uint seed)
     {
-        var audio = platform.OpenAudio(log);
+        var audio = new OpeningAudioBackend(audioOpening, log);
         var engine = new EngineLoop(new EngineOptions
         {
             FixedDeltaTime = 1f / 60f,
@@ -208,6 +212,7 @@ public static class GameHost
             Analytics = analytics,
             Log = log,
             Seed = seed,
+            WarmUpPhysicsLater = platform.WarmsUpPhysicsLater,
         });
         var devices = platform.OpenInput();
         if (devices is not null)

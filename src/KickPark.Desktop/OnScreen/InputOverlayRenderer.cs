@@ -38,6 +38,18 @@ internal sealed class InputOverlayRenderer
         this.text = text;
     }
 
+    /// <summary>
+    /// The panel's place in the top right corner (Raylib's y runs down). In the classic mode it
+    /// sits below the column of Menu, Restart, Rewind and Tricks, which it would cover.
+    /// </summary>
+    internal static Rectangle PanelBox(int screenWidth, int screenHeight, bool classic)
+    {
+        var s = Math.Clamp(MathF.Min(screenWidth / 1280f, screenHeight / 720f), 0.6f, 2.5f);
+        var w = 300f * s;
+        var h = (classic ? 196f : 170f) * s;
+        return new Rectangle(screenWidth - (24f * s) - w, (classic ? 284f : 96f) * s, w, h);
+    }
+
     /// <summary>Reads this frame's input and draws it, when the switch is on (Raylib's y runs down).</summary>
     public void Draw(EngineLoop engine, int screenWidth, int screenHeight)
     {
@@ -53,11 +65,10 @@ internal sealed class InputOverlayRenderer
             DrawClassic(screenWidth, screenHeight, s);
         }
 
-        var w = 300f * s;
-        var h = (readout.Classic ? 196f : 170f) * s;
-        var x = screenWidth - (24f * s) - w;
-        var y = 96f * s;
-        var box = new Rectangle(x, y, w, h);
+        var box = PanelBox(screenWidth, screenHeight, readout.Classic);
+        var x = box.X;
+        var y = box.Y;
+        var h = box.Height;
         Raylib.DrawRectangleRounded(box, 0.08f, 8, Panel);
         Raylib.DrawRectangleRoundedLinesEx(box, 0.08f, 8, 1.5f * s, Rim);
 

@@ -15,8 +15,31 @@ internal static unsafe partial class EarlyFonts
     private static readonly object Gate = new();
     private static readonly Dictionary<(string Path, int Size), Task<Raster?>> Pending = new();
 
+    // Finding the faces walks the font folders: that too is left to a worker.
+    private static Task? starting;
+
     /// <summary>Starts rasterising every face and size <see cref="FontSet"/> may ask for.</summary>
     public static void Start()
+    {
+        lock (Gate)
+        {
+            starting ??= Task.Run(StartNow);
+        }
+    }
+
+    private static void WaitForStart()
+    {
+        Task? started;
+        lock (Gate)
+        {
+            started = starting;
+        }
+
+        // A start that failed leaves the faces it did not reach to be loaded the usual way.
+        started?.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
+    }
+
+    private static void StartNow()
     {
         var (regular, bold) = FontSet.FindFaces();
         var codepoints = FontSet.Codepoints();
@@ -44,6 +67,7 @@ internal static unsafe partial class EarlyFonts
     /// <summary>The face rasterised early, uploaded now (needs the window); null when there is none.</summary>
     public static Font? Take(string path, int size)
     {
+        WaitForStart();
         Task<Raster?>? task;
         lock (Gate)
         {
@@ -82,6 +106,7 @@ internal static unsafe partial class EarlyFonts
     /// <summary>Frees what no text took.</summary>
     public static void ReleaseRest()
     {
+        WaitForStart();
         List<Task<Raster?>> rest;
         lock (Gate)
         {

@@ -70,6 +70,9 @@ internal sealed unsafe class GpuResources : IDisposable
         return gpu;
     }
 
+    /// <summary>True when the texture's current pixels are on the GPU.</summary>
+    public static bool IsUploaded(EngineTexture texture) => texture.BackendHandle is GpuTexture gpu && gpu.Version == texture.Version;
+
     public RlTexture Get(EngineTexture? texture)
     {
         if (texture is null)

@@ -24,7 +24,11 @@ public struct RenderStats
 public sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly GpuResources gpu = new();
-    private readonly StaticBatcher batcher = new();
+    private StaticBatcher batcher = new();
+
+    // PERF: the start's static geometry merged on a worker while the window opens (no GL in it);
+    // the first frame of that world takes it instead of merging it itself.
+    private static (RenderWorld World, Task<StaticBatcher> Merging)? earlyBatches;
     private readonly DynamicBatcher dynamic = new();
     private ShadowMap? shadow;
     private const int ShadowsBit = 1;
@@ -136,11 +140,37 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts merging the static geometry of <paramref name="engine"/>'s world on a worker, before
+    /// the window is open; the next frame drawn of that world takes the result. Nothing may change
+    /// the world until that frame.
+    /// </summary>
+    internal static void MergeEarly(EngineLoop engine)
+    {
+        var world = RenderWorld.For(engine);
+        earlyBatches = (world, Task.Run(() =>
+        {
+            var merged = new StaticBatcher();
+            merged.Rebuild(world, new GpuResources());
+            return merged;
+        }));
+    }
+
     /// <summary>Draws the engine's main camera view over the whole <paramref name="width"/> × <paramref name="height"/> screen.</summary>
     public void Render(EngineLoop engine, int width, int height)
     {
         Stats = default;
         var world = RenderWorld.For(engine);
+        if (earlyBatches is { } early)
+        {
+            earlyBatches = null;
+            var merged = early.Merging.GetAwaiter().GetResult();
+            if (MergeStatic && early.World == world && merged.BuiltVersion == world.StaticVersion)
+            {
+                batcher = merged;
+            }
+        }
+
         if (MergeStatic && batcher.BuiltVersion != world.StaticVersion)
         {
             batcher.Rebuild(world, gpu);

@@ -51,6 +51,11 @@ internal sealed class TextDrawer
         }
 
         var top = y + ((height - total) * style.Alignment.Vertical());
+        if (OffScreen(style, x, top, width, total))
+        {
+            return;
+        }
+
         if (style.Shadow)
         {
             var offset = MathF.Max(1f, style.PixelSize / 18f);
@@ -70,6 +75,31 @@ internal sealed class TextDrawer
         }
 
         DrawLines(text, style, x, top, width, null);
+    }
+
+    /// <summary>
+    /// True when the laid-out lines lie wholly off the screen (a panel slid away). A glyph may
+    /// reach a little past its line's box: an em of room on every side covers that, the shadow
+    /// and the outline.
+    /// </summary>
+    private bool OffScreen(in TextStyle style, float x, float top, float width, float total)
+    {
+        var room = style.PixelSize * 1.5f;
+        if (top + total + room < 0f || top - room > Raylib.GetScreenHeight())
+        {
+            return true;
+        }
+
+        var left = float.MaxValue;
+        var right = float.MinValue;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var pen = x + ((width - lines[i].Width) * style.Alignment.Horizontal());
+            left = MathF.Min(left, pen);
+            right = MathF.Max(right, pen + lines[i].Width);
+        }
+
+        return right + room < 0f || left - room > Raylib.GetScreenWidth();
     }
 
     private static readonly System.Numerics.Vector2[] OutlineOffsets =

@@ -20,6 +20,14 @@ public sealed class UiRenderer : IDisposable
     private TextDrawer? text;
     private bool firstDrawn;
 
+    // PERF: images wholly off the screen (panels slid away) are not drawn; their textures are
+    // uploaded one a frame once the start's frames are drawn, so neither the first frame nor a
+    // panel sliding in pays for them all at once.
+    private readonly Queue<KickPark.Engine.Rendering.Texture> offScreen = new();
+    private readonly HashSet<KickPark.Engine.Rendering.Texture> queued = new();
+    private int framesDrawn;
+    private const int StartFrames = 2;
+
     /// <summary>The TTF in use, or null for the built-in font.</summary>
     public string? FontPath => fonts.RegularPath;
 
@@ -36,6 +44,12 @@ public sealed class UiRenderer : IDisposable
     public void Render(EngineLoop engine, int screenHeight)
     {
         var ui = UiSystem.For(engine);
+        if (++framesDrawn > StartFrames && offScreen.TryDequeue(out var later))
+        {
+            queued.Remove(later);
+            _ = gpu.Get(later);
+        }
+
         drawList.Clear();
         ui.FillDrawList(drawList);
         for (var i = 0; i < drawList.Count; i++)
@@ -80,6 +94,18 @@ public sealed class UiRenderer : IDisposable
         var full = ToScreen(img.RectTransform, screenHeight, img.DrawScale);
         if (full.Width <= 0f || full.Height <= 0f)
         {
+            return;
+        }
+
+        // A rounded outline reaches out by its width; a pixel more covers the edges' smoothing.
+        var reach = MathF.Max(0f, img.OutlineWidth * PixelScale(img.RectTransform)) + 1f;
+        if (full.X + full.Width + reach < 0f || full.Y + full.Height + reach < 0f || full.X - reach > Raylib.GetScreenWidth() || full.Y - reach > screenHeight)
+        {
+            if (img.Texture is { } away && !GpuResources.IsUploaded(away) && queued.Add(away))
+            {
+                offScreen.Enqueue(away);
+            }
+
             return;
         }
 

@@ -17,6 +17,8 @@ public sealed class RaylibPlatform : IPlatform
 
     public bool CanOpen(out string problem) => DisplayCheck.CanOpenWindow(out problem);
 
+    public bool WarmsUpPhysicsLater => true;
+
     public void Open(HostOptions options, SettingsStore settings, Logger log, Action beginWhileOpening) => WindowHost.OpenEarly(options, settings, log, beginWhileOpening);
 
     public void Close() => WindowHost.CloseEarly();

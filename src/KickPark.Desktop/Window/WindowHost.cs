@@ -4,6 +4,7 @@ using KickPark.Desktop.OnScreen;
 using KickPark.Desktop.Rendering;
 using KickPark.Engine.Core;
 using KickPark.Engine.Input;
+using KickPark.Engine.Physics;
 using KickPark.Engine.Services;
 using KickPark.Game.Flow;
 using KickPark.Game.Menu;
@@ -210,6 +211,7 @@ public sealed class WindowHost
         }
 
         firstFrameRun = true;
+        SceneRenderer.MergeEarly(engine);
     }
 
     /// <summary>Closes a window opened early whose run will not take place.</summary>
@@ -394,6 +396,7 @@ public sealed class WindowHost
             if (FramesDrawn == 2)
             {
                 GameSounds.StartUpDone();
+                PhysicsWorld.WarmUp();
             }
 
             if (options.ExitAtMenu && menuAtFrameStart)

@@ -49,6 +49,17 @@ public sealed partial class EngineLoop
         pendingCreate.Clear();
     }
 
+    // A build that threw leaves its objects without creation callbacks: running them on a half-built
+    // scene would throw again and hide the first cause.
+    internal void AbortBuild()
+    {
+        buildDepth--;
+        if (buildDepth == 0)
+        {
+            pendingCreate.Clear();
+        }
+    }
+
     internal void RegisterObject(GameObject obj)
     {
         obj.creationIndex = nextCreationIndex++;

@@ -42,7 +42,7 @@ public sealed partial class EngineLoop
         Log = options.Log ?? Logger.Memory();
         Analytics = options.Analytics ?? new Analytics(new MemoryAnalyticsSink(), Log);
         Random = new RandomSource(options.Seed);
-        CreateModules();
+        CreateModules(options.WarmUpPhysicsLater);
     }
 
     /// <summary>The engine whose frame is running on this thread (or that was created last on it).</summary>
@@ -130,9 +130,9 @@ public sealed partial class EngineLoop
     /// 5. advertising — its events reach the game, those a click of this frame caused included.
     /// Modules added with <see cref="AddModule"/> run after these, in the order added.
     /// </summary>
-    private void CreateModules()
+    private void CreateModules(bool warmUpPhysicsLater)
     {
-        Physics = AddModule(new Physics.PhysicsWorld(this));
+        Physics = AddModule(new Physics.PhysicsWorld(this, warmUp: !warmUpPhysicsLater));
         Tweens = AddModule(new Tweening.TweenService(this));
         Ui = AddModule(new UI.UiSystem(this));
         Render = AddModule(new Rendering.RenderWorld(this));

@@ -27,4 +27,11 @@ public sealed class EngineOptions
 
     /// <summary>Seed of the engine's random numbers.</summary>
     public uint Seed { get; init; } = 12345;
+
+    /// <summary>
+    /// Holds the physics warm-up (a worker compiling the physics engine's paths once per process)
+    /// until <see cref="Physics.PhysicsWorld.WarmUp"/>, instead of starting it with the first
+    /// world: a window's start then keeps the processor for itself.
+    /// </summary>
+    public bool WarmUpPhysicsLater { get; init; }
 }

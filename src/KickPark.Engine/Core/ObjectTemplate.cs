@@ -46,10 +46,13 @@ public sealed class ObjectTemplate
 
             root.Transform.SetPositionAndRotation(position, rotation);
         }
-        finally
+        catch
         {
-            engine.EndBuild();
+            engine.AbortBuild();
+            throw;
         }
+
+        engine.EndBuild();
 
         return root;
     }

@@ -138,11 +138,15 @@ public sealed class SceneManager
         {
             p.Build(engine);
         }
-        finally
+        catch
         {
             pendingBuildScene = null;
-            engine.EndBuild();
+            engine.AbortBuild();
+            throw;
         }
+
+        pendingBuildScene = null;
+        engine.EndBuild();
     }
 
     private static void SetScene(GameObject obj, Scene scene)

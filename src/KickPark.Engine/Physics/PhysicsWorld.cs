@@ -28,6 +28,11 @@ public sealed partial class PhysicsWorld : IEngineModule
 
     /// <summary>The simulation of <paramref name="engine"/>, stepping at its physics step length; the engine makes one when it starts.</summary>
     public PhysicsWorld(EngineLoop engine)
+        : this(engine, warmUp: true)
+    {
+    }
+
+    internal PhysicsWorld(EngineLoop engine, bool warmUp)
     {
         Engine = engine;
         world = new JWorld
@@ -43,8 +48,14 @@ public sealed partial class PhysicsWorld : IEngineModule
         rayPostFilter = RayPostFilter;
         stepLength = engine.Time.FixedDeltaTime;
         PresizeContactPools();
-        PhysicsWarmUp.Start();
+        if (warmUp)
+        {
+            PhysicsWarmUp.Start();
+        }
     }
+
+    /// <summary>Starts the physics warm-up if no world has started it yet (see <see cref="EngineOptions.WarmUpPhysicsLater"/>).</summary>
+    public static void WarmUp() => PhysicsWarmUp.Start();
 
     /// <summary>The engine whose physics steps advance this simulation.</summary>
     public EngineLoop Engine { get; }

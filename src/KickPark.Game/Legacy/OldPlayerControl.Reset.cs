@@ -101,6 +101,7 @@ public sealed partial class OldPlayerControl
         // carried into the next jump.
         EndGrind(score: false);
         steerRotSpeed = 0f;
+        cameraLetGo = false;
         rb.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;
         frontWheel.BrakeTorque = float.PositiveInfinity;

@@ -21,6 +21,19 @@ public sealed partial class OldPlayerControl
     private int touchFinger;
     private bool touchTakenOver;
 
+    /// <summary>
+    /// The gestures are read in shares of the screen; a screen of no size (a minimised window, a
+    /// damaged replay) makes none, as they would throw the rider out of numbers.
+    /// </summary>
+    private bool ScreenHasSize
+    {
+        get
+        {
+            var screen = Engine.Input.ScreenSize;
+            return screen.X > 0f && screen.Y > 0f && float.IsFinite(screen.X) && float.IsFinite(screen.Y);
+        }
+    }
+
     /// <summary>Fingers that count for riding: none while the current touch belongs to the UI or was taken over.</summary>
     private int FingerCount => touchOnUi || touchTakenOver ? 0 : Engine.Input.TouchCount;
 
@@ -77,7 +90,7 @@ public sealed partial class OldPlayerControl
     private void TouchMarkers()
     {
         var input = Engine.Input;
-        if (input.TouchCount == 0 || touchOnUi || touchTakenOver)
+        if (input.TouchCount == 0 || touchOnUi || touchTakenOver || !ScreenHasSize)
         {
             HideMarkers();
             return;

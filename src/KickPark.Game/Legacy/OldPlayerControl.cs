@@ -118,6 +118,12 @@ public sealed partial class OldPlayerControl : Component
     /// <summary>The grind ran on the front wheel.</summary>
     public bool feebleGrind;
 
+    // Longest a pop keeps the camera let go while the wheels stay on the ground, seconds.
+    private const float CameraLetGoOnGround = 0.25f;
+
+    private bool cameraLetGo;
+    private float cameraLetGoFor;
+
     /// <summary>Speed of the body, units per second.</summary>
     public float Speed => rb.Velocity.Length();
 
@@ -178,7 +184,7 @@ public sealed partial class OldPlayerControl : Component
             SampleRewind(dt);
             TouchMarkers();
             frontWheel.SteerAngle = 0f;
-            if (FingerCount == 1)
+            if (FingerCount == 1 && ScreenHasSize)
             {
                 OneFingerGestures(dt);
             }
@@ -198,7 +204,7 @@ public sealed partial class OldPlayerControl : Component
                 steeringObj.Rotation = rb.Rotation;
             }
 
-            if (grounded)
+            if (grounded && !CameraStillLetGo(dt))
             {
                 CameraRigHold();
             }
@@ -272,6 +278,29 @@ public sealed partial class OldPlayerControl : Component
     {
         cameraRig.TurnSpeed = 0f;
         cameraRig.FollowTilt = false;
+        cameraLetGo = true;
+        cameraLetGoFor = 0f;
+    }
+
+    /// <summary>
+    /// A pop lets the camera go while the wheels still touch: held again at once, it would swing
+    /// round with every spin in the air. It holds again at the touchdown, or soon when the pop
+    /// never left the ground.
+    /// </summary>
+    private bool CameraStillLetGo(float dt)
+    {
+        if (!cameraLetGo)
+        {
+            return false;
+        }
+
+        cameraLetGoFor += dt;
+        if (!wasGrounded || cameraLetGoFor > CameraLetGoOnGround)
+        {
+            cameraLetGo = false;
+        }
+
+        return cameraLetGo;
     }
 
     private void CameraRigHold()

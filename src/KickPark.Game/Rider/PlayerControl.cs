@@ -105,6 +105,9 @@ public sealed partial class PlayerControl : Component
     // Ground probe length below the rider, units.
     private const float GroundProbeLength = 1.25f;
 
+    // Float sums of the speed steps fall this far short of the target at most, units per second.
+    private const float SpeedReached = 1e-4f;
+
     // Ground alignment rate, degrees per second.
     private const float AlignRate = 120f;
 
@@ -124,7 +127,9 @@ public sealed partial class PlayerControl : Component
     // holds it (wedged between a wall and a rail, say); a hop's top lasts a step or two.
     private const int StepsBeforeHeldInAir = 20;
 
-    // Height change below which a rider off the ground counts as held still, units.
+    // Height change per step below which a rider off the ground counts as held, units: a fall
+    // passes it within two steps of a hop's top, while a rider friction holds against a wall it
+    // rides into creeps down far slower.
     private const float HeldInAirDrift = 0.002f;
 
     // Forward travel looks for walls from this far behind the rider, so one it touches is still found, units.
@@ -372,9 +377,15 @@ public sealed partial class PlayerControl : Component
             targetSpeed = 0;
         }
 
-        if (speed < targetSpeed)
+        if (speed < targetSpeed - SpeedReached)
         {
             speed += acceleration * dt;
+        }
+        else if (speed < targetSpeed)
+        {
+            // A hair short is there: one more step would pass the target and brake, and the
+            // speed would see-saw under the top for good (153 steps of 2/60 sum to 5.0999966).
+            speed = targetSpeed;
         }
 
         if (targetSpeed < speed)
@@ -426,16 +437,17 @@ public sealed partial class PlayerControl : Component
     }
 
     /// <summary>
-    /// A rider off the ground that the physics holds still (wedged, its nose on an edge) stands
-    /// on something: it counts as grounded, so the stick and the buttons work again and it can
-    /// ride or hop out. Without this it hung there, out of control, for the rest of the round.
+    /// A rider off the ground that the physics holds (wedged, its nose on an edge, or creeping
+    /// down a wall it rides into) stands on something: it counts as grounded, so the stick and
+    /// the buttons work again and it can ride or hop out. Without this it hung there, out of control, for the rest of the round.
     /// </summary>
     private void HeldInAir()
     {
         var y = Transform.Position.Y;
-        if (grinding || handPlant || bigJump || MathF.Abs(y - heldInAirAt) > HeldInAirDrift)
+        var drift = MathF.Abs(y - heldInAirAt);
+        heldInAirAt = y;
+        if (grinding || handPlant || bigJump || drift > HeldInAirDrift)
         {
-            heldInAirAt = y;
             stepsHeldInAir = 0;
             return;
         }

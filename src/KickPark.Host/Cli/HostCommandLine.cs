@@ -155,6 +155,19 @@ public sealed class HostCommandLine
     /// </summary>
     public static CommandLineOutcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        // PERF: the usual command lines skip the full parser, whose first use costs a fresh
+        // process 20-30 ms before the window can open. Anything else goes through it.
+        if (QuickCommandLine.TryRead(args) is { } quick)
+        {
+            return new CommandLineOutcome(quick, 0);
+        }
+
+        return ParseFully(args, output, error);
+    }
+
+    /// <summary>Like <see cref="Parse"/>, always through the full parser (what the quick path must agree with).</summary>
+    public static CommandLineOutcome ParseFully(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
         var cli = new HostCommandLine();
         var result = cli.Root.Parse(args);
         if (result.Errors.Count > 0)
@@ -207,56 +220,24 @@ public sealed class HostCommandLine
 
     private void CheckCombinations(CommandResult r)
     {
-        var headless = r.GetValue(HeadlessOption);
-        // Presence only: a bad value has its own error and must not be read here.
-        var bounded = r.GetResult(SecondsOption) is not null || r.GetResult(FramesOption) is not null;
-        if (r.GetValue(WindowedOption) && r.GetValue(FullscreenOption))
+        var given = new OptionsGiven
         {
-            r.AddError("--windowed and --fullscreen cannot be used together.");
-        }
+            Headless = r.GetValue(HeadlessOption),
+            Windowed = r.GetValue(WindowedOption),
+            Fullscreen = r.GetValue(FullscreenOption),
+            ExitAtMenu = r.GetValue(ExitAtMenuOption),
 
-        if (headless && (r.GetValue(WindowedOption) || r.GetValue(FullscreenOption)))
-        {
-            r.AddError("--headless runs without a window: drop --windowed / --fullscreen.");
-        }
-
-        if (headless && r.GetValue(ExitAtMenuOption))
-        {
-            r.AddError("--exit-at-menu times the window's start: drop --headless.");
-        }
-
-        if (headless && !bounded)
-        {
-            r.AddError("--headless needs --seconds or --frames to know when to stop.");
-        }
-
-        if (r.GetResult(ScreenshotOption) is not null)
-        {
-            if (headless)
-            {
-                r.AddError("--screenshot needs the window: drop --headless.");
-            }
-            else if (!bounded)
-            {
-                r.AddError("--screenshot is saved at the end of a bounded run: add --seconds or --frames.");
-            }
-        }
-
-        if (r.GetResult(VerifyOption) is not null
-            && (r.GetResult(ReplayOption) is not null || r.GetResult(InputOption) is not null || r.GetResult(RecordOption) is not null || r.GetResult(ScreenshotOption) is not null))
-        {
-            r.AddError("--verify runs nothing else: drop --replay, --input, --record and --screenshot.");
-        }
-
-        if (r.GetResult(ReplayOption) is not null && (r.GetResult(InputOption) is not null || r.GetResult(SceneOption) is not null))
-        {
-            r.AddError("--replay plays the replay's own input on its own map: drop --input and --scene.");
-        }
-
-        if (r.GetValue(SceneOption) is { } scene && string.IsNullOrWhiteSpace(scene))
-        {
-            r.AddError("--scene needs a scene number or name.");
-        }
+            // Presence only: a bad value has its own error and must not be read here.
+            Bounded = r.GetResult(SecondsOption) is not null || r.GetResult(FramesOption) is not null,
+            Screenshot = r.GetResult(ScreenshotOption) is not null,
+            Verify = r.GetResult(VerifyOption) is not null,
+            Replay = r.GetResult(ReplayOption) is not null,
+            Input = r.GetResult(InputOption) is not null,
+            Record = r.GetResult(RecordOption) is not null,
+            Scene = r.GetResult(SceneOption) is not null,
+            SceneValue = r.GetValue(SceneOption),
+        };
+        OptionRules.CheckCombinations(given, r.AddError);
     }
 
     /// <summary>Caught before anything starts: an empty value would quietly mean the player's own folder.</summary>
@@ -268,53 +249,18 @@ public sealed class HostCommandLine
             return;
         }
 
-        var dir = r.Tokens[^1].Value;
-        if (string.IsNullOrWhiteSpace(dir))
+        if (OptionRules.DataDirProblem(r.Tokens[^1].Value) is { } problem)
         {
-            r.AddError("--data-dir needs a folder.");
-            return;
-        }
-
-        string full;
-        try
-        {
-            full = Path.GetFullPath(dir);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            r.AddError($"--data-dir '{dir}' is not a usable path ({e.Message}).");
-            return;
-        }
-
-        // The folder may be made later, but not inside a file.
-        for (var at = full; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
-        {
-            if (File.Exists(at))
-            {
-                r.AddError(at == full
-                    ? $"--data-dir '{dir}' is a file, not a folder."
-                    : $"--data-dir '{dir}' cannot be made: '{at}' is a file.");
-                return;
-            }
-
-            if (Directory.Exists(at))
-            {
-                return;
-            }
+            r.AddError(problem);
         }
     }
 
     private static (int Width, int Height)? ParseResolution(ArgumentResult r)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
-        var x = text.IndexOfAny(['x', 'X', '*']);
-        if (x > 0
-            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-            && w is >= 64 and <= 16384
-            && h is >= 64 and <= 16384)
+        if (OptionRules.TryResolution(text, out var size))
         {
-            return (w, h);
+            return size;
         }
 
         r.AddError($"--resolution '{text}' is not a size like 1280x720 (each side 64 to 16384 pixels).");
@@ -324,7 +270,7 @@ public sealed class HostCommandLine
     private static uint? ParseSeed(ArgumentResult r)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
-        if (uint.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+        if (OptionRules.TrySeed(text, out var seed))
         {
             return seed;
         }
@@ -336,8 +282,7 @@ public sealed class HostCommandLine
     private static float? ParseSeconds(ArgumentResult r)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
-        if (float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s)
-            && s > 0f && float.IsFinite(s))
+        if (OptionRules.TrySeconds(text, out var s))
         {
             return s;
         }
@@ -349,7 +294,7 @@ public sealed class HostCommandLine
     private static int? ParseFrames(ArgumentResult r)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty;
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
+        if (OptionRules.TryFrames(text, out var n))
         {
             return n;
         }

@@ -39,6 +39,12 @@ public interface IPlatform
     {
     }
 
+    /// <summary>
+    /// True when the platform starts the physics warm-up itself once its start is drawn
+    /// (<see cref="Engine.Physics.PhysicsWorld.WarmUp"/>), so that it takes no processor from it.
+    /// </summary>
+    bool WarmsUpPhysicsLater => false;
+
     /// <summary>The audio output; a silent one when there is no sound device.</summary>
     IAudioBackend OpenAudio(Logger log);
 

@@ -135,6 +135,39 @@ public sealed class LifecycleTests
         Assert.Equal("Second", host.Engine.Scenes.Active.Name);
     }
 
+    private sealed class NeedsWholeScene : Component
+    {
+        protected internal override void OnCreated() => throw new InvalidOperationException("second: the scene is not whole");
+    }
+
+    [Fact]
+    public void ABuildThatThrows_ReportsItsOwnFault_NotOneFromTheHalfBuiltScene()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Scenes.Register(0, "Broken", e =>
+        {
+            _ = new GameObject("Early").AddComponent<NeedsWholeScene>();
+            throw new InvalidOperationException("first: the real cause");
+        });
+        var template = new ObjectTemplate("Broken", e =>
+        {
+            _ = new GameObject("Part").AddComponent<NeedsWholeScene>();
+            throw new InvalidOperationException("first: the template's cause");
+        });
+
+        var sceneFault = Assert.Throws<InvalidOperationException>(() => host.LoadScene(0));
+        Assert.StartsWith("first:", sceneFault.Message, StringComparison.Ordinal);
+        var templateFault = Assert.Throws<InvalidOperationException>(
+            () => template.Instantiate(host.Engine, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity));
+        Assert.StartsWith("first:", templateFault.Message, StringComparison.Ordinal);
+
+        // Later objects are created as usual once a failed build is behind.
+        var log = new List<string>();
+        Recorder.Log = log;
+        _ = new GameObject("After").AddComponent<Recorder>();
+        Assert.Contains(":created", log);
+    }
+
     [Fact]
     public void FixedSteps_FollowElapsedTime_AndAreCapped()
     {

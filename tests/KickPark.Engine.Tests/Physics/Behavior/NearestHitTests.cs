@@ -11,15 +11,21 @@ public class NearestHitTests
     // Distances along the ray, in the scrambled order the boxes are built in.
     private static readonly float[] Row = { 8f, 4f, 12f, 5f, 10f, 6.5f };
 
+    // The six axes and two slants.
+    public static TheoryData<float, float, float> Directions => new()
+    {
+        { 1f, 0f, 0f },
+        { -1f, 0f, 0f },
+        { 0f, 1f, 0f },
+        { 0f, -1f, 0f },
+        { 0f, 0f, 1f },
+        { 0f, 0f, -1f },
+        { 1f, 1f, 1f },
+        { -0.7f, 0.3f, -1f },
+    };
+
     [Theory]
-    [InlineData(1f, 0f, 0f)]
-    [InlineData(-1f, 0f, 0f)]
-    [InlineData(0f, 1f, 0f)]
-    [InlineData(0f, -1f, 0f)]
-    [InlineData(0f, 0f, 1f)]
-    [InlineData(0f, 0f, -1f)]
-    [InlineData(1f, 1f, 1f)]
-    [InlineData(-0.7f, 0.3f, -1f)]
+    [MemberData(nameof(Directions))]
     public void RayAndSweep_HitTheNearestOfARow_BuiltInAnyOrder_FromEverySide(float x, float y, float z)
     {
         var dir = Vector3.Normalize(new Vector3(x, y, z));
@@ -55,14 +61,7 @@ public class NearestHitTests
     }
 
     [Theory]
-    [InlineData(1f, 0f, 0f)]
-    [InlineData(-1f, 0f, 0f)]
-    [InlineData(0f, 1f, 0f)]
-    [InlineData(0f, -1f, 0f)]
-    [InlineData(0f, 0f, 1f)]
-    [InlineData(0f, 0f, -1f)]
-    [InlineData(1f, 1f, 1f)]
-    [InlineData(-0.7f, 0.3f, -1f)]
+    [MemberData(nameof(Directions))]
     public void Entry_IsWhereTheRayMeetsTheBox_GrownOrNot_AndNeverPastIt(float x, float y, float z)
     {
         var dir = Vector3.Normalize(new Vector3(x, y, z));

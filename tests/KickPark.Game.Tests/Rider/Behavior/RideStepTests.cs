@@ -24,9 +24,9 @@ public sealed class RideStepTests
         Assert.Equal(f.Pc.maxSpeed - brake, f.Pc.targetSpeed, 4);
         Assert.Equal(2 * f.Pc.acceleration * Dt, f.Pc.speed, 4);
 
-        // Held forward, the target sits one step's brake under the top and speed hovers there.
+        // Held forward, the target sits one step's brake under the top and the speed holds the top.
         f.StepSeconds(5f);
-        Assert.InRange(f.Pc.speed, f.Pc.maxSpeed - 3 * f.Pc.acceleration * Dt, f.Pc.maxSpeed);
+        Assert.Equal(f.Pc.maxSpeed, f.Pc.speed, 4);
         Assert.True(f.Position.Z > 15f, $"the rider should have ridden forward, is at {f.Position}");
     }
 

@@ -163,20 +163,24 @@ public sealed class WallTests
         Assert.True(f.Pc.Transform.Position.Y < 0.2f, $"still up at {f.Pc.Transform.Position}");
         Assert.True(f.Pc.grounded);
     }
-    [Fact]
-    public void ARiderWedgedInTheAirBetweenNightYardsDockAndItsRail_GetsControlBack_AndSteersOut()
+    // Dropped between the loading dock's face and the rail beside it, the rider's length spans
+    // the gap: the dock holds its tail, the rail its front, above the floor. A hop into the
+    // south-west floodlight's pole leaves the front pressed to it, creeping down a hair a step.
+    [Theory]
+    [InlineData(-16.0976f, 0.2043f, 13.12f, 111.3f, 0.34f, 0f, 1f)]
+    [InlineData(-21.6f, 0.1554f, -19.1945f, 92.5f, 0.55f, 4.18f, -1f)]
+    public void ARiderHeldInTheAirByNightYardsWallsOrPoles_GetsControlBack_AndSteersOut(float x, float y, float z, float yaw, float speed, float rise, float steer)
     {
-        // Dropped between the loading dock's face and the rail beside it, the rider's length
-        // spans the gap: the dock holds its tail, the rail its front, above the floor.
         using var f = new RideSceneFixture(2);
         f.StartRound();
         var body = f.Pc.GetComponent<Rigidbody>()!;
         body.IsKinematic = true;
-        f.Pc.Transform.SetPositionAndRotation(new Vector3(-16.0976f, 0.2043f, 13.12f), MathK.Euler(0f, 111.3f, 0f));
+        f.Pc.Transform.SetPositionAndRotation(new Vector3(x, y, z), MathK.Euler(0f, yaw, 0f));
         f.Host.Step(1);
         body.IsKinematic = false;
-        f.Pc.speed = 0.34f;
-        f.Pc.targetSpeed = 0.34f;
+        body.Velocity = new Vector3(0f, rise, 0f);
+        f.Pc.speed = speed;
+        f.Pc.targetSpeed = speed;
         f.Pc.grounded = false;
         f.Pc.wasGrounded = false;
         f.Host.Input.SetStick(0f, 0f);
@@ -184,7 +188,7 @@ public sealed class WallTests
         Assert.True(f.Pc.grounded, $"hangs out of control at {f.Pc.Transform.Position}, {f.Pc.airTime:0.0} s in the air");
 
         var wedged = f.Pc.Transform.Position;
-        f.Host.Input.SetStick(1f, 1f);
+        f.Host.Input.SetStick(steer, 1f);
         f.Host.StepSeconds(2f);
         Assert.True(f.Pc.Transform.Position.Y < 0.15f, $"still wedged at {f.Pc.Transform.Position}");
         Assert.True(Vector3.Distance(wedged, f.Pc.Transform.Position) > 1f, $"rode only from {wedged} to {f.Pc.Transform.Position}");
