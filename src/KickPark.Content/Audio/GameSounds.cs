@@ -43,6 +43,11 @@ public sealed class GameSounds
     private static readonly TaskCompletionSource StartedUp = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private static readonly TimeSpan StartUpAtMost = TimeSpan.FromSeconds(2);
 
+    // Every clip made in this process, so a run without sound can drop their samples at any time
+    // (weakly: tests make sounds of their own and let them go).
+    private static readonly List<WeakReference<AudioClip>> Made = new();
+    private static bool samplesUnused;
+
     private readonly Dictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
     private readonly List<string> names = new();
 
@@ -90,6 +95,25 @@ public sealed class GameSounds
 
     /// <summary>Starts making <see cref="Default"/> on a worker, so start-up goes on meanwhile.</summary>
     public static void Prepare() => _ = Task.Run(() => Shared.Value);
+
+    /// <summary>
+    /// No sound will ever be heard in this run (the window found no sound device): the clips made
+    /// so far, and each one made from now, keep only their length, not their samples.
+    /// </summary>
+    public static void DropSamples()
+    {
+        lock (Made)
+        {
+            samplesUnused = true;
+            foreach (var made in Made)
+            {
+                if (made.TryGetTarget(out var clip))
+                {
+                    clip.DropSamples();
+                }
+            }
+        }
+    }
 
     /// <summary>The game is up (its menu takes input): the parks' tunes are made from now.</summary>
     public static void StartUpDone() => StartedUp.TrySetResult();
@@ -153,7 +177,25 @@ public sealed class GameSounds
 
     private Lazy<AudioClip> Add(string name, Func<float[]> make, int sampleRate)
     {
-        var clip = new Lazy<AudioClip>(() => new AudioClip(name, make(), sampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
+        var clip = new Lazy<AudioClip>(
+            () =>
+            {
+                var made = new AudioClip(name, make(), sampleRate);
+                lock (Made)
+                {
+                    if (samplesUnused)
+                    {
+                        made.DropSamples();
+                    }
+                    else
+                    {
+                        Made.Add(new WeakReference<AudioClip>(made));
+                    }
+                }
+
+                return made;
+            },
+            LazyThreadSafetyMode.ExecutionAndPublication);
         clips[name] = clip;
         names.Add(name);
         return clip;

@@ -300,7 +300,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
         foreach (var c in clips)
         {
-            Raylib.UnloadSound(c.Sound);
+            if (c.HasSound)
+            {
+                Raylib.UnloadSound(c.Sound);
+            }
             if (c.Wav != null)
             {
                 NativeMemory.Free(c.Wav);
@@ -355,7 +358,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
         voice = stream
             ? new Voice(source, clip, default, Raylib.LoadMusicStreamFromMemory(WavType, data.Wav, data.WavLength), isStream: true)
-            : new Voice(source, clip, Raylib.LoadSoundAlias(data.Sound), default, isStream: false);
+            : new Voice(source, clip, Raylib.LoadSoundAlias(SoundOf(data)), default, isStream: false);
         voices.Add(voice);
         bySource[source] = voice;
         return voice;
@@ -383,15 +386,23 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return loaded;
         }
 
-        var data = Load(clip);
+        var data = new ClipData(clip);
         clip.BackendHandle = data;
         clips.Add(data);
         return data;
     }
 
     // Raylib converts the wave into the device's format, so the unmanaged copy is freed at once.
-    private static ClipData Load(AudioClip clip)
+    // MEMORY: made only for a clip played as a one-shot: in the device's format a tune takes
+    // about 5 MB, and the tunes and the rolling loops play as streams from their WAV alone.
+    private static Sound SoundOf(ClipData data)
     {
+        if (data.HasSound)
+        {
+            return data.Sound;
+        }
+
+        var clip = data.Clip;
         var samples = clip.Samples;
         var count = Math.Max(1, samples.Length);
         var rate = Math.Max(1, clip.SampleRate);
@@ -402,7 +413,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         var wave = new Wave { SampleCount = (uint)count, SampleRate = (uint)rate, SampleSize = 32, Channels = 1, Data = pcm };
         var sound = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
-        return new ClipData(clip, sound);
+        data.Sound = sound;
+        data.HasSound = true;
+        return sound;
     }
 
     /// <summary>
@@ -562,14 +575,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private sealed class ClipData
     {
-        public ClipData(AudioClip clip, Sound sound)
+        public ClipData(AudioClip clip)
         {
             Clip = clip;
-            Sound = sound;
         }
 
         public AudioClip Clip { get; }
-        public Sound Sound { get; }
+
+        /// <summary>The clip in the device's format, made when a one-shot first needs it.</summary>
+        public Sound Sound { get; set; }
+
+        public bool HasSound { get; set; }
 
         /// <summary>The clip as a WAV file in unmanaged memory, made when a stream first needs it.</summary>
         public byte* Wav { get; set; }

@@ -122,10 +122,10 @@ internal sealed class FontSet : IDisposable
 
     private static unsafe FontFace LoadFace(string path, int size, int[] codepoints)
     {
-        if (EarlyFonts.Take(path, size) is { } early)
+        if ((EarlyFonts.Take(path, size) ?? EarlyFonts.Load(path, size, codepoints)) is { } rasterised)
         {
-            Raylib.SetTextureFilter(early.Texture, TextureFilter.Bilinear);
-            return new FontFace(early, builtIn: false);
+            Raylib.SetTextureFilter(rasterised.Texture, TextureFilter.Bilinear);
+            return new FontFace(rasterised, builtIn: false);
         }
 
         var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);

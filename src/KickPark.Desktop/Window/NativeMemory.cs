@@ -42,8 +42,41 @@ public static partial class NativeMemory
         }
     }
 
+    /// <summary>
+    /// Fixes glibc's thresholds before the window opens. By itself glibc raises its threshold
+    /// for mapping a block of its own to the size of each large block freed (font atlases, the
+    /// start's sound buffers), so from then on blocks of up to a few MB are cut from the heaps
+    /// and leave holes there that nothing fills; held at 128 KB, a large block goes back to the
+    /// system when freed. The heap's top is given back only beyond 16 MB, so the software
+    /// renderer's per-frame scratch is not handed back and faulted in again every frame.
+    /// </summary>
+    public static void HoldThresholds()
+    {
+        if (!glibc)
+        {
+            return;
+        }
+
+        try
+        {
+            _ = MallOpt(MallocTrimThreshold, 16 << 20);
+            _ = MallOpt(MallocMmapThreshold, 128 << 10);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            glibc = false;
+        }
+    }
+
+    // mallopt's parameter numbers (malloc.h).
+    private const int MallocTrimThreshold = -1;
+    private const int MallocMmapThreshold = -3;
+
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int param, int value);
 
     /// <summary>Runs <see cref="Release"/> half a second of frames after each scene load.</summary>
     public sealed class AfterLoads(Logger log, Action freeCollected) : IEngineModule
@@ -52,11 +85,26 @@ public static partial class NativeMemory
         private const int FramesToSettle = 30;
 
         private int countdown = FramesToSettle;
+        private bool loadedNow;
 
-        void IEngineModule.SceneLoaded(Scene scene) => countdown = FramesToSettle;
+        void IEngineModule.SceneLoaded(Scene scene)
+        {
+            countdown = FramesToSettle;
+            loadedNow = true;
+        }
 
         void IEngineModule.FrameEnd(float dt)
         {
+            // Once at the load as well: the build's garbage goes before the first frames upload and
+            // compile. The start scene is loaded before this module is added, so the way to the
+            // menu's first frame pays nothing.
+            if (loadedNow)
+            {
+                loadedNow = false;
+                Release();
+                return;
+            }
+
             if (countdown <= 0 || --countdown > 0)
             {
                 return;

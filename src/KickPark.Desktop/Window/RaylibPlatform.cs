@@ -1,3 +1,4 @@
+using KickPark.Content.Audio;
 using KickPark.Desktop.Devices;
 using KickPark.Engine.Audio;
 using KickPark.Engine.Core;
@@ -10,6 +11,8 @@ namespace KickPark.Desktop.Window;
 /// <summary>The desktop on Raylib: the window and its loop, the renderer, the devices, the sound device.</summary>
 public sealed class RaylibPlatform : IPlatform
 {
+    public RaylibPlatform() => NativeMemory.HoldThresholds();
+
     public string Mode => "window";
 
     public bool CanOpen(out string problem) => DisplayCheck.CanOpenWindow(out problem);
@@ -20,7 +23,19 @@ public sealed class RaylibPlatform : IPlatform
 
     public void Close() => WindowHost.CloseEarly();
 
-    public IAudioBackend OpenAudio(Logger log) => RaylibAudioBackend.Open(log);
+    public IAudioBackend OpenAudio(Logger log)
+    {
+        var backend = RaylibAudioBackend.Open(log);
+
+        // MEMORY: without a device the clips are never played, so their samples (the tunes'
+        // are most of 4 MB) need not be kept.
+        if (backend is SilentAudioBackend)
+        {
+            GameSounds.DropSamples();
+        }
+
+        return backend;
+    }
 
     public IPlatformInput? OpenInput() => new RaylibInputDevices();
 

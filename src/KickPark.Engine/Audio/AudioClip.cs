@@ -11,19 +11,28 @@ public sealed class AudioClip
         Name = name;
         Samples = samples;
         SampleRate = sampleRate;
+        sampleCount = samples.Length;
     }
+
+    private readonly int sampleCount;
 
     /// <summary>The clip's name, for logs and tests.</summary>
     public string Name { get; }
 
-    /// <summary>Mono samples, -1 to 1.</summary>
-    public float[] Samples { get; }
+    /// <summary>Mono samples, -1 to 1; empty once <see cref="DropSamples"/> has run.</summary>
+    public float[] Samples { get; private set; }
 
     /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
 
-    /// <summary>Length in seconds at pitch 1; 0 for a clip without a sample rate.</summary>
-    public float Length => SampleRate <= 0 ? 0f : (float)Samples.Length / SampleRate;
+    /// <summary>Length in seconds at pitch 1; 0 for a clip without a sample rate. Kept when the samples are dropped.</summary>
+    public float Length => SampleRate <= 0 ? 0f : (float)sampleCount / SampleRate;
+
+    /// <summary>
+    /// Frees the samples where nothing will ever play them (no sound device): the clip keeps its
+    /// name and length, so sources still play for as long as they would.
+    /// </summary>
+    public void DropSamples() => Samples = [];
 
     /// <summary>A clip of silence of the given length (tests, placeholders).</summary>
     public static AudioClip Silence(string name, float seconds, int sampleRate = 22050)

@@ -134,7 +134,13 @@ public sealed class AdsControl : Component
     private void OnInterstitialAdLoadFailedEvent(AdInfo ad, AdError adError) =>
         Log("OnInterstitialAdLoadFailedEvent event received with error: " + adError);
 
-    private void OnInterstitialAdOpenedEvent(AdInfo ad) => Log("OnInterstitialAdOpenedEvent event received");
+    private void OnInterstitialAdOpenedEvent(AdInfo ad)
+    {
+        Log("OnInterstitialAdOpenedEvent event received");
+        // An advert shown by the classic mode's own schedule counts too: the main menu then waits
+        // its full interval instead of showing a second one seconds later.
+        playTimeToAd = 0;
+    }
 
     private void OnInterstitialAdOpenFailedEvent(AdInfo ad, AdError adError)
     {

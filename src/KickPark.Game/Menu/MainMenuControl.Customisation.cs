@@ -172,6 +172,10 @@ public sealed partial class MainMenuControl
             colors.Add(new Engine.Rendering.Color(r, g, b, 1f));
         }
 
+        // At the origin first: a restored sticker's foot kicks look for the menu's ground under the
+        // rider, not under wherever the last ride left it (in the air, up a ramp).
+        PlaceRiderAtOrigin();
+
         // Restoring changes the rig only; the camera stays on the main menu's view.
         restoringChoices = true;
         // NOTE: an index the game never writes (negative, or beyond the scene's variants) restores nothing.
@@ -205,8 +209,6 @@ public sealed partial class MainMenuControl
         }
 
         restoringChoices = false;
-
-        PlaceRiderAtOrigin();
     }
 
     private void ShowShoe()

@@ -220,7 +220,13 @@ public sealed partial class MainMenuControl : Component
         ?? throw new InvalidOperationException($"MainMenuControl wanted a {typeof(T).Name} on '{panel.Name}/{path}'.");
 
     /// <summary>Moves the rider to the origin, facing forward, as the menu shows it.</summary>
-    private void PlaceRiderAtOrigin() => pc.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+    private void PlaceRiderAtOrigin()
+    {
+        pc.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        // The visual body would catch up only next frame (and turn at its own rate): a foot kick
+        // started now measures from the shoe, so the body comes along at once.
+        pa.playerVisual.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+    }
 
     private void StopConfirmPulse()
     {

@@ -258,7 +258,7 @@ public sealed partial class ReplayPlayback : IInputSource, IEngineModule
 
         // The round was ridden with the privacy question answered, and the replay's touches must not
         // meet it. Declined for the playback only: the player is asked on the next start.
-        if (!settings.HasKey(AdvertisingService.PrivacyChoiceKey))
+        if (engine.Advertising.PrivacyChoice is null)
         {
             Keep(settings, AdvertisingService.PrivacyChoiceKey);
             if (engine.Advertising.PrivacyDialogShown)

@@ -112,7 +112,8 @@ public sealed class AdvertisingService : IEngineModule
             return;
         }
 
-        if (Configuration is { UserPrivacyDialog: true } && !Engine.Settings.HasKey(PrivacyChoiceKey))
+        // A damaged answer (another number, another type) is no answer: the player is asked again.
+        if (Configuration is { UserPrivacyDialog: true } && PrivacyChoice is null)
         {
             State = AdServiceState.AwaitingPrivacyChoice;
             dialog = new PrivacyDialog(Engine, AnswerPrivacyDialog);

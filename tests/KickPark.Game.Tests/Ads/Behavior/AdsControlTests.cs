@@ -1,7 +1,9 @@
+using KickPark.Content.Legacy;
 using KickPark.Engine.Core;
 using KickPark.Engine.Services.Advertising;
 using KickPark.Game.Ads;
 using KickPark.Game.Flow;
+using KickPark.Game.Legacy;
 using KickPark.Game.Tests.Menu;
 
 namespace KickPark.Game.Tests.Ads.Behavior;
@@ -71,6 +73,34 @@ public sealed class AdsControlTests
         f.WaitForAdvert();
         f.Ads.showAds();
         Assert.Equal(2, ad.ShowCount);
+    }
+
+    /// <summary>An advert the classic mode shows restarts the main menu's wait: no second advert seconds later.</summary>
+    [Fact]
+    public void AnAdvertShownByTheClassicMode_RestartsTheMainMenusWait()
+    {
+        using var f = new MenuFixture();
+        f.WaitForAdvert();
+        f.Engine.Scenes.LoadScene(LegacyScene.Name);
+        f.Host.Step(3);
+        var mc = f.Engine.FindObjectOfType<OldMenuControl>()!;
+        mc.StartNewGameFreeStyle();
+        f.Host.StepSeconds(1f);
+        // Both schedules past their 120 s, as after a long classic game.
+        mc.playTimeToAd = 121f;
+        f.Ads.playTimeToAd = 121f;
+        mc.ExitGame();
+        f.Host.Step(2);
+        Assert.Equal(1, f.Service.Interstitial.ShowCount);
+        f.Service.Interstitial.Panel!.Click();
+        f.Host.StepSeconds(3f);
+        Assert.True(f.Service.Interstitial.IsLoaded());
+
+        f.Engine.Scenes.LoadScene(SceneIds.Menu);
+        f.Host.Step(3);
+        Assert.Equal(SceneIds.Menu, f.Engine.Scenes.Active.Index);
+        Assert.Equal(1, f.Service.Interstitial.ShowCount);
+        Assert.InRange(f.Ads.playTimeToAd, 0f, 5f);
     }
 
     [Fact]

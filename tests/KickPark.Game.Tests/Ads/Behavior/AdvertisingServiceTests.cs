@@ -32,6 +32,34 @@ public sealed class AdvertisingServiceTests
         f.WaitForAdvert();
     }
 
+    /// <summary>A stored answer the service never writes is no answer: the question comes back, and its answer replaces it.</summary>
+    [Theory]
+    [InlineData("int")]
+    [InlineData("string")]
+    public void ADamagedPrivacyAnswer_AsksTheQuestionAgain(string damage)
+    {
+        using var f = new MenuFixture(
+            s =>
+            {
+                if (damage == "int")
+                {
+                    s.SetInt(AdvertisingService.PrivacyChoiceKey, 7);
+                }
+                else
+                {
+                    s.SetString(AdvertisingService.PrivacyChoiceKey, "yes");
+                }
+            },
+            answerPrivacy: false);
+        Assert.True(f.Service.PrivacyDialogShown);
+        Assert.Equal(AdServiceState.AwaitingPrivacyChoice, f.Service.State);
+
+        f.Service.AnswerPrivacyDialog(true);
+        Assert.Equal(AdvertisingService.PrivacyPersonalised, f.Host.Settings.GetInt(AdvertisingService.PrivacyChoiceKey));
+        Assert.True(f.Service.PrivacyChoice);
+        f.WaitForAdvert();
+    }
+
     [Fact]
     public void ThePrivacyQuestion_KeepsTabToItsButtons_IsAnsweredWithEnter_AndTheFocusComesBackToTheMenu()
     {

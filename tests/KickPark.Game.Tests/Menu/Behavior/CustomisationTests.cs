@@ -185,6 +185,53 @@ public sealed class CustomisationTests
         }
     }
 
+    /// <summary>
+    /// Each step glides the camera linearly in 0.7 s to its close-up: the view's angles, on the
+    /// view's own axis through its position (backed off, never ahead of it).
+    /// </summary>
+    [Theory]
+    [InlineData("Color", -1f, 0.5f, 0.1f, 0f, 90f, 0f)]
+    [InlineData("Sticker", 0f, 0.5f, -0.5f, 45f, 0f, 0f)]
+    [InlineData("Shoe", -0.5f, 0.5f, 0.1f, 45f, 90f, 0f)]
+    [InlineData("Glove", 0f, 1.25f, 1f, 25f, 180f, 0f)]
+    [InlineData("Wheel", -0.5f, 0.3f, 0.1f, 25f, 90f, 0f)]
+    public void EveryStep_GlidesLinearlyIn07s_ToItsViewsAnglesOnItsAxis(string kind, float x, float y, float z, float ax, float ay, float az)
+    {
+        using var f = new MenuFixture();
+        var m = f.Menu;
+        m.ShowColorMenu();
+        f.Host.StepSeconds(1f);
+        // Away from every close-up first, so each step has a glide to make.
+        m.customCamera.Transform.SetPositionAndRotation(new Vector3(2f, 2f, 2f), Quaternion.Identity);
+        var from = m.customCamera.Transform.Position;
+        Action step = kind switch
+        {
+            "Color" => m.NextColor,
+            "Sticker" => m.NextSticker,
+            "Shoe" => m.NextShoe,
+            "Glove" => m.NextGlove,
+            _ => m.NextWheel,
+        };
+        step();
+
+        f.Host.StepSeconds(0.35f);
+        var half = m.customCamera.Transform.Position;
+        Assert.True(f.Engine.Tweens.IsTweening(m.customCamera));
+        f.Host.StepSeconds(0.4f);
+        Assert.False(f.Engine.Tweens.IsTweening(m.customCamera));
+
+        var camera = m.customCamera.Transform;
+        var view = MathK.Euler(ax, ay, az);
+        Assert.True(MathK.Angle(camera.Rotation, view) < 0.1f, $"{kind}: camera off its angles by {MathK.Angle(camera.Rotation, view)}°");
+        var forward = Vector3.Transform(Vector3.UnitZ, view);
+        var fromView = camera.Position - new Vector3(x, y, z);
+        var along = Vector3.Dot(fromView, forward);
+        Assert.True(along <= 1e-3f, $"{kind}: camera {along} m ahead of the view");
+        Assert.True((fromView - (forward * along)).Length() < 1e-3f, $"{kind}: camera {camera.Position} off the view's axis");
+        // Linear: halfway in time is halfway in distance.
+        Assert.True((half - ((from + camera.Position) / 2f)).Length() < 0.05f, $"{kind}: at 0.35 s the camera is at {half}");
+    }
+
     [Fact]
     public void NothingStored_LeavesTheRiderAsBuilt_AndTheCameraWhereTheSceneLeftIt()
     {
