@@ -507,10 +507,10 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             orderKey[j] = key;
         }
 
+        var baked = frameBaked && variants[BakedBit].Id != 0;
         for (var k = 0; k < n; k++)
         {
             var b = batches[order[k]];
-            var baked = frameBaked && variants[BakedBit].Id != 0;
             DrawLit(b.Mesh, b.Material, b.ReceiveShadows, Matrix4x4.Identity, b.Faces.Length == 0 ? b.Bounds : b.Mesh.Bounds);
             for (var f = 0; f < b.Faces.Length; f++)
             {
