@@ -40,6 +40,7 @@ internal static class LegacyPanels
         // White lines over the pale floor and sky need an outline to be read, as in the ride HUD.
         combo.Shadow = true;
         combo.Outline = true;
+        combo.MaxLines = Hud.GameUIPanel.ComboLines;
         combo.Alpha = 0f;
         // Top left, clear of the combo lines that slide in at the top centre.
         var line = Label(panel, "LineText", TopLeft, new Vector2(24f, -18f), new Vector2(640f, 44f), string.Empty, 30f, Mint, TextAlignment.MiddleLeft, bold: true, pivot: TopLeft);
