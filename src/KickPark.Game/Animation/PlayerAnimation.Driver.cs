@@ -1,6 +1,7 @@
 using System.Numerics;
 using KickPark.Engine.Input;
 using KickPark.Engine.Mathematics;
+using KickPark.Engine.Physics;
 using KickPark.Game.Flow;
 using KickPark.Game.Rider;
 
@@ -96,7 +97,9 @@ public sealed partial class PlayerAnimation
     private void KickGround(Engine.Core.GameObject shoe, Vector3 side)
     {
         var origin = Transform.Position + (side * 0.25f);
-        if (!Engine.Physics.Raycast(origin, -Vector3.UnitY, out var hit, 0.25f))
+        // NOTE: the ray passes through the rider's own deck: heading along the side axis it starts
+        // inside it and met it at once, so the foot kicked the air at deck height.
+        if (!Engine.Physics.Raycast(origin, -Vector3.UnitY, out var hit, 0.25f, PhysicsWorld.AllLayers, QueryTriggers.Ignore, rb))
         {
             return;
         }
