@@ -11,6 +11,10 @@ public sealed partial class PlayerAnimation
 {
     private readonly Vector3[] pushPath = new Vector3[6];
 
+    // A wait this close to 0 is over: frame times summed as floats fall a hair short of it (75
+    // frames of 1/60 s leave 1.25 s at 1.6e-8), which put every kick a frame late, seconds.
+    private const float PushDue = 1e-4f;
+
     /// <summary>
     /// The per-frame driver: counts the trick down, leans and steers, spins the scooter in the
     /// air, pushes while forward is held and watches for hand tricks in the air.
@@ -53,7 +57,7 @@ public sealed partial class PlayerAnimation
 
         if (pc.grounded && !pc.crashed && trickTime <= 0f && !pc.balancing && input.GetAxis(VirtualAxis.Vertical) > Stick.Threshold)
         {
-            if (pushDelay <= 0f)
+            if (pushDelay <= PushDue)
             {
                 RightShoePush();
                 pushDelay = 1.25f;
