@@ -82,10 +82,11 @@ internal static class CustomRidePanel
         Skill(player, "Jump", "Jump", 2, mmc.UpgradeJump);
         Skill(player, "Spin", "Spin", 3, mmc.UpgradeSpin);
 
-        // Authored at twice its size and resting at half scale, so its pulse grows it crisply.
-        var confirm = Button(player, "ConfirmButton", Bottom, new Vector2(90f, 56f), new Vector2(400f, 128f), "Confirm", mmc.ConfirmSkillUpgrades, primary: true, pivot: Centre, fontSize: 52f);
+        // Authored at twice its size and resting at half scale, so its pulse grows it crisply; placed
+        // so that at the pulse's 0.6 it still stays inside the plate and off Cancel.
+        var confirm = Button(player, "ConfirmButton", Bottom, new Vector2(80f, 56f), new Vector2(400f, 128f), "Confirm", mmc.ConfirmSkillUpgrades, primary: true, pivot: Centre, fontSize: 52f);
         confirm.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
-        Button(player, "CancelButton", Bottom, new Vector2(-110f, 56f), new Vector2(160f, 64f), "Cancel", mmc.CancelSkillUpgrades, pivot: Centre, fontSize: 26f);
+        Button(player, "CancelButton", Bottom, new Vector2(-122f, 56f), new Vector2(150f, 64f), "Cancel", mmc.CancelSkillUpgrades, pivot: Centre, fontSize: 26f);
 
         // Says why "+" did nothing; hidden until then.
         var hint = Label(player.Transform.Parent!.GameObject, "UpgradeHint", Bottom, new Vector2(0f, 36f), new Vector2(620f, 40f), "", 26f, Accent, TextAlignment.MiddleCenter, bold: true);

@@ -85,7 +85,7 @@ internal static class TrickBookPages
             {
                 Stall("Foot Jam", "Tap forward twice in the air, land", BookPose.FootJam),
                 Stall("Hang 5", "Tap back twice in the air, land", BookPose.HangFive),
-                Stall(Book(Trick.Balance).BookName, "Left / right: keep the marker green", BookPose.Balance, Points(Trick.Balance) + " x (1+s)"),
+                Stall(Book(Trick.Balance).BookName, "Left / right: keep the marker green", BookPose.Balance, Points(Trick.Balance) + " x\n(1+s)"),
                 Line(Trick.HandPlant, "Tap right twice, ride up to a ramp's lip"),
                 Line(Trick.EggPlant, "Tap left twice, ride up to a ramp's lip"),
             },

@@ -14,6 +14,14 @@ internal static class TrickBookPanel
 
     private static readonly Vector2 BookSize = new(1040f, 600f);
 
+    // Columns of a row, in book units from its left edge: the points end 60 in from the right, and
+    // start clear of the practise controls so a long entry ("100 x (1+s)") never runs under them.
+    private const float InputX = 400f;
+    private const float PractiseX = 766f;
+    private const float PractiseWidth = 104f;
+    private const float ColumnGap = 8f;
+    private const float PointsWidth = 1040f - 60f - (PractiseX + PractiseWidth + ColumnGap);
+
     public static GameObject Build(Transform canvas, MainMenuControl mmc, out Selectable first)
     {
         var panel = Panel(canvas, Name);
@@ -83,14 +91,14 @@ internal static class TrickBookPanel
             }
 
             Label(page, row + "Trick", TopLeft, new Vector2(nameX, y), new Vector2(390f - nameX, rowHeight - 4f), line.Trick, 26f, Ink, TextAlignment.MiddleLeft, bold: true);
-            var input = Label(page, row + "Input", TopLeft, new Vector2(400f, y), new Vector2(380f, rowHeight - 4f), line.Input, 22f, Ink);
+            var input = Label(page, row + "Input", TopLeft, new Vector2(InputX, y), new Vector2(PractiseX - ColumnGap - InputX, rowHeight - 4f), line.Input, 22f, Ink);
             if (line.InputFor is { } inputFor)
             {
                 input.GameObject.AddComponent<DevicePrompt>().build = inputFor;
             }
 
             PractiseControls(page, row, y, rowHeight, line, mmc);
-            Label(page, row + "Points", TopRight, new Vector2(-60f, y), new Vector2(200f, rowHeight - 4f), line.Points, 24f, Teal, TextAlignment.MiddleRight, bold: true);
+            Label(page, row + "Points", TopRight, new Vector2(-60f, y), new Vector2(PointsWidth, rowHeight - 4f), line.Points, 24f, Teal, TextAlignment.MiddleRight, bold: true);
         }
 
         var footnote = Label(page, "Footnote", BottomLeft, new Vector2(60f, 24f), new Vector2(920f, 64f), content.Footnote, 22f, SoftInk, TextAlignment.LowerLeft);
@@ -104,14 +112,14 @@ internal static class TrickBookPanel
     // "Practise" beside the points: one control per trick of the line.
     private static void PractiseControls(GameObject page, string row, float y, float rowHeight, TrickLine line, MainMenuControl mmc)
     {
-        const float width = 104f;
+        const float width = PractiseWidth;
         var each = (width - ((line.Practise.Length - 1) * 4f)) / line.Practise.Length;
         for (var k = 0; k < line.Practise.Length; k++)
         {
             var entry = line.Practise[k];
             // As tall as on a page of short rows, centred on a taller row.
             var height = MathF.Min(rowHeight - 10f, 31f);
-            var at = new Vector2(786f + (k * (each + 4f)), y - ((rowHeight - 4f - height) * 0.5f));
+            var at = new Vector2(PractiseX + (k * (each + 4f)), y - ((rowHeight - 4f - height) * 0.5f));
             Button(page, row + "Practise" + k.ToString(CultureInfo.InvariantCulture), TopLeft, at, new Vector2(each, height), entry.Caption,
                 () => mmc.PractiseTrick(entry.Trick, entry.Title, entry.Input), fontSize: line.Practise.Length > 1 ? 14f : 16f);
         }
