@@ -45,6 +45,8 @@ internal static class LegacyPanels
         // Top left, clear of the combo lines that slide in at the top centre.
         var line = Label(panel, "LineText", TopLeft, new Vector2(24f, -18f), new Vector2(640f, 44f), string.Empty, 30f, Mint, TextAlignment.MiddleLeft, bold: true, pivot: TopLeft);
         line.Shadow = true;
+        // Mint on the pale sky is lost without an outline.
+        line.Outline = true;
         // One column down the right edge, clear of the combo lines at the top centre.
         Button(panel, "MenuButton", TopRight, new Vector2(-20f, -20f), new Vector2(150f, 54f), "Menu", mc.ShowMenu, pivot: TopRight, fontSize: 24f);
         Button(panel, "RestartButton", TopRight, new Vector2(-20f, -84f), new Vector2(150f, 54f), "Restart", () => mc.pc.ResetPressed(), pivot: TopRight, fontSize: 24f);
