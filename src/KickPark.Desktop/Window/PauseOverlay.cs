@@ -771,7 +771,7 @@ internal sealed class PauseOverlay
             var p = Panel;
             var (top, rowH, gap) = page switch
             {
-                OverlayPage.Settings => (66f, 37f, 4f),
+                OverlayPage.Settings => (66f, 36f, 3f),
                 OverlayPage.Controls => (98f, 36f, 5f),
                 _ => (84f, 54f, 12f),
             };
