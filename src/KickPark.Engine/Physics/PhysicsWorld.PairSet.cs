@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
     private static readonly FieldInfo? SlotsField = PairTableField?.FieldType.GetField("Slots", BindingFlags.Instance | BindingFlags.Public);
     private static readonly FieldInfo? CountField = PairTableField?.FieldType.GetField("count", BindingFlags.Instance | BindingFlags.NonPublic);
 
-    private static void ShrinkPairTable(DynamicTree tree)
+    internal static void ShrinkPairTable(DynamicTree tree)
     {
         // Another Jitter build may lay its table out otherwise: it then keeps its own.
         if (PairTableField?.GetValue(tree) is not { } table
