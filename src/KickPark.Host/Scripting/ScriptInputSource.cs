@@ -14,7 +14,8 @@ namespace KickPark.Host.Scripting;
 /// </summary>
 /// <remarks>
 /// A button or key that goes down and up in the same frame still counts as pressed in it. A
-/// pointer click goes down in one frame and up in the next. While no scripted touch is down, a
+/// pointer click goes down in one frame and up in the next, and so does a pointer or a finger
+/// that goes down and up within one frame: a tap shorter than a frame still begins and ends. While no scripted touch is down, a
 /// held pointer is also touch 0, as the mouse is on the desktop.
 /// </remarks>
 public sealed class ScriptInputSource : IInputSource
@@ -32,6 +33,8 @@ public sealed class ScriptInputSource : IInputSource
     private readonly bool[] keys = new bool[(int)Key.Count];
     private readonly bool[] keysPressed = new bool[(int)Key.Count];
     private readonly Touch[] touches = new Touch[MaxTouches];
+    // Fingers that lifted in the frame they went down: they end in the next one.
+    private readonly bool[] endNextFrame = new bool[MaxTouches];
     private int touchCount;
     private int next;
     private double clock;
@@ -110,8 +113,10 @@ public sealed class ScriptInputSource : IInputSource
                 continue;
             }
 
-            t.Phase = TouchPhase.Stationary;
+            t.Phase = endNextFrame[i] ? TouchPhase.Ended : TouchPhase.Stationary;
             t.DeltaPosition = Vector2.Zero;
+            endNextFrame[i] = false;
+            endNextFrame[kept] = false;
             touches[kept++] = t;
         }
 
@@ -179,8 +184,7 @@ public sealed class ScriptInputSource : IInputSource
                     pointerPosition = Resolve(e.Position, screen);
                 }
 
-                pointerHeld = false;
-                pointerReleased = true;
+                PointerUp();
                 break;
             case ScriptAction.Click:
                 PointerDown(Resolve(e.Position, screen));
@@ -205,13 +209,12 @@ public sealed class ScriptInputSource : IInputSource
                 vertical = 0f;
                 if (pointerHeld)
                 {
-                    pointerHeld = false;
-                    pointerReleased = true;
+                    PointerUp();
                 }
 
                 for (var i = 0; i < touchCount; i++)
                 {
-                    touches[i].Phase = TouchPhase.Ended;
+                    EndTouch(i);
                 }
 
                 break;
@@ -240,6 +243,19 @@ public sealed class ScriptInputSource : IInputSource
         pointerPosition = at;
         pointerHeld = true;
         pointerPressed = true;
+    }
+
+    private void PointerUp()
+    {
+        if (pointerPressed && pointerHeld)
+        {
+            // Down in this frame: it stays down for it, or the press would never be seen to begin.
+            releasePointerNextFrame = true;
+            return;
+        }
+
+        pointerHeld = false;
+        pointerReleased = true;
     }
 
     private Vector2 Resolve(ScriptPosition? position, Vector2 screen) =>
@@ -272,6 +288,7 @@ public sealed class ScriptInputSource : IInputSource
         }
 
         touches[i] = new Touch { FingerId = id, Position = at, Phase = TouchPhase.Began };
+        endNextFrame[i] = false;
     }
 
     private void TouchMove(int id, Vector2 at)
@@ -286,7 +303,7 @@ public sealed class ScriptInputSource : IInputSource
         ref var t = ref touches[i];
         t.DeltaPosition += at - t.Position;
         t.Position = at;
-        if (t.Phase != TouchPhase.Began)
+        if (t.Phase is not (TouchPhase.Began or TouchPhase.Ended or TouchPhase.Canceled))
         {
             t.Phase = TouchPhase.Moved;
         }
@@ -307,7 +324,19 @@ public sealed class ScriptInputSource : IInputSource
             t.Position = p;
         }
 
-        t.Phase = TouchPhase.Ended;
+        EndTouch(i);
+    }
+
+    private void EndTouch(int i)
+    {
+        if (touches[i].Phase == TouchPhase.Began)
+        {
+            // Down in this frame: it is seen to begin here and to end in the next frame.
+            endNextFrame[i] = true;
+            return;
+        }
+
+        touches[i].Phase = TouchPhase.Ended;
     }
 
     private void Write(InputFrame frame, Vector2 screen)
