@@ -33,8 +33,11 @@ public sealed class ScriptInputSource : IInputSource
     private readonly bool[] keys = new bool[(int)Key.Count];
     private readonly bool[] keysPressed = new bool[(int)Key.Count];
     private readonly Touch[] touches = new Touch[MaxTouches];
-    // Fingers that lifted in the frame they went down: they end in the next one.
+    // Fingers that lifted in the frame they went down: they end in the next one. Moves made in
+    // that frame wait for the next one too, so the touch begins where it went down.
     private readonly bool[] endNextFrame = new bool[MaxTouches];
+    private readonly bool[] moveNextFrame = new bool[MaxTouches];
+    private readonly Vector2[] movedTo = new Vector2[MaxTouches];
     private int touchCount;
     private int next;
     private double clock;
@@ -47,6 +50,8 @@ public sealed class ScriptInputSource : IInputSource
     private InputDevice? shownDevice;
     private bool releasePointerNextFrame;
     private bool pointerTouchActive;
+    private bool pointerMoveNextFrame;
+    private Vector2 pointerMovedTo;
     private Vector2 pointerPosition;
     private Vector2 pointerTouchPosition;
 
@@ -96,6 +101,12 @@ public sealed class ScriptInputSource : IInputSource
         Array.Clear(keysPressed);
         pointerPressed = false;
         pointerReleased = false;
+        if (pointerMoveNextFrame)
+        {
+            pointerMoveNextFrame = false;
+            pointerPosition = pointerMovedTo;
+        }
+
         if (releasePointerNextFrame)
         {
             releasePointerNextFrame = false;
@@ -115,8 +126,17 @@ public sealed class ScriptInputSource : IInputSource
 
             t.Phase = endNextFrame[i] ? TouchPhase.Ended : TouchPhase.Stationary;
             t.DeltaPosition = Vector2.Zero;
+            if (moveNextFrame[i] && movedTo[i] != t.Position)
+            {
+                t.DeltaPosition = movedTo[i] - t.Position;
+                t.Position = movedTo[i];
+                t.Phase = endNextFrame[i] ? TouchPhase.Ended : TouchPhase.Moved;
+            }
+
             endNextFrame[i] = false;
+            moveNextFrame[i] = false;
             endNextFrame[kept] = false;
+            moveNextFrame[kept] = false;
             touches[kept++] = t;
         }
 
@@ -176,12 +196,12 @@ public sealed class ScriptInputSource : IInputSource
                 PointerDown(Resolve(e.Position, screen));
                 break;
             case ScriptAction.PointerMove:
-                pointerPosition = Resolve(e.Position, screen);
+                PointerMove(Resolve(e.Position, screen));
                 break;
             case ScriptAction.PointerUp:
                 if (e.Position is not null)
                 {
-                    pointerPosition = Resolve(e.Position, screen);
+                    PointerMove(Resolve(e.Position, screen));
                 }
 
                 PointerUp();
@@ -240,14 +260,29 @@ public sealed class ScriptInputSource : IInputSource
 
     private void PointerDown(Vector2 at)
     {
+        pointerMoveNextFrame = false;
         pointerPosition = at;
         pointerHeld = true;
         pointerPressed = true;
     }
 
+    private bool PointerDownThisFrame => pointerPressed && pointerHeld;
+
+    private void PointerMove(Vector2 to)
+    {
+        if (PointerDownThisFrame)
+        {
+            pointerMoveNextFrame = true;
+            pointerMovedTo = to;
+            return;
+        }
+
+        pointerPosition = to;
+    }
+
     private void PointerUp()
     {
-        if (pointerPressed && pointerHeld)
+        if (PointerDownThisFrame)
         {
             // Down in this frame: it stays down for it, or the press would never be seen to begin.
             releasePointerNextFrame = true;
@@ -289,6 +324,7 @@ public sealed class ScriptInputSource : IInputSource
 
         touches[i] = new Touch { FingerId = id, Position = at, Phase = TouchPhase.Began };
         endNextFrame[i] = false;
+        moveNextFrame[i] = false;
     }
 
     private void TouchMove(int id, Vector2 at)
@@ -300,10 +336,22 @@ public sealed class ScriptInputSource : IInputSource
             return;
         }
 
+        MoveTouch(i, at);
+    }
+
+    private void MoveTouch(int i, Vector2 at)
+    {
         ref var t = ref touches[i];
+        if (t.Phase == TouchPhase.Began)
+        {
+            moveNextFrame[i] = true;
+            movedTo[i] = at;
+            return;
+        }
+
         t.DeltaPosition += at - t.Position;
         t.Position = at;
-        if (t.Phase is not (TouchPhase.Began or TouchPhase.Ended or TouchPhase.Canceled))
+        if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
         {
             t.Phase = TouchPhase.Moved;
         }
@@ -317,11 +365,9 @@ public sealed class ScriptInputSource : IInputSource
             return;
         }
 
-        ref var t = ref touches[i];
         if (at is { } p)
         {
-            t.DeltaPosition += p - t.Position;
-            t.Position = p;
+            MoveTouch(i, p);
         }
 
         EndTouch(i);

@@ -6,13 +6,17 @@ namespace KickPark.Host.Tests.Scripting.Behavior;
 public sealed class SubFrameTapTests
 {
     [Theory]
-    [InlineData("touchDown", "touchUp")]
-    [InlineData("pointerDown", "pointerUp")]
-    public void TapShorterThanAFrame_OnTheDecksBackHalf_StillHops(string down, string up)
+    // A tap on the deck's back half hops.
+    [InlineData("touch", "20%", "BunnyHop", 3.5, 3.55)]
+    [InlineData("pointer", "20%", "BunnyHop", 3.5, 3.55)]
+    // A swipe up the deck jumps; its 1.2 s in the air are named on landing.
+    [InlineData("touch", "55%", "Air", 4.6, 4.9)]
+    [InlineData("pointer", "55%", "Air", 4.6, 4.9)]
+    public void GestureShorterThanAFrame_IsStillReadFromWhereItBegan(string device, string toY, string trick, double from, double to)
     {
         using var folder = new TempFolder();
         var reportPath = folder.File("report.json");
-        // Both halves of each tap fall inside the frame that ends at 3.5167 s (and 4.5167 s).
+        // Down, moved and lifted inside the one frame that ends at 3.5167 s.
         var script = folder.Write("in.json", $$"""
             {"events": [
               {"at": 0.3, "clickUi": "AdsPrivacyDialog/Card/AcceptButton"},
@@ -20,10 +24,9 @@ public sealed class SubFrameTapTests
               {"at": 1.0, "clickUi": "ClassicCanvas/GameGUI/MenuButton"},
               {"at": 1.2, "clickUi": "ClassicCanvas/MenuGUI/PlayButton"},
               {"at": 1.4, "clickUi": "ClassicCanvas/ModeGUI/FreestylePlayButton"},
-              {"at": 3.505, "{{down}}": ["50%", "20%"]},
-              {"at": 3.51, "{{up}}": true},
-              {"at": 4.505, "{{down}}": ["50%", "20%"]},
-              {"at": 4.51, "{{up}}": true}
+              {"at": 3.505, "{{device}}Down": ["50%", "20%"]},
+              {"at": 3.507, "{{device}}Move": ["50%", "{{toY}}"]},
+              {"at": 3.51, "{{device}}Up": true}
             ]}
             """);
 
@@ -34,10 +37,8 @@ public sealed class SubFrameTapTests
 
         Assert.Equal(0, code);
         using var doc = JsonDocument.Parse(File.ReadAllText(reportPath));
-        var tricks = doc.RootElement.GetProperty("legacy").GetProperty("tricks").EnumerateArray().ToArray();
-        Assert.Equal(2, tricks.Length);
-        Assert.All(tricks, t => Assert.Equal("BunnyHop", t.GetProperty("trick").GetString()));
-        Assert.InRange(tricks[0].GetProperty("time").GetDouble(), 3.5, 3.55);
-        Assert.InRange(tricks[1].GetProperty("time").GetDouble(), 4.5, 4.55);
+        var named = Assert.Single(doc.RootElement.GetProperty("legacy").GetProperty("tricks").EnumerateArray());
+        Assert.Equal(trick, named.GetProperty("trick").GetString());
+        Assert.InRange(named.GetProperty("time").GetDouble(), from, to);
     }
 }
