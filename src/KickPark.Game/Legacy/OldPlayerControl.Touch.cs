@@ -180,7 +180,7 @@ public sealed partial class OldPlayerControl
 
         if (grounded)
         {
-            HoldAndPush(touch.Position, speed, w, h, dt, forceDt);
+            HoldAndPush(touch.Position, speed, w, h, dt);
         }
 
         if (touchTimerToBrake1 >= 0.5f)
@@ -249,7 +249,7 @@ public sealed partial class OldPlayerControl
         ShoeJumps();
     }
 
-    private void HoldAndPush(Vector2 at, float speed, float w, float h, float dt, float forceDt)
+    private void HoldAndPush(Vector2 at, float speed, float w, float h, float dt)
     {
         float d = Vector2.Distance(initalTouchPos1, at);
         if (firstTouchOnBoard)
@@ -275,7 +275,10 @@ public sealed partial class OldPlayerControl
 
         if (speed < PushTopSpeed)
         {
-            float force = 3500000f * (lastTouchPos1.Y - at.Y) / h * forceDt;
+            // The finger's travel is already this frame's share of the push; scaled by the frame
+            // time as well, a screen drawing several frames per physics step would push a
+            // fraction as hard. The push was made for frames as long as the physics step.
+            float force = 3500000f * (lastTouchPos1.Y - at.Y) / h * Engine.Time.FixedDeltaTime;
             // A push brings the rider up to the top speed, no further: a finger that jumps (a
             // touch storm, the mouse back from outside the window) would otherwise throw it.
             float most = (PushTopSpeed - speed) * rb.Mass / Engine.Time.FixedDeltaTime;
