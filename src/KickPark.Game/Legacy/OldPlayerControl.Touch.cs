@@ -9,6 +9,9 @@ public sealed partial class OldPlayerControl
 {
     private static readonly Vector3 HiddenMarker = new(0f, -1000f, 0f);
 
+    /// <summary>Lowest frame rate at which the nudge and the lean still act in full, frames per second.</summary>
+    public const float ForceFramesPerSecond = 20f;
+
     /// <summary>Speed from which a side swipe no longer pushes, units per second.</summary>
     public const float PushTopSpeed = 6f;
 
@@ -123,10 +126,10 @@ public sealed partial class OldPlayerControl
         swipeTimer -= dt;
         bool inWindow = swipeTimer > 0f;
 
-        // A force given here acts for one physics step. Scaled by a longer frame it would give
-        // a stalled frame's worth in one blow and throw the rider (a push gets the finger's
-        // longer travel besides).
-        float forceDt = MathF.Min(dt, Engine.Time.FixedDeltaTime);
+        // A force given here acts for one physics step, scaled by the frame so that a slower
+        // screen nudges and leans as hard over a second. Only down to ForceFramesPerSecond: a
+        // stalled frame's worth in one blow would throw the rider.
+        float forceDt = MathF.Min(dt, 1f / ForceFramesPerSecond);
 
         // Steering, and a nudge to get going from a standstill.
         if (firstTouchOnBoard || firstTouchOnHandle)

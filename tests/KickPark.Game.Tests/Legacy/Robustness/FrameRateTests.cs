@@ -24,4 +24,22 @@ public sealed class FrameRateTests
 
         Assert.InRange(f.Pc.Speed, 4f, 4.7f);
     }
+
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    [InlineData(30f)]
+    [InlineData(20f)]
+    public void BarsHeldAtAStandstill_NudgeTheRiderOffAsQuickly_AtAnyFrameRate(float framesPerSecond)
+    {
+        using var f = new LegacyFixture();
+        f.StartFreestyle();
+        f.Host.FrameTime = 1f / framesPerSecond;
+
+        f.Down(At(0.5f, 0.7f));
+        f.Host.Step(1);
+
+        // Past 0.8 u/s within 0.06 s of the touch, as at 60 frames a second.
+        Assert.True(f.Host.StepUntil(() => f.Pc.Speed > 0.8f, 0.06f), $"speed {f.Pc.Speed} after 0.06 s");
+    }
 }
