@@ -15,8 +15,8 @@ namespace KickPark.Host.Scripting;
 /// <remarks>
 /// A button or key that goes down and up in the same frame still counts as pressed in it. A
 /// pointer click goes down in one frame and up in the next, and so does a pointer or a finger
-/// that goes down and up within one frame: a tap shorter than a frame still begins and ends. While no scripted touch is down, a
-/// held pointer is also touch 0, as the mouse is on the desktop.
+/// that goes down and up within one frame: a tap shorter than a frame still begins and ends.
+/// While no scripted touch is down, a held pointer is also touch 0, as the mouse is on the desktop.
 /// </remarks>
 public sealed class ScriptInputSource : IInputSource
 {
