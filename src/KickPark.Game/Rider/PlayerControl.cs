@@ -466,6 +466,15 @@ public sealed partial class PlayerControl : Component
     /// </summary>
     private void HeldUp(Vector3 now, float dt)
     {
+        // NOTE: off the ground the speed is kept: gravity against a nose-up heading (straight up
+        // out of a pipe) falls short of the travel too, and that is no wall. The count of held
+        // steps is kept, since a rider against a wall is off the ground a step now and then.
+        if (!grounded)
+        {
+            travelPlanned = 0;
+            return;
+        }
+
         if (travelPlanned * (1f / dt) <= HeldUpSpeed)
         {
             stepsHeldUp = 0;
