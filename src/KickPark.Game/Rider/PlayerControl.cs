@@ -132,6 +132,11 @@ public sealed partial class PlayerControl : Component
     // rides into creeps down far slower.
     private const float HeldInAirDrift = 0.002f;
 
+    // The deck is swept for walls raised by its own height, units: a step lower than the deck the
+    // physics lifts it onto, but a face between the deck's top and the front box (a 0.3 pad) it
+    // pushed the deck down into the floor under it instead.
+    private const float DeckSweepLift = 0.2f;
+
     // Forward travel looks for walls from this far behind the rider, so one it touches is still found, units.
     private const float TravelBackOff = 0.05f;
 
@@ -140,6 +145,7 @@ public sealed partial class PlayerControl : Component
 
     private Transform audioRoot = null!;
     private BoxCollider[] wallSweepers = Array.Empty<BoxCollider>();
+    private BoxCollider? deck;
     private int stepsHeldUp;
     private int stepsHeldInAir;
 
@@ -171,6 +177,7 @@ public sealed partial class PlayerControl : Component
             ?? throw new InvalidOperationException($"PlayerControl on '{Name}' needs a descendant 'Audio' holding the rider sounds.");
         roll = SoundSource("Roll");
         wallSweepers = WallSweepers();
+        deck = GetComponent<BoxCollider>();
         bigJumpCompleted = BigJumpComplete;
         crashCompleted = CrashComplete;
     }
@@ -514,6 +521,17 @@ public sealed partial class PlayerControl : Component
                 normal = hit.Normal;
                 front = wallSweepers[i].GameObject.Name != StuckHitterName;
             }
+        }
+
+        // NOTE: the deck reaches a hair in like the front, so a low ledge it meets still reports
+        // the contact a grind starts from.
+        if (deck is not null
+            && physics.Sweep(deck, back + (UpOf(Transform.Rotation) * DeckSweepLift), direction, distance + TravelBackOff, out var low, WallNormalY, HeadOnCosine)
+            && low.Distance - TravelBackOff < touch)
+        {
+            touch = low.Distance - TravelBackOff;
+            normal = low.Normal;
+            front = true;
         }
 
         return touch;
