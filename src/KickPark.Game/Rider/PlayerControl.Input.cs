@@ -17,8 +17,12 @@ public sealed partial class PlayerControl
     // Ground that lifts the nose this much or more (a ramp face, a wall) refuses jumps, degrees.
     private const float SteepestJumpPitch = 60f;
 
+    // Physics steps run when the last frame's steps were done.
+    private long stepsAtFrameEnd;
+
     protected override void OnFrame()
     {
+        stepsAtFrameEnd = Engine.Time.PhysicsStepCount;
         if (crashed || held)
         {
             return;

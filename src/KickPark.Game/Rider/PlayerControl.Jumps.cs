@@ -64,8 +64,9 @@ public sealed partial class PlayerControl
         var t = speed / maxSpeed * lift;
         var tweens = Engine.Tweens;
         var noseDown = MathK.LookRotation(-Vector3.UnitY, UpOf(Transform.Rotation));
-        tweens.Rotate(Transform, noseDown, 0.3f).SetEase(Ease.OutSine).SetDelay(t - 0.3f);
-        tweens.Move(Transform, start + Vector3.UnitY * (speed * lift * 0.4f), t).SetEase(Ease.OutSine).OnComplete(bigJumpCompleted);
+        var late = StepsBeforeThisOne();
+        tweens.Rotate(Transform, noseDown, 0.3f).SetEase(Ease.OutSine).SetDelay(t - 0.3f + late);
+        tweens.Move(Transform, start + Vector3.UnitY * (speed * lift * 0.4f), t).SetEase(Ease.OutSine).SetDelay(late).OnComplete(bigJumpCompleted);
         PlaySound("Jump", false, 0.3f, 1);
         if (balancing)
         {
@@ -151,7 +152,19 @@ public sealed partial class PlayerControl
         PlaySound("Land", true, 1, 1);
         PlaySound("Crash", true, 1, 1);
         pa.Crash();
-        Engine.Tweens.DelayedCall(CrashRecoveryTime, crashCompleted, GameObject);
+        Engine.Tweens.DelayedCall(CrashRecoveryTime + StepsBeforeThisOne(), crashCompleted, GameObject);
+    }
+
+    /// <summary>
+    /// The physics time this frame ran before the current step, seconds (0 outside a step). The
+    /// tweens count the whole frame at its end, so a move started late in a long frame waits this
+    /// much longer and keeps to physics time as it does at one step a frame.
+    /// </summary>
+    private float StepsBeforeThisOne()
+    {
+        var time = Engine.Time;
+        var before = time.PhysicsStepCount - stepsAtFrameEnd;
+        return time.InPhysicsStep && before > 0 ? Math.Min(before, time.MaxStepsPerFrame) * time.FixedDeltaTime : 0f;
     }
 
     private void CrashComplete()
