@@ -90,7 +90,7 @@ public sealed partial class PlayerControl
         PlaySound("Land", false, MathF.Min(airTime * 0.1f, 1f), 1);
         if (pa.trickTime > 0)
         {
-            if (airTime > 0.2f && !balancing)
+            if (Past(airTime, 0.2f) && !balancing)
             {
                 Note(Rule.TrickStillPlaying, pa.trickTime, 0, airTime, 0.2f);
                 Crash();
@@ -106,7 +106,7 @@ public sealed partial class PlayerControl
             var bodyForward = pa.playerVisual.Transform.Forward;
             var a = MathK.Angle(scooterForward, bodyForward);
             var b = MathK.Angle(scooterForward, -bodyForward);
-            if (a >= 45 && b >= 45 && speed > maxSpeed * 0.25f && airTime > 0.2f && !balancing)
+            if (a >= 45 && b >= 45 && speed > maxSpeed * 0.25f && Past(airTime, 0.2f) && !balancing)
             {
                 Note(Rule.LandedCrosswise, MathF.Min(a, b), 45, speed, maxSpeed * 0.25f);
                 Crash();
@@ -121,13 +121,13 @@ public sealed partial class PlayerControl
             pa.Landing();
         }
 
-        if (pa.trickTime <= 0 && UpTapCount == 2 && airTime > 0.3f)
+        if (pa.trickTime <= 0 && UpTapCount == 2 && Past(airTime, 0.3f))
         {
             pa.FootJam();
             StartBalancing();
         }
 
-        if (pa.trickTime <= 0 && DownTapCount == 2 && airTime > 0.3f)
+        if (pa.trickTime <= 0 && DownTapCount == 2 && Past(airTime, 0.3f))
         {
             pa.Hang5();
             StartBalancing();

@@ -158,6 +158,16 @@ public sealed partial class PlayerControl : Component
     private float travelPlanned;
     private AudioSource roll = null!;
 
+    // Timers summed from float steps land a hair off an exact time (18 steps of 1/60 s make
+    // 0.30000004 s), so a limit counts as passed or reached only this close, seconds.
+    private const float TimerSlack = 1e-4f;
+
+    /// <summary>The timer is more than the limit (a hair over it from float sums is not).</summary>
+    private static bool Past(float timer, float limit) => timer > limit + TimerSlack;
+
+    /// <summary>The timer is at or over the limit (a hair short of it from float sums is at it).</summary>
+    private static bool Reached(float timer, float limit) => timer >= limit - TimerSlack;
+
     /// <summary>0.85 × (s / 100 + 1): 1.02 at the default level 20.</summary>
     public static float SkillFactor(int skill) => 0.85f * (skill / 100f + 1f);
 
@@ -601,7 +611,7 @@ public sealed partial class PlayerControl : Component
             roll.Volume = share * 0.25f;
             roll.Pitch = 0.9f + share * 0.3f;
         }
-        else if (crashed || airTime > 0.1f)
+        else if (crashed || Past(airTime, 0.1f))
         {
             roll.Volume = 0;
         }
