@@ -171,6 +171,7 @@ public sealed partial class PlayerControl
     {
         airTime = 0;
         grounded = true;
+        unconfirmedGroundSteps = 0;
         crashed = false;
         rb.FreezeRotation = true;
         pa.ResetAnim();

@@ -147,6 +147,14 @@ public sealed partial class PlayerControl : Component
     private BoxCollider[] wallSweepers = Array.Empty<BoxCollider>();
     private BoxCollider? deck;
     private int stepsHeldUp;
+
+    // Steps since the rider was said to be on the ground without a contact to show for it (a
+    // round's start, the end of a crash); -1 once a contact confirms it.
+    private int unconfirmedGroundSteps = -1;
+
+    // Steps a ground claim waits for its contact, units of physics steps: a rider set down on the
+    // floor touches it in the first step or two.
+    private const int StepsToConfirmGround = 3;
     private int stepsHeldInAir;
 
     // The rider lies on a floor it does not stand on with its wheels (on its side after a crash).
@@ -252,6 +260,7 @@ public sealed partial class PlayerControl : Component
         crashed = false;
         grounded = true;
         wasGrounded = true;
+        unconfirmedGroundSteps = 0;
         airTime = 0;
         rb.IsKinematic = held;
         rb.FreezeRotation = true;
@@ -327,6 +336,15 @@ public sealed partial class PlayerControl : Component
         if (perchedSteps > 0)
         {
             perchedSteps--;
+        }
+
+        // NOTE: a claim of ground that no contact backs (a jump in the round's first frame leaves
+        // before the floor is ever touched) lapses: no contact would ever end it, and the rider
+        // jumped on from mid-air, higher and higher.
+        if (unconfirmedGroundSteps >= 0 && grounded && !grinding && !handPlant && ++unconfirmedGroundSteps > StepsToConfirmGround)
+        {
+            unconfirmedGroundSteps = -1;
+            grounded = false;
         }
 
         if (grounded)
