@@ -180,6 +180,7 @@ public sealed class WindowHost
         var request = WindowRequest(options, settings, vsyncAllowed: true);
         openingEarly = (Math.Max(320, request.Width), Math.Max(200, request.Height));
         beginWhileOpening();
+        _ = Task.Run(StartPriority.LowerRecompiling);
         NativeLog.RouteTo(log);
         EarlyFonts.Start();
         OpenWindow(request);
@@ -212,6 +213,9 @@ public sealed class WindowHost
 
         firstFrameRun = true;
         SceneRenderer.MergeEarly(engine);
+
+        // The runtime may have begun recompiling only since the window began to open.
+        StartPriority.LowerRecompiling();
     }
 
     /// <summary>Closes a window opened early whose run will not take place.</summary>
