@@ -33,9 +33,12 @@ internal static class CustomRidePanel
         var back = Button(panel, "BackButton", TopLeft, new Vector2(32f, -28f), new Vector2(150f, 56f), "Back", () => ModeGuiPanel.Back(mmc), fontSize: 24f);
         Slide(back, new Vector2(0f, 120f));
 
-        var xpPlate = Plate(panel, "XPPlate", TopRight, new Vector2(-32f, -28f), new Vector2(260f, 64f), PlateColor, 20f);
+        // Wide enough for the largest XP a store can hold on one line: a wrapped label broke the
+        // number in two and spilled out of its plate.
+        var xpPlate = Plate(panel, "XPPlate", TopRight, new Vector2(-32f, -28f), new Vector2(360f, 64f), PlateColor, 20f);
         Slide(xpPlate, new Vector2(0f, 120f));
-        var xp = Label(panel, "CurrentXPText", TopRight, new Vector2(-56f, -28f), new Vector2(220f, 64f), "0 <color=\"Yellow\">xp</color>", 40f, Ink, TextAlignment.MiddleRight, bold: true);
+        var xp = Label(panel, "CurrentXPText", TopRight, new Vector2(-56f, -28f), new Vector2(320f, 64f), "0 <color=\"Yellow\">xp</color>", 40f, Ink, TextAlignment.MiddleRight, bold: true);
+        xp.Wrap = false;
         Slide(xp, new Vector2(0f, 120f));
 
         first = BuildLooks(panel, mmc, fromLeft);
