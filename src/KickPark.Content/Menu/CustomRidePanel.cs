@@ -97,8 +97,10 @@ internal static class CustomRidePanel
     {
         var y = 150f - (index * 84f);
         Label(player, key + "Label", Left, new Vector2(28f, y + 2f), new Vector2(140f, 40f), label, 26f, Ink);
-        var bg = Plate(player, key + "BG", Left, new Vector2(140f, y), new Vector2(124f, 24f), BarBack, 12f).GameObject;
-        Label(bg, "LevelText", Right, new Vector2(66f, 0f), new Vector2(64f, 30f), "20", 22f, Ink, TextAlignment.MiddleLeft, bold: true, pivot: Right);
+        var bg = Plate(player, key + "BG", Left, new Vector2(136f, y), new Vector2(112f, 24f), BarBack, 12f).GameObject;
+        // Room for the widest level with its pending steps ("20 +80") on one line before the "+".
+        var level = Label(bg, "LevelText", Right, new Vector2(85f, 0f), new Vector2(83f, 30f), "20", 22f, Ink, TextAlignment.MiddleLeft, bold: true, pivot: Right);
+        level.Wrap = false;
         var pending = Bar(bg, "UpgradeBar", PendingColor);
         pending.FillAmount = 0.2f;
         var fill = Bar(bg, "FillBar", FillColor);
