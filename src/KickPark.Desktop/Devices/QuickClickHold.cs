@@ -1,10 +1,11 @@
 namespace KickPark.Desktop.Devices;
 
 /// <summary>
-/// Keeps a mouse button that went down and up between two frames down for one frame. Raylib
-/// keeps only each button's state at the end of its event poll, so a click shorter than a frame
-/// (a touchpad tap, a tool's click) would never be seen: its release is held back until the next
-/// frame, and the game sees a press in one frame and the release in the next, as a scripted click.
+/// Keeps a mouse button or key that went down and up between two frames down for one frame.
+/// Raylib keeps only each button's state at the end of its event poll, so a click or key tap
+/// shorter than a frame (a touchpad tap, a tool's click) would never be seen: its release is held
+/// back until the next frame, and the game sees a press in one frame and the release in the next,
+/// as a scripted click.
 /// </summary>
 public sealed class QuickClickHold
 {
@@ -14,13 +15,18 @@ public sealed class QuickClickHold
     /// <summary>GLFW's action for a button coming up.</summary>
     public const int Release = 0;
 
-    private const int Buttons = 8;
-
-    private readonly int[] pressFrame = new int[Buttons];
+    private readonly int[] pressFrame;
 
     // The frame in which each held-back release arrived, 0 for none.
-    private readonly int[] heldFrame = new int[Buttons];
+    private readonly int[] heldFrame;
     private int frame = 1;
+
+    /// <summary>Holds buttons (or keys) numbered 0 to <paramref name="buttons"/> - 1; others pass.</summary>
+    public QuickClickHold(int buttons = 8)
+    {
+        pressFrame = new int[buttons];
+        heldFrame = new int[buttons];
+    }
 
     /// <summary>
     /// A button event from the window; false when it is held back (a release in the same poll as
@@ -28,7 +34,7 @@ public sealed class QuickClickHold
     /// </summary>
     public bool Pass(int button, int action)
     {
-        if ((uint)button >= Buttons)
+        if ((uint)button >= (uint)pressFrame.Length)
         {
             return true;
         }
@@ -57,7 +63,7 @@ public sealed class QuickClickHold
     /// </summary>
     public int NextHeldRelease()
     {
-        for (var b = 0; b < Buttons; b++)
+        for (var b = 0; b < heldFrame.Length; b++)
         {
             if (heldFrame[b] != 0 && heldFrame[b] < frame)
             {

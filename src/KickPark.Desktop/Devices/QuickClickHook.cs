@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace KickPark.Desktop.Devices;
 
 /// <summary>
-/// Puts <see cref="QuickClickHold"/> between the window's mouse-button events and Raylib. Raylib
+/// Puts <see cref="QuickClickHold"/> between the window's mouse-button and key events and Raylib. Raylib
 /// keeps its window library to itself, so the library's callback setter is found in Raylib's own
 /// symbol table (on Linux, where the shipped library keeps one) and Raylib's callback is chained
 /// behind ours. Where that cannot be done safely the mouse works as before, without quick clicks.
@@ -14,14 +14,26 @@ public static unsafe class QuickClickHook
 {
     private const string SetterName = "glfwSetMouseButtonCallback";
     private const string RaylibCallbackName = "MouseButtonCallback";
+    private const string KeySetterName = "glfwSetKeyCallback";
+    private const string RaylibKeyCallbackName = "KeyCallback";
+
+    // The window library numbers its keys below 512.
+    private const int Keys = 512;
 
     private static readonly QuickClickHold Hold = new();
+    private static readonly QuickClickHold KeyHold = new(Keys);
+    private static readonly int[] Scancodes = new int[Keys];
     private static delegate* unmanaged<nint, int, int, int, void> raylibCallback;
+    private static delegate* unmanaged<nint, int, int, int, int, void> raylibKeyCallback;
     private static nint window;
+    private static int screenshotPresses;
     private static bool tried;
 
     /// <summary>True once the hook is in place.</summary>
     public static bool Installed { get; private set; }
+
+    /// <summary>True once keys are held too.</summary>
+    public static bool KeysInstalled { get; private set; }
 
     /// <summary>Installs the hook once, after the window opened; a reason when it could not be.</summary>
     public static string? EnsureInstalled()
@@ -53,6 +65,26 @@ public static unsafe class QuickClickHook
                 raylibCallback(window, button, QuickClickHold.Release, 0);
             }
         }
+
+        int key;
+        while ((key = KeyHold.NextHeldRelease()) >= 0)
+        {
+            if (KeysInstalled)
+            {
+                raylibKeyCallback(window, key, Scancodes[key], QuickClickHold.Release, 0);
+            }
+        }
+    }
+
+    /// <summary>
+    /// True once for each F12 press since the last call. With the hook in place Raylib never sees
+    /// F12, or it would save a picture of its own into the working folder.
+    /// </summary>
+    public static bool TakeScreenshotKey()
+    {
+        var pressed = screenshotPresses > 0;
+        screenshotPresses = 0;
+        return pressed;
     }
 
     private static string? Install()
@@ -68,7 +100,7 @@ public static unsafe class QuickClickHook
             return "Raylib's library was not found among the loaded ones";
         }
 
-        var symbols = ElfSymbols.Read(path, SetterName, RaylibCallbackName, nameof(Raylib.GetWindowHandle), nameof(Raylib.InitWindow));
+        var symbols = ElfSymbols.Read(path, SetterName, RaylibCallbackName, nameof(Raylib.GetWindowHandle), nameof(Raylib.InitWindow), KeySetterName, RaylibKeyCallbackName);
         if (symbols is null)
         {
             return "Raylib's library keeps no symbol table";
@@ -99,7 +131,42 @@ public static unsafe class QuickClickHook
 
         raylibCallback = (delegate* unmanaged<nint, int, int, int, void>)previous;
         Installed = true;
+
+        if (symbols[4] != 0 && symbols[5] != 0)
+        {
+            var keySetter = (delegate* unmanaged<nint, nint, nint>)(baseA + (nint)symbols[4]);
+            var previousKeys = keySetter(window, (nint)(delegate* unmanaged<nint, int, int, int, int, void>)&OnKey);
+            if (previousKeys != baseA + (nint)symbols[5])
+            {
+                keySetter(window, previousKeys);
+                return "Raylib's key callback is not the expected one";
+            }
+
+            raylibKeyCallback = (delegate* unmanaged<nint, int, int, int, int, void>)previousKeys;
+            KeysInstalled = true;
+        }
+
         return null;
+    }
+
+    [UnmanagedCallersOnly]
+    private static void OnKey(nint from, int key, int scancode, int action, int mods)
+    {
+        if ((uint)key < Keys)
+        {
+            Scancodes[key] = scancode;
+        }
+
+        if (key == (int)KeyboardKey.F12 && action == QuickClickHold.Press)
+        {
+            screenshotPresses++;
+            return;
+        }
+
+        if (KeyHold.Pass(key, action))
+        {
+            raylibKeyCallback(from, key, scancode, action, mods);
+        }
     }
 
     [UnmanagedCallersOnly]

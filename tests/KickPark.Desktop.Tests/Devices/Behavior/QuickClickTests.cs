@@ -99,6 +99,26 @@ public sealed class QuickClickTests : IDisposable
     }
 
     [Fact]
+    public void AKeyTapWithinOnePoll_IsDownForOneFrame()
+    {
+        // The window library's keys: Enter is 257.
+        const int enter = 257;
+        var keys = new QuickClickHold(512);
+        var down = false;
+        Assert.True(keys.Pass(enter, P));
+        down = true;
+        if (keys.Pass(enter, R))
+        {
+            down = false;
+        }
+
+        Assert.Equal(-1, keys.NextHeldRelease());
+        Assert.True(down);
+        Assert.Equal(enter, keys.NextHeldRelease());
+        Assert.Equal(-1, keys.NextHeldRelease());
+    }
+
+    [Fact]
     public void RaylibsSymbolTable_NamesTheMouseCallbackAndItsSetter()
     {
         var library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
@@ -107,10 +127,10 @@ public sealed class QuickClickTests : IDisposable
             return; // only builds for Linux carry it
         }
 
-        var values = QuickClickHook.ElfSymbols.Read(library, "glfwSetMouseButtonCallback", "MouseButtonCallback", "GetWindowHandle", "NoSuchFunction");
+        var values = QuickClickHook.ElfSymbols.Read(library, "glfwSetMouseButtonCallback", "MouseButtonCallback", "GetWindowHandle", "glfwSetKeyCallback", "KeyCallback", "NoSuchFunction");
         Assert.NotNull(values);
-        Assert.All(values.AsSpan(0, 3).ToArray(), v => Assert.NotEqual(0ul, v));
-        Assert.Equal(0ul, values[3]);
+        Assert.All(values.AsSpan(0, 5).ToArray(), v => Assert.NotEqual(0ul, v));
+        Assert.Equal(0ul, values[5]);
 
         // Not an ELF file: no table, no guess.
         Assert.Null(QuickClickHook.ElfSymbols.Read(typeof(QuickClickTests).Assembly.Location, "GetWindowHandle"));
