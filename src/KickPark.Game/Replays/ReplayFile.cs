@@ -137,6 +137,11 @@ public static class ReplayFile
     /// <exception cref="ReplayFormatException">The file cannot be read or is not a usable replay.</exception>
     public static Replay ReadFile(string path)
     {
+        if (Directory.Exists(path))
+        {
+            throw new ReplayFormatException($"{path}: is a folder, not a replay file");
+        }
+
         string text;
         try
         {

@@ -67,6 +67,18 @@ public sealed class ReplayFileTests
     }
 
     [Fact]
+    public void AFolderGivenAsTheReplay_IsSaidToBeAFolder()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("round" + ReplayFile.Extension);
+        Directory.CreateDirectory(path);
+
+        var (code, line) = ReplayVerifyTests.Verify(path);
+
+        Assert.Equal((2, path + ": is a folder, not a replay file"), (code, line));
+    }
+
+    [Fact]
     public void File_GivesBackEveryFrame_FromWhatWasHeldBeforeTheRound()
     {
         var replay = Round(map: 2, 650, minute: 3);
