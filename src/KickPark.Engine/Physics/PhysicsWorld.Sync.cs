@@ -302,6 +302,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Writes simulated poses to the transforms, parents first.</summary>
     private void WriteBack()
     {
+        // One stamp for each body that may be written, taken at once; stamps left over are not used again.
+        var stamp = bodies.Count > 0 ? Transform.ReserveStamps(bodies.Count) : 0;
         for (var i = 0; i < bodies.Count; i++)
         {
             var pb = bodies[i];
@@ -341,7 +343,7 @@ public sealed partial class PhysicsWorld
             }
 
             var rotation = Quaternion.Normalize(data.Orientation.N());
-            t.SetPositionAndRotation(data.Position.N() - Vector3.Transform(pb.Com, rotation), rotation);
+            t.SetPoseWithStamp(data.Position.N() - Vector3.Transform(pb.Com, rotation), rotation, stamp + i);
 
             // Bodies further down the list are below this one or apart from it, so their writes
             // cannot move this body's colliders.
