@@ -290,7 +290,6 @@ internal static class RenderBench
         var shader = scene.LitShader;
         var material = scene.LitMaterial;
         var gpu = scene.Gpu;
-        Raylib.SetShaderValue(shader, scene.ReceiveShadowsLocation, 0, ShaderUniformDataType.Int);
         foreach (var item in items)
         {
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Get(item.Material.MainTexture);

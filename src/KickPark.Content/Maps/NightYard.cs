@@ -106,7 +106,8 @@ public static class NightYard
         // Pallet fun box, the loading dock with its handrail, a sideways wedge.
         park.FunBox("PalletBox", new Vector3(0f, 0f, -2f), 90f, 2.6f, 0.55f, 3f, 1.4f, plywood, steel);
         var dockBlock = park.Block("LoadingDock", new Vector3(-19f, 0f, 8f), 0f, new Vector3(5f, 1.1f, 22f), dock);
-        park.Part(dockBlock, "DockEdge", MeshFactory.Box(new Vector3(0.2f, 0.2f, 22f), "DockEdge"), hazard, new Vector3(2.45f, 1f, 0f));
+        // The strip stands 1 cm proud of the dock's top, so the two do not fight over the same depth.
+        park.Part(dockBlock, "DockEdge", MeshFactory.Box(new Vector3(0.2f, 0.2f, 22f), "DockEdge"), hazard, new Vector3(2.45f, 1.01f, 0f));
         park.Rail("DockRail", new Vector3(-15.5f, 0f, -2f), new Vector3(-15.5f, 0f, 17f), 0.55f, steel);
         park.SideSlope("Wedge", new Vector3(10f, 0f, -14f), 90f, 3f, 0.55f, 9f, skatelite);
         park.Block("Jersey", new Vector3(-2f, 0f, -14f), 90f, new Vector3(0.6f, 0.8f, 4f), hazard);

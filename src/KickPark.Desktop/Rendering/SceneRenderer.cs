@@ -54,7 +54,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private int current;
 
     // What each program's uniforms hold now; forgotten every frame.
-    private readonly int[] lastReceive = new int[8];
     private readonly int[] lastUnlit = new int[8];
     private readonly float[] lastSpecular = new float[8];
     private readonly Vector2[] lastUvScale = new Vector2[8];
@@ -111,8 +110,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     internal int UvScaleLocation => variantLocs[frameVariant].UvScale;
 
-    internal int ReceiveShadowsLocation => variantLocs[frameVariant].ReceiveShadows;
-
     /// <summary>Loads shaders and GPU state. Call once after the window opened.</summary>
     public void Init()
     {
@@ -153,7 +150,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private void LoadVariant(int v)
     {
         var baked = (v & BakedBit) != 0;
-        var program = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentVariant((v & ShadowsBit) != 0, (v & LampsBit) != 0, baked));
+        var program = Raylib.LoadShaderFromMemory(Shaders.LitVertexVariant((v & ShadowsBit) != 0), Shaders.LitFragmentVariant((v & ShadowsBit) != 0, (v & LampsBit) != 0, baked));
 
         // The shadow map sits in material slot 1 and a floor's baked light in slot 2, so DrawMesh
         // binds them with the albedo texture.
@@ -264,7 +261,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             lit = variants[v];
             loc = variantLocs[v];
             SetFrameUniforms(skySettings, sun, lightDir, shadowsOn);
-            lastReceive[v] = -1;
             lastUnlit[v] = -1;
             lastSpecular[v] = -1f;
             lastUvScale[v] = new Vector2(-1f, -1f);
@@ -618,7 +614,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Get(material.MainTexture);
         litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
-        SetInt(loc.ReceiveShadows, receive ? 1 : 0, ref lastReceive[v]);
         SetInt(loc.Unlit, material.Unlit ? 1 : 0, ref lastUnlit[v]);
         if (material.Specular != lastSpecular[v])
         {
@@ -821,7 +816,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly struct LitLocations
     {
         public readonly int LightDir, LightColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogRange, LightVP;
-        public readonly int ShadowNormalOffset, ShadowStrength, ReceiveShadows, Unlit, Specular, UvScale;
+        public readonly int ShadowNormalOffset, ShadowStrength, Unlit, Specular, UvScale;
         public readonly int PointCount, LightMapU, LightMapV, LightMapScale;
         public readonly int[] PointPos, PointColor, PointInvRange;
 
@@ -837,7 +832,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             LightVP = Raylib.GetShaderLocation(s, "lightVP");
             ShadowNormalOffset = Raylib.GetShaderLocation(s, "shadowNormalOffset");
             ShadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
-            ReceiveShadows = Raylib.GetShaderLocation(s, "receiveShadows");
             Unlit = Raylib.GetShaderLocation(s, "unlit");
             Specular = Raylib.GetShaderLocation(s, "specular");
             UvScale = Raylib.GetShaderLocation(s, "uvScale");

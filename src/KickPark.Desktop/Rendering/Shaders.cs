@@ -14,6 +14,10 @@ internal static class Shaders
         return LitFragment.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
     }
 
+    /// <summary>The lit vertex shader, with the shadow lookup's position worked out or left out.</summary>
+    public static string LitVertexVariant(bool shadows) =>
+        shadows ? LitVertex.Replace("#version 330\n", "#version 330\n#define SHADOWS\n", StringComparison.Ordinal) : LitVertex;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -24,23 +28,30 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec2 uvScale;
-        uniform mat4 lightVP;
         out vec3 fragPos;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
-        out vec3 shadowPos;
-        out vec3 shadowNormal;
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        uniform vec3 lightDir;
+        uniform float shadowNormalOffset;
+        out vec3 shadowCoord;
+        #endif
         void main()
         {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * uvScale;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
-            // PERF: the sun's projection is affine, so it is worked out per vertex and
-            // interpolated rather than per pixel; the normal offset stays per pixel.
-            shadowPos = (lightVP * vec4(fragPos, 1.0)).xyz * 0.5 + 0.5;
-            shadowNormal = (lightVP * vec4(fragNormal, 0.0)).xyz * 0.5;
+        #ifdef SHADOWS
+            // PERF: the sun's projection is affine, and the normal offset and the slope bias
+            // follow the face, not the pixel, so the whole lookup position is worked out per
+            // vertex and interpolated; flat faces get the same value as per pixel.
+            float ndl = max(dot(fragNormal, -lightDir), 0.0);
+            shadowCoord = (lightVP * vec4(fragPos + fragNormal * (shadowNormalOffset * (1.5 - ndl)), 1.0)).xyz * 0.5 + 0.5;
+            shadowCoord.z -= 0.0008 + 0.0016 * (1.0 - ndl);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -51,8 +62,9 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
-        in vec3 shadowPos;
-        in vec3 shadowNormal;
+        #ifdef SHADOWS
+        in vec3 shadowCoord;
+        #endif
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
@@ -63,9 +75,7 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform float shadowNormalOffset;
         uniform float shadowStrength;
-        uniform int receiveShadows;
         uniform int unlit;
         uniform float specular;
         uniform int pointCount;
@@ -83,27 +93,24 @@ internal static class Shaders
         out vec4 finalColor;
 
         #ifdef SHADOWS
-        float visibility(float ndl)
+        float visibility()
         {
-            vec3 c = shadowPos + shadowNormal * (shadowNormalOffset * (1.5 - ndl));
-            float bias = 0.0008 + 0.0016 * (1.0 - ndl);
-            // PERF: four taps on a rotated grid soften the edge nearly as well as a 3x3 block,
-            // at under half the texture reads (software OpenGL pays per read). Fetching texels
-            // by index picks the same ones nearest filtering would, without its wrap and scale;
-            // one clamp keeps all four inside the map, where the edge fade leaves them unseen.
+            // PERF: two taps a pixel on a rotated grid of four: neighbouring pixels take its two
+            // diagonals in turn, so an edge is still softened over all four at half the reads
+            // (software OpenGL pays per read). Fetching texels by index picks the same ones
+            // nearest filtering would, without its wrap and scale; one clamp keeps both inside
+            // the map, where the edge fade leaves them unseen.
             ivec2 size = textureSize(shadowMap, 0);
-            vec2 t = clamp(c.xy * vec2(size), vec2(1.5), vec2(size) - 1.5);
-            float z = c.z - bias;
-            float lit = 0.0;
-            lit += (z > texelFetch(shadowMap, ivec2(t + vec2(-0.4, -1.2)), 0).r) ? 0.0 : 1.0;
-            lit += (z > texelFetch(shadowMap, ivec2(t + vec2(1.2, -0.4)), 0).r) ? 0.0 : 1.0;
-            lit += (z > texelFetch(shadowMap, ivec2(t + vec2(0.4, 1.2)), 0).r) ? 0.0 : 1.0;
-            lit += (z > texelFetch(shadowMap, ivec2(t + vec2(-1.2, 0.4)), 0).r) ? 0.0 : 1.0;
-            lit *= 0.25;
+            vec2 t = clamp(shadowCoord.xy * vec2(size), vec2(1.5), vec2(size) - 1.5);
+            float turn = fract((gl_FragCoord.x + gl_FragCoord.y) * 0.5) * 2.0;
+            vec2 o = mix(vec2(-0.4, -1.2), vec2(1.2, -0.4), turn);
+            float z = shadowCoord.z;
+            float lit = (z > texelFetch(shadowMap, ivec2(t + o), 0).r) ? 0.0 : 0.5;
+            lit += (z > texelFetch(shadowMap, ivec2(t - o), 0).r) ? 0.0 : 0.5;
             // Fade out towards the edge of the map instead of ending in a hard line; nothing
             // outside it or beyond its depth is shadowed (no branch: both sides would run).
-            vec2 edge = min(c.xy, 1.0 - c.xy);
-            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0) * step(c.z, 0.99999);
+            vec2 edge = min(shadowCoord.xy, 1.0 - shadowCoord.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0) * step(z, 0.99999);
             return mix(1.0, lit, fade);
         }
         #endif
@@ -125,10 +132,8 @@ internal static class Shaders
                 float ndl = max(dot(n, l), 0.0);
                 float vis = 1.0;
         #ifdef SHADOWS
-                if (receiveShadows == 1 && ndl > 0.0)
-                {
-                    vis = mix(1.0, visibility(ndl), shadowStrength);
-                }
+                // Only receivers draw with this variant; away from the sun (ndl 0) vis weighs nothing.
+                vis = mix(1.0, visibility(), shadowStrength);
         #endif
                 vec3 v = toEye / dist;
                 vec3 h = normalize(l + v);
