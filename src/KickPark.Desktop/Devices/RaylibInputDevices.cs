@@ -79,6 +79,10 @@ public sealed class RaylibInputDevices : IPlatformInput
     /// <summary>Reads every device into <paramref name="state"/>.</summary>
     public static void Poll(DeviceState state)
     {
+        QuickClickHook.EnsureInstalled();
+
+        // A click shorter than a frame was down in the last frame; it comes up now.
+        QuickClickHook.BeginFrame();
         var height = Raylib.GetScreenHeight();
         state.ScreenSize = new Vector2(Raylib.GetScreenWidth(), height);
         if (!Raylib.IsWindowFocused())

@@ -8,22 +8,34 @@ public static class Screenshot
 {
     /// <summary>
     /// Saves the current back buffer. Call after everything is drawn and before the frame ends.
-    /// True when the file was written.
+    /// Null when the file was written, else why not (the game goes on either way).
     /// </summary>
-    public static bool Save(string path)
+    public static string? Save(string path)
     {
         // The 2D batch must reach the screen first, or the UI is missing from the picture.
         Rlgl.DrawRenderBatchActive();
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
+        try
         {
-            Directory.CreateDirectory(dir);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+            {
+                if (File.Exists(dir))
+                {
+                    return $"'{dir}' is a file, not a folder";
+                }
+
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
         }
 
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            return Raylib.ExportImage(image, path);
+            return Raylib.ExportImage(image, path) ? null : "the file could not be written";
         }
         finally
         {

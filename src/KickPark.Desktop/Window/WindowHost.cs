@@ -402,7 +402,11 @@ public sealed class WindowHost
             if (takeScreenshot)
             {
                 var path = Screenshot.NewPath(screenshotFolder);
-                if (Screenshot.Save(path))
+                if (Screenshot.Save(path) is { } problem)
+                {
+                    engine.Log.Error("Window", "Could not save the screenshot " + path + ": " + problem);
+                }
+                else
                 {
                     engine.Log.Info("Window", "Screenshot saved to " + path);
                 }
@@ -410,9 +414,9 @@ public sealed class WindowHost
 
             if (last && options.ScreenshotPath is { } final)
             {
-                if (!Screenshot.Save(final))
+                if (Screenshot.Save(final) is { } problem)
                 {
-                    engine.Log.Error("Window", "Could not save the screenshot " + final);
+                    engine.Log.Error("Window", "Could not save the screenshot " + final + ": " + problem);
                 }
             }
 
@@ -488,7 +492,7 @@ public sealed class WindowHost
             }
         }
 
-        return Raylib.IsKeyPressed(KeyboardKey.F12);
+        return QuickClickHook.TakeScreenshotKey() || Raylib.IsKeyPressed(KeyboardKey.F12);
     }
 
     /// <summary>The main menu's Settings button opens the overlay on its settings page.</summary>

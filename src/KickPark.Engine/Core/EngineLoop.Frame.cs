@@ -107,11 +107,14 @@ public sealed partial class EngineLoop
 
     private void RunPendingStarts()
     {
-        if (pendingStart.Count == 0)
+        // PERF: the queue may hold components that went inactive before they started; they can
+        // only become startable by being enabled again, which queues them anew and sets the flag.
+        if (!startsMayRun || pendingStart.Count == 0)
         {
             return;
         }
 
+        startsMayRun = false;
         for (var i = 0; i < pendingStart.Count; i++)
         {
             var c = pendingStart[i];

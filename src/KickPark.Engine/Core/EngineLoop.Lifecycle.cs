@@ -128,6 +128,7 @@ public sealed partial class EngineLoop
             if (!c.started)
             {
                 pendingStart.Add(c);
+                startsMayRun = true;
             }
         }
         else

@@ -21,6 +21,9 @@ public sealed partial class EngineLoop
     private readonly List<Component> afterFrameList = new();
     private readonly List<Component> physicsList = new();
     private readonly List<Component> pendingStart = new();
+
+    // Set when a component joins pendingStart: only then can a scan of it start anything.
+    private bool startsMayRun;
     private readonly List<Component> pendingCreate = new();
     private readonly List<(GameObject Obj, double At)> delayedDestroy = new();
     private readonly List<GameObject> destroyScratch = new();

@@ -9,6 +9,9 @@ public sealed class GameObject : EngineObject
     public const string Untagged = "Untagged";
 
     private readonly List<Component> components = new();
+
+    // The callbacks any of the components has, so a contact report can tell at once whether anyone listens.
+    internal CallbackMask componentCallbacks;
     private bool activeSelf = true;
     private bool activeInHierarchy = true;
     private int layer;
@@ -258,7 +261,17 @@ public sealed class GameObject : EngineObject
     /// <summary>The object's name, for logs.</summary>
     public override string ToString() => $"GameObject '{Name}'";
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        var mask = CallbackMask.None;
+        for (var i = 0; i < components.Count; i++)
+        {
+            mask |= components[i].callbacks;
+        }
+
+        componentCallbacks = mask;
+    }
 
     internal void OnParentChanged()
     {
@@ -296,6 +309,7 @@ public sealed class GameObject : EngineObject
         c.GameObject = this;
         components.Add(c);
         Engine.RegisterComponent(c);
+        componentCallbacks |= c.callbacks;
     }
 
     private bool ComputeActiveInHierarchy()

@@ -181,6 +181,32 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>
+    /// Reserves <paramref name="count"/> consecutive version stamps for <see cref="SetPoseWithStamp"/>.
+    /// </summary>
+    /// <remarks>
+    /// PERF: each change takes its stamp with an interlocked add, which waits for the transform's
+    /// own stores to land; the physics write-back takes the stamps of all its bodies at once.
+    /// </remarks>
+    internal static long ReserveStamps(int count) => Interlocked.Add(ref versionClock, count) - count + 1;
+
+    /// <summary>As <see cref="SetPositionAndRotation"/>, with a stamp taken by <see cref="ReserveStamps"/>.</summary>
+    internal void SetPoseWithStamp(Vector3 position, Quaternion rotation, long reservedStamp)
+    {
+        if (Parent is null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = Parent.InverseTransformPoint(position);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+
+        MarkDirty(reservedStamp);
+    }
+
     /// <summary>Sets the local position (units) and rotation in one change.</summary>
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -412,9 +438,11 @@ public sealed class Transform
         }
     }
 
-    private void MarkDirty()
+    private void MarkDirty() => MarkDirty(Interlocked.Increment(ref versionClock));
+
+    private void MarkDirty(long newStamp)
     {
-        stamp = Interlocked.Increment(ref versionClock);
+        stamp = newStamp;
         staticsWatcher?.StaticMayHaveMoved();
         if (!worldDirty)
         {

@@ -19,6 +19,12 @@ internal sealed class PhysicsBody
     public readonly Rigidbody? Owner;
     public readonly Transform Transform;
     public readonly List<Collider> Colliders = new();
+
+    // PERF: the colliders on transforms below the body's own, with those transforms, as of the
+    // last shape rebuild (which follows every change to Colliders); only they can move within the
+    // body, so the per-step syncs walk these and leave a body with none at one look.
+    public Collider[] ChildColliders = [];
+    public Transform[] ChildTransforms = [];
     public int SyncedVersion = -1;
     public Vector3 Com;
     public Vector3 ComputedCenterOfMass;
@@ -140,9 +146,40 @@ internal sealed class PhysicsBody
             c.syncedScale = c.Transform.LossyScale;
         }
 
+        NoteChildColliders();
+
         Place(Body, (origin + Vector3.Transform(Com, rotation)).J(), rotation.J());
         SyncedVersion = Transform.WorldVersion;
         ApplySettings();
+    }
+
+    private void NoteChildColliders()
+    {
+        var count = 0;
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            if (Colliders[i].Transform != Transform)
+            {
+                count++;
+            }
+        }
+
+        if (ChildColliders.Length != count)
+        {
+            ChildColliders = new Collider[count];
+            ChildTransforms = new Transform[count];
+        }
+
+        count = 0;
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.Transform != Transform)
+            {
+                ChildColliders[count] = c;
+                ChildTransforms[count++] = c.Transform;
+            }
+        }
     }
 
     /// <summary>Puts <paramref name="body"/> at a new pose with one broad-phase update.</summary>

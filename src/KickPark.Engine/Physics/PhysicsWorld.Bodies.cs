@@ -140,6 +140,7 @@ public sealed partial class PhysicsWorld
             Refresh(statics[i]);
         }
 
+        CountTriggerColliders();
         FlushJoints();
     }
 

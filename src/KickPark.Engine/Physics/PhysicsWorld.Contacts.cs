@@ -342,24 +342,7 @@ public sealed partial class PhysicsWorld
 
     private static GameObject ReportObject(Collider c) => c.body?.Owner?.GameObject ?? c.GameObject;
 
-    private static bool WantsContacts(GameObject obj)
-    {
-        if (obj.IsDestroyed)
-        {
-            return false;
-        }
-
-        var comps = obj.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if ((comps[i].callbacks & CallbackMask.Contacts) != 0)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private static bool WantsContacts(GameObject obj) => (obj.componentCallbacks & CallbackMask.Contacts) != 0 && !obj.IsDestroyed;
 
     private void Fill(ContactPair pair, Collider self, Collider other, bool flip)
     {

@@ -55,16 +55,15 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Notes every collider of the body as in sync; returns the body transform's version.</summary>
+    /// <summary>Notes the body's child colliders as in sync; returns the body transform's version.</summary>
     private static int MarkChildCollidersSynced(PhysicsBody pb)
     {
-        var t = pb.Transform;
-        var version = t.WorldVersion;
-        var list = pb.Colliders;
-        for (var i = 0; i < list.Count; i++)
+        var version = pb.Transform.WorldVersion;
+        var children = pb.ChildColliders;
+        var transforms = pb.ChildTransforms;
+        for (var i = 0; i < children.Length; i++)
         {
-            var ct = list[i].Transform;
-            list[i].syncedVersion = ct == t ? version : ct.WorldVersion;
+            children[i].syncedVersion = transforms[i].WorldVersion;
         }
 
         return version;
@@ -86,19 +85,20 @@ public sealed partial class PhysicsWorld
                 pb.SyncedVersion = version;
             }
 
-            var list = pb.Colliders;
-            for (var k = 0; k < list.Count; k++)
+            // Colliders on the body's own transform move with it; only child colliders can move within it.
+            var children = pb.ChildColliders;
+            var transforms = pb.ChildTransforms;
+            for (var k = 0; k < children.Length; k++)
             {
-                var c = list[k];
-                var ct = c.Transform;
-                var colliderVersion = ct == t ? version : ct.WorldVersion;
+                var c = children[k];
+                var colliderVersion = transforms[k].WorldVersion;
                 if (colliderVersion == c.syncedVersion)
                 {
                     continue;
                 }
 
                 c.syncedVersion = colliderVersion;
-                if (ct != t && pb.ChildMoved(c))
+                if (pb.ChildMoved(c))
                 {
                     pb.ShapesDirty = true;
                     rebuild = true;
@@ -255,21 +255,26 @@ public sealed partial class PhysicsWorld
                 pb.SetVelocity(body.Velocity.N() + rb.pendingVelocityChange);
             }
 
-            var current = body.AngularVelocity.N();
+            // PERF: read through one reference to the body's data (each property fetches it
+            // again); fetched anew after a call that may move it.
+            ref var data2 = ref body.Data;
+            var current = data2.AngularVelocity.N();
             var angular = current;
             if (rb.pendingAngularVelocityChange != Vector3.Zero)
             {
                 angular += rb.pendingAngularVelocityChange;
                 body.SetActivationState(true);
+                data2 = ref body.Data;
             }
 
             var limited = rb.ClampAngular(pb.LockAngular(angular));
             if (limited != current)
             {
                 body.AngularVelocity = limited.J();
+                data2 = ref body.Data;
             }
 
-            pb.StepVelocity = body.Velocity.N();
+            pb.StepVelocity = data2.Velocity.N();
             pb.StepAngularVelocity = limited;
             rb.ClearPending();
         }
@@ -297,6 +302,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Writes simulated poses to the transforms, parents first.</summary>
     private void WriteBack()
     {
+        // One stamp for each body that may be written, taken at once; stamps left over are not used again.
+        var stamp = bodies.Count > 0 ? Transform.ReserveStamps(bodies.Count) : 0;
         for (var i = 0; i < bodies.Count; i++)
         {
             var pb = bodies[i];
@@ -336,7 +343,7 @@ public sealed partial class PhysicsWorld
             }
 
             var rotation = Quaternion.Normalize(data.Orientation.N());
-            t.SetPositionAndRotation(data.Position.N() - Vector3.Transform(pb.Com, rotation), rotation);
+            t.SetPoseWithStamp(data.Position.N() - Vector3.Transform(pb.Com, rotation), rotation, stamp + i);
 
             // Bodies further down the list are below this one or apart from it, so their writes
             // cannot move this body's colliders.

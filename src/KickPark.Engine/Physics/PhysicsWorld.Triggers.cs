@@ -12,6 +12,33 @@ public sealed partial class PhysicsWorld
     // Trigger overlaps are found in Jitter's narrow phase (where they are refused, so nothing is
     // pushed) and compared with the previous step's set afterwards.
     private readonly INarrowPhaseFilter? defaultNarrowPhase;
+    private readonly INarrowPhaseFilter triggerNarrowPhase;
+
+    // PERF: the trigger filter looks up both colliders of every touching pair in every step; a
+    // world without trigger colliders leaves Jitter's own filter in place.
+    private bool triggerCollidersPresent = true;
+    private bool triggerFilterOn = true;
+
+    /// <summary>Notes whether any registered collider is a trigger; run after registrations and shape changes are applied.</summary>
+    private void CountTriggerColliders()
+    {
+        var any = false;
+        for (var i = 0; i < colliders.Count && !any; i++)
+        {
+            any = colliders[i].IsTrigger;
+        }
+
+        triggerCollidersPresent = any;
+    }
+
+    private void UseTriggerFilterIfNeeded()
+    {
+        if (triggerFilterOn != triggerCollidersPresent)
+        {
+            triggerFilterOn = triggerCollidersPresent;
+            world.NarrowPhaseFilter = triggerFilterOn ? triggerNarrowPhase : defaultNarrowPhase;
+        }
+    }
     private readonly List<TriggerPair> triggerPairs = new();
     private readonly Dictionary<long, TriggerPair> triggerIndex = new();
     private readonly Stack<TriggerPair> triggerPool = new();

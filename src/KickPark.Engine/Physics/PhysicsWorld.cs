@@ -41,7 +41,8 @@ public sealed partial class PhysicsWorld : IEngineModule
         };
         ShrinkPairTable(world.DynamicTree);
         defaultNarrowPhase = world.NarrowPhaseFilter;
-        world.NarrowPhaseFilter = new NarrowFilter(this);
+        triggerNarrowPhase = new NarrowFilter(this);
+        world.NarrowPhaseFilter = triggerNarrowPhase;
         world.BroadPhaseFilter = new BroadFilter(this);
         beginCollide = OnBeginCollide;
         endCollide = OnEndCollide;
@@ -126,6 +127,7 @@ public sealed partial class PhysicsWorld : IEngineModule
             world.SubstepCount = substeps;
         }
 
+        UseTriggerFilterIfNeeded();
         triggerStamp++;
         world.Step(dt, multiThread: false);
         stepsDone++;

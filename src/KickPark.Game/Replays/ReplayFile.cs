@@ -128,7 +128,7 @@ public static class ReplayFile
             }
             catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or FormatException or IndexOutOfRangeException or ArgumentException or OverflowException)
             {
-                throw new ReplayFormatException($"{source}: not a usable replay ({e.Message})");
+                throw new ReplayFormatException($"{source}: not a usable replay ({Reason(e)})");
             }
         }
     }
@@ -137,6 +137,11 @@ public static class ReplayFile
     /// <exception cref="ReplayFormatException">The file cannot be read or is not a usable replay.</exception>
     public static Replay ReadFile(string path)
     {
+        if (Directory.Exists(path))
+        {
+            throw new ReplayFormatException($"{path}: is a folder, not a replay file");
+        }
+
         string text;
         try
         {
@@ -144,14 +149,48 @@ public static class ReplayFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
-            throw new ReplayFormatException($"{path}: cannot be read ({e.Message})");
+            throw new ReplayFormatException(e is DecoderFallbackException
+                ? $"{path}: not a replay (not UTF-8 text)"
+                : $"{path}: cannot be read ({e.Message})");
         }
 
         return Read(text, path);
     }
 
+    // No physics runs on longer steps; a longer one is a damaged file, not a slow game.
+    private const float MaxPhysicsStep = 0.1f;
+
+    // The field read last, so that a value of the wrong kind is named in the message.
+    [ThreadStatic]
+    private static string? reading;
+
+    private static readonly string PlainFormatMessage = new FormatException().Message;
+
+    private static JsonElement Field(JsonElement e, string name)
+    {
+        reading = name;
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(name, out var value))
+        {
+            throw new KeyNotFoundException($"no \"{name}\"");
+        }
+
+        return value;
+    }
+
+    private static string Reason(Exception e) => e switch
+    {
+        KeyNotFoundException => e.Message,
+        InvalidOperationException => $"\"{reading}\" holds a value of the wrong kind",
+        IndexOutOfRangeException => $"\"{reading}\" has too few items",
+        FormatException when e.Message == PlainFormatMessage => $"\"{reading}\" holds a number out of range",
+        FormatException when reading is "poses" or "limbs" => $"\"{reading}\" is not base-64 text",
+        OverflowException => $"\"{reading}\" holds a number out of range",
+        _ => e.Message,
+    };
+
     private static Replay Read(JsonElement root, string source)
     {
+        reading = null;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("replay", out var version) || version.ValueKind != JsonValueKind.Number)
         {
             throw new ReplayFormatException($"{source}: not a replay (no \"replay\" version)");
@@ -164,20 +203,35 @@ public static class ReplayFile
 
         var replay = new Replay
         {
-            Round = root.GetProperty("round").GetString() ?? Replay.FreestyleRound,
-            Map = root.GetProperty("map").GetInt32(),
-            Line = root.GetProperty("line").ValueKind == JsonValueKind.Null ? null : root.GetProperty("line").GetInt32(),
-            SceneName = root.GetProperty("scene").GetString() ?? "",
-            Recorded = DateTime.Parse(root.GetProperty("recorded").GetString()!, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal),
-            Seed = root.GetProperty("seed").GetUInt32(),
-            Accumulator = root.GetProperty("accumulator").GetDouble(),
-            PhysicsStep = root.GetProperty("physicsStep").GetSingle(),
-            PoseInterval = root.GetProperty("poseInterval").GetSingle(),
+            Round = Field(root, "round").GetString() ?? Replay.FreestyleRound,
+            Map = Field(root, "map").GetInt32(),
+            Line = Field(root, "line").ValueKind == JsonValueKind.Null ? null : Field(root, "line").GetInt32(),
+            SceneName = Field(root, "scene").GetString() ?? "",
+            Recorded = DateTime.Parse(Field(root, "recorded").GetString()!, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal),
+            Seed = Field(root, "seed").GetUInt32(),
+            Accumulator = Field(root, "accumulator").GetDouble(),
+            PhysicsStep = Field(root, "physicsStep").GetSingle(),
+            PoseInterval = Field(root, "poseInterval").GetSingle(),
         };
+        if (replay.Map < 0)
+        {
+            throw new FormatException($"\"map\" is {replay.Map.ToString(CultureInfo.InvariantCulture)}; maps count from 0");
+        }
+
+        if (!(replay.PhysicsStep > 0f && replay.PhysicsStep <= MaxPhysicsStep))
+        {
+            throw new FormatException("\"physicsStep\" must be more than 0 and at most 0.1 s");
+        }
+
+        if (!(replay.Accumulator >= 0 && double.IsFinite(replay.Accumulator)))
+        {
+            throw new FormatException("\"accumulator\" must be a time of 0 or more");
+        }
+
         // Replays written before the taps were kept start from none.
         if (root.TryGetProperty("taps", out var taps))
         {
-            replay.Taps = new RiderTaps(taps.GetProperty("up").GetInt32(), taps.GetProperty("down").GetInt32(), taps.GetProperty("left").GetInt32(), taps.GetProperty("right").GetInt32(), taps.GetProperty("noTapTime").GetSingle());
+            replay.Taps = new RiderTaps(Field(taps, "up").GetInt32(), Field(taps, "down").GetInt32(), Field(taps, "left").GetInt32(), Field(taps, "right").GetInt32(), Field(taps, "noTapTime").GetSingle());
         }
 
         if (root.TryGetProperty("adTimer", out var adTimer))
@@ -195,14 +249,14 @@ public static class ReplayFile
             replay.RiderAsleep = asleep.GetBoolean();
         }
 
-        var random = root.GetProperty("random");
+        var random = Field(root, "random");
         replay.Random = new RandomState(random[0].GetUInt32(), random[1].GetUInt32(), random[2].GetUInt32(), random[3].GetUInt32());
         if ((replay.Random.S0 | replay.Random.S1 | replay.Random.S2 | replay.Random.S3) == 0)
         {
             throw new FormatException("the random state is all zero");
         }
 
-        foreach (var setting in root.GetProperty("settings").EnumerateObject())
+        foreach (var setting in Field(root, "settings").EnumerateObject())
         {
             object value = setting.Value.ValueKind switch
             {
@@ -214,26 +268,27 @@ public static class ReplayFile
             replay.Settings.Add(new(setting.Name, value));
         }
 
-        ReadResult(root.GetProperty("result"), replay.Result);
-        replay.End = ReadEnd(root.GetProperty("end"));
+        ReadResult(Field(root, "result"), replay.Result);
+        replay.End = ReadEnd(Field(root, "end"));
 
-        var frames = root.GetProperty("frames").GetInt32();
+        var frames = Field(root, "frames").GetInt32();
         if (frames < 1)
         {
             throw new FormatException("a replay holds at least one frame");
         }
 
-        replay.Durations = ReadDurations(root.GetProperty("durations"), frames);
+        replay.Durations = ReadDurations(Field(root, "durations"), frames);
         var touches = new List<Touch>();
-        replay.Before = ReadInput(root.GetProperty("before"), default, touches).HeldOnly();
+        replay.Before = ReadInput(Field(root, "before"), default, touches).HeldOnly();
         touches.Clear();
-        replay.Inputs = ReadInputs(root.GetProperty("input"), frames, replay.Before, touches);
+        replay.Inputs = ReadInputs(Field(root, "input"), frames, replay.Before, touches);
         replay.Touches = touches.ToArray();
-        replay.Poses = UnpackPoses(root.GetProperty("poses").GetString() ?? "");
+        replay.Poses = UnpackPoses(Field(root, "poses").GetString() ?? "");
+        reading = "limbs";
         // Replays written before the limbs were kept give a ghost that only rides.
         if (root.TryGetProperty("limbs", out var limbs))
         {
-            replay.Limbs = UnpackLimbs(root.GetProperty("limbParts"), limbs.GetString() ?? "", replay.Poses.Length);
+            replay.Limbs = UnpackLimbs(Field(root, "limbParts"), limbs.GetString() ?? "", replay.Poses.Length);
         }
 
         return replay;
@@ -273,23 +328,23 @@ public static class ReplayFile
 
     private static void ReadResult(JsonElement e, ReplayResult result)
     {
-        result.Score = e.GetProperty("score").GetInt32();
-        result.TrickCount = e.GetProperty("trickCount").GetInt32();
-        result.PlayTime = e.GetProperty("playTime").GetSingle();
-        result.RoundDuration = e.GetProperty("roundDuration").GetSingle();
-        result.Xp = e.GetProperty("xp").GetInt32();
+        result.Score = Field(e, "score").GetInt32();
+        result.TrickCount = Field(e, "trickCount").GetInt32();
+        result.PlayTime = Field(e, "playTime").GetSingle();
+        result.RoundDuration = Field(e, "roundDuration").GetSingle();
+        result.Xp = Field(e, "xp").GetInt32();
         if (e.TryGetProperty("coinTotal", out var coinTotal))
         {
             result.CoinTotal = coinTotal.GetInt32();
-            result.Coins = e.GetProperty("coins").GetInt32();
+            result.Coins = Field(e, "coins").GetInt32();
         }
 
-        foreach (var t in e.GetProperty("tricks").EnumerateArray())
+        foreach (var t in Field(e, "tricks").EnumerateArray())
         {
-            result.Tricks.Add(new ReplayTrick(t.GetProperty("trick").GetString()!, t.GetProperty("points").GetInt32(), t.GetProperty("time").GetSingle()));
+            result.Tricks.Add(new ReplayTrick(Field(t, "trick").GetString()!, Field(t, "points").GetInt32(), Field(t, "time").GetSingle()));
         }
 
-        foreach (var c in e.GetProperty("crashes").EnumerateArray())
+        foreach (var c in Field(e, "crashes").EnumerateArray())
         {
             result.Crashes.Add(c.GetSingle());
         }
@@ -307,15 +362,15 @@ public static class ReplayFile
 
     private static RiderEndState ReadEnd(JsonElement e)
     {
-        var p = e.GetProperty("position");
-        var q = e.GetProperty("rotation");
+        var p = Field(e, "position");
+        var q = Field(e, "rotation");
         return new RiderEndState(
             new Vector3(p[0].GetSingle(), p[1].GetSingle(), p[2].GetSingle()),
             new Quaternion(q[0].GetSingle(), q[1].GetSingle(), q[2].GetSingle(), q[3].GetSingle()),
-            e.GetProperty("speed").GetSingle(),
-            e.GetProperty("grounded").GetBoolean(),
-            e.GetProperty("crashed").GetBoolean(),
-            e.GetProperty("grinding").GetBoolean());
+            Field(e, "speed").GetSingle(),
+            Field(e, "grounded").GetBoolean(),
+            Field(e, "crashed").GetBoolean(),
+            Field(e, "grinding").GetBoolean());
     }
 
     // Runs of equal durations are written once with their count: [duration, count].
@@ -482,13 +537,13 @@ public static class ReplayFile
         var lastFrame = -1;
         for (var f = 0; f < frames; f++)
         {
-            if (hasEntry && entries.Current.GetProperty("f").GetInt32() == f)
+            if (hasEntry && Field(entries.Current, "f").GetInt32() == f)
             {
                 held = ReadInput(entries.Current, held.HeldOnly(), touches);
                 inputs[f] = held;
                 lastFrame = f;
                 hasEntry = entries.MoveNext();
-                if (hasEntry && entries.Current.GetProperty("f").GetInt32() <= lastFrame)
+                if (hasEntry && Field(entries.Current, "f").GetInt32() <= lastFrame)
                 {
                     throw new FormatException("input entries out of frame order");
                 }
@@ -509,6 +564,7 @@ public static class ReplayFile
         foreach (var p in e.EnumerateObject())
         {
             var v = p.Value;
+            reading = p.Name;
             switch (p.Name)
             {
                 case "f":

@@ -144,6 +144,9 @@ public sealed class HostCommandLine
         };
         Root.Validators.Add(CheckCombinations);
         DataDirOption.Validators.Add(CheckDataDir);
+        ScreenshotOption.Validators.Add(CheckOutputFile);
+        ReportOption.Validators.Add(CheckOutputFile);
+        RecordOption.Validators.Add(CheckOutputFile);
     }
 
     /// <summary>The command with every option.</summary>
@@ -250,6 +253,14 @@ public sealed class HostCommandLine
         }
 
         if (OptionRules.DataDirProblem(r.Tokens[^1].Value) is { } problem)
+        {
+            r.AddError(problem);
+        }
+    }
+
+    private static void CheckOutputFile(OptionResult r)
+    {
+        if (r.Tokens.Count > 0 && OptionRules.OutputFileProblem(r.Option.Name, r.Tokens[^1].Value) is { } problem)
         {
             r.AddError(problem);
         }

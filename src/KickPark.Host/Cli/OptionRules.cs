@@ -125,6 +125,49 @@ public static class OptionRules
         return null;
     }
 
+    /// <summary>
+    /// Caught before anything starts, so a run or a recorded game is not played only to be lost
+    /// at its end: a file of --report, --record or --screenshot that can never be written.
+    /// </summary>
+    public static string? OutputFileProblem(string option, string file)
+    {
+        if (string.IsNullOrWhiteSpace(file))
+        {
+            return $"{option} needs a file.";
+        }
+
+        string full;
+        try
+        {
+            full = Path.GetFullPath(file);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"{option} '{file}' is not a usable path ({e.Message}).";
+        }
+
+        if (Directory.Exists(full) || Path.EndsInDirectorySeparator(file))
+        {
+            return $"{option} '{file}' is a folder, not a file.";
+        }
+
+        // Its folder may be made later, but not inside a file.
+        for (var at = Path.GetDirectoryName(full); !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (File.Exists(at))
+            {
+                return $"{option} '{file}' cannot be made: '{at}' is a file.";
+            }
+
+            if (Directory.Exists(at))
+            {
+                return null;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>"1280x720" (or 1280X720, 1280*720), each side 64 to 16384 pixels.</summary>
     public static bool TryResolution(string text, out (int Width, int Height) size)
     {

@@ -79,6 +79,11 @@ public static class QuickCommandLine
                     o.Seed = seed;
                     break;
                 case "--screenshot":
+                    if (OptionRules.OutputFileProblem(name, value) is not null)
+                    {
+                        return null;
+                    }
+
                     (o.ScreenshotPath, screenshot) = (value, true);
                     break;
                 case "--input":
@@ -101,9 +106,19 @@ public static class QuickCommandLine
                     (o.Frames, bounded) = (frames, true);
                     break;
                 case "--report":
+                    if (OptionRules.OutputFileProblem(name, value) is not null)
+                    {
+                        return null;
+                    }
+
                     o.ReportPath = value;
                     break;
                 case "--record":
+                    if (OptionRules.OutputFileProblem(name, value) is not null)
+                    {
+                        return null;
+                    }
+
                     (o.RecordPath, record) = (value, true);
                     break;
                 case "--verify":

@@ -74,6 +74,41 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void ComponentsHiddenBeforeTheirStart_StartWhenShownAgain_InTheOrderTheyWereQueued()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        Recorder.Log = log;
+        var parent = new GameObject("Parent");
+        var a = new GameObject("A", parent.Transform);
+        Add(a, "a");
+        var b = new GameObject("B");
+        var rb = Add(b, "b");
+
+        // Both are queued to start, then hidden (one through its parent, one disabled) before any frame.
+        parent.SetActive(false);
+        rb.Enabled = false;
+        for (var i = 0; i < 3; i++)
+        {
+            host.Step();
+        }
+
+        Assert.DoesNotContain("a:start", log);
+        Assert.DoesNotContain("b:start", log);
+
+        log.Clear();
+        rb.Enabled = true;
+        parent.SetActive(true);
+        host.Step();
+        Assert.Equal(new[] { "b:enabled", "a:enabled", "a:start", "b:start", "a:physics", "b:physics", "a:frame", "b:frame", "a:after", "b:after" }, log);
+
+        log.Clear();
+        host.Step();
+        Assert.DoesNotContain("a:start", log);
+        Assert.DoesNotContain("b:start", log);
+    }
+
+    [Fact]
     public void DestroyedObject_ReadsAsAbsent_Everywhere()
     {
         using var host = new HeadlessHost();

@@ -35,6 +35,29 @@ public class TriggerTests
     }
 
     [Fact]
+    public void ColliderTurnedIntoATrigger_InAWorldThatHadNone_LetsTheBodyThrough_AndBack()
+    {
+        using var s = new PhysicsScene();
+        var floor = s.StaticBox("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var floorLog = floor.AddComponent<ContactLog>();
+        var box = s.Box("Box", new Vector3(0, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        s.Seconds(1f);
+        Assert.True(box.Transform.Position.Y > 0.2f, "the floor holds the box while it is solid");
+
+        // The floor becomes a trigger: the box enters it and falls through.
+        floor.GetComponent<Collider>()!.IsTrigger = true;
+        s.Seconds(1f);
+        Assert.Contains("entered Box", floorLog.Events);
+        Assert.True(box.Transform.Position.Y < -2f, "a trigger must not hold the body up");
+
+        // Solid again, far below: a second floor catches it, and the world has no trigger left.
+        s.StaticBox("Catcher", new Vector3(0, -20.5f, 0), new Vector3(10, 1, 10));
+        floor.GetComponent<Collider>()!.IsTrigger = false;
+        s.Seconds(4f);
+        Assert.InRange(box.Transform.Position.Y, -20.1f, -19.6f);
+    }
+
+    [Fact]
     public void BodyFallingAsleepInsideTrigger_DoesNotExit()
     {
         using var s = new PhysicsScene();

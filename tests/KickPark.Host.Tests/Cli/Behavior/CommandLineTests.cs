@@ -57,6 +57,29 @@ public sealed class CommandLineTests
         Assert.Equal(["settings-not-a-folder"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
     }
 
+    [Theory]
+    [InlineData("--report", "file/r.json", "cannot be made: '")]
+    [InlineData("--record", "file/rec.json", "cannot be made: '")]
+    [InlineData("--report", "folder", "is a folder, not a file.")]
+    [InlineData("--record", "folder", "is a folder, not a file.")]
+    [InlineData("--report", "", "--report needs a file.")]
+    public void OutputFile_ThatCanNeverBeWritten_IsAUsageError_BeforeTheRunIsPlayed(string option, string below, string problem)
+    {
+        using var folder = new TempFolder();
+        folder.Write("file", "x");
+        Directory.CreateDirectory(Path.Combine(folder.Path, "folder"));
+        var error = new StringWriter();
+        var path = below.Length == 0 ? "" : Path.Combine(folder.Path, below);
+
+        var code = GameHost.Run(["--headless", "--frames", "5", "--data-dir", Path.Combine(folder.Path, "data"), option, path], TextWriter.Null, error);
+
+        Assert.Equal(2, code);
+        var lines = error.ToString().TrimEnd().Split(Environment.NewLine);
+        Assert.Equal([HostCommandLine.HelpPointer], lines[1..]);
+        Assert.Contains(problem, lines[0]);
+        Assert.False(Directory.Exists(Path.Combine(folder.Path, "data")));
+    }
+
     [Fact]
     public void EveryOption_LandsInItsProperty()
     {

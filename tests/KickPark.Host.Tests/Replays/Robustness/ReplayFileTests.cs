@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using KickPark.Engine.Services;
 using KickPark.Game.Replays;
 using KickPark.Host.Tests.Replays.Behavior;
@@ -31,6 +32,50 @@ public sealed class ReplayFileTests
 
         Assert.Equal(2, code);
         Assert.StartsWith(path, line);
+    }
+
+    // One recorded round, damaged a field at a time.
+    private static readonly Lazy<string> GoodRound = new(() =>
+    {
+        using var folder = new TempFolder();
+        return File.ReadAllText(ReplayRuns.OnlyRound(ReplayRuns.HeadlessRound(folder)));
+    });
+
+    [Theory]
+    [InlineData("\"map\": \\d+", "\"map\": -1", "\"map\" is -1; maps count from 0")]
+    [InlineData("\"map\": \\d+", "\"map\": \"zero\"", "\"map\" holds a value of the wrong kind")]
+    [InlineData("\"seed\": \\d+", "\"seed\": -5", "\"seed\" holds a number out of range")]
+    [InlineData("\"accumulator\": [0-9.e-]+", "\"accumulator\": -1", "\"accumulator\" must be a time of 0 or more")]
+    [InlineData("\"physicsStep\": [0-9.e-]+", "\"physicsStep\": 0", "\"physicsStep\" must be more than 0")]
+    [InlineData("\"physicsStep\": [0-9.e-]+", "\"physicsStep\": 1000", "\"physicsStep\" must be more than 0")]
+    [InlineData("\"frames\": \\d+", "\"frames\": 1e12", "\"frames\" holds a number out of range")]
+    [InlineData("\"result\": \\{", "\"rezult\": {", "no \"result\"")]
+    [InlineData("\"poses\": \"", "\"poses\": \"!!", "\"poses\" is not base-64 text")]
+    [InlineData("\"stick\": \\[[^\\]]*\\]", "\"stick\": [0, \"up\"]", "\"stick\" holds a value of the wrong kind")]
+    public void DamagedField_IsNamedInTheOneLine(string field, string damaged, string problem)
+    {
+        using var folder = new TempFolder();
+        var good = GoodRound.Value;
+        var at = new Regex(field);
+        Assert.Matches(at, good);
+        var path = folder.Write("bad" + ReplayFile.Extension, at.Replace(good, damaged, 1));
+
+        var (code, line) = ReplayVerifyTests.Verify(path);
+
+        Assert.Equal(2, code);
+        Assert.Contains(problem, line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AFolderGivenAsTheReplay_IsSaidToBeAFolder()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("round" + ReplayFile.Extension);
+        Directory.CreateDirectory(path);
+
+        var (code, line) = ReplayVerifyTests.Verify(path);
+
+        Assert.Equal((2, path + ": is a folder, not a replay file"), (code, line));
     }
 
     [Fact]
