@@ -35,7 +35,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private const int LampsBit = 2;
     private const int BakedBit = 4;
 
-    // Every mix of the three bits but lamps and bake together; the baked ones are loaded with the first bake.
+    // Every mix of the three bits but lamps and bake together. PERF: the lamp ones are compiled with the
+    // first frame that has lamps, and the baked ones with the first bake (the menu needs neither, and
+    // a compile in software GL costs milliseconds before its first frame).
     private readonly Shader[] variants = new Shader[8];
     private readonly LitLocations[] variantLocs = new LitLocations[8];
     private Shader lit;
@@ -114,10 +116,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public void Init()
     {
         gpu.Init();
-        for (var v = 0; v < BakedBit; v++)
-        {
-            LoadVariant(v);
-        }
+        LoadVariant(0);
+        LoadVariant(ShadowsBit);
 
         current = 0;
         lit = variants[0];
@@ -199,6 +199,13 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         GatherLamps(world);
+        if (world.PointLights.Count > 0 && variants[LampsBit].Id == 0)
+        {
+            // Before anything of this frame draws, so no frame of a lit scene goes without its lamps.
+            LoadVariant(LampsBit);
+            LoadVariant(LampsBit | ShadowsBit);
+        }
+
         if (MergeStatic)
         {
             PrepareBatches(world);
