@@ -13,12 +13,13 @@ namespace KickPark.Desktop.OnScreen;
 public sealed class OnScreenRenderer : IDisposable
 {
     private static readonly Color Rim = new(255, 255, 255, 110);
-    private static readonly Color Fill = new(20, 24, 32, 70);
+    // Dark enough that the white labels read on the palest floor.
+    private static readonly Color Fill = new(20, 24, 32, 125);
     private static readonly Color FillHeld = new(255, 214, 90, 150);
     private static readonly Color Knob = new(255, 255, 255, 150);
     private static readonly Color KnobHeld = new(255, 214, 90, 210);
     private static readonly Color Label = new(255, 255, 255, 235);
-    private static readonly Color LabelShadow = new(0, 0, 0, 110);
+    private static readonly Color LabelShadow = new(0, 0, 0, 160);
 
     // NOTE: white on the lit yellow fill reads poorly; a held button keeps a dark label.
     private static readonly Color LabelHeld = new(30, 30, 30, 235);

@@ -167,17 +167,7 @@ public sealed class Transform
     /// <summary>Sets the world position (units) and rotation in one change.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        if (Parent is null)
-        {
-            localPosition = position;
-            localRotation = Quaternion.Normalize(rotation);
-        }
-        else
-        {
-            localPosition = Parent.InverseTransformPoint(position);
-            localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
-        }
-
+        AssignWorldPose(position, rotation);
         MarkDirty();
     }
 
@@ -193,6 +183,12 @@ public sealed class Transform
     /// <summary>As <see cref="SetPositionAndRotation"/>, with a stamp taken by <see cref="ReserveStamps"/>.</summary>
     internal void SetPoseWithStamp(Vector3 position, Quaternion rotation, long reservedStamp)
     {
+        AssignWorldPose(position, rotation);
+        MarkDirty(reservedStamp);
+    }
+
+    private void AssignWorldPose(Vector3 position, Quaternion rotation)
+    {
         if (Parent is null)
         {
             localPosition = position;
@@ -203,8 +199,6 @@ public sealed class Transform
             localPosition = Parent.InverseTransformPoint(position);
             localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
         }
-
-        MarkDirty(reservedStamp);
     }
 
     /// <summary>Sets the local position (units) and rotation in one change.</summary>
