@@ -404,6 +404,10 @@ internal static class PhysicsBench
         public BareScene(SolveMode mode)
         {
             world = new World { SolveMode = mode };
+
+            // The engine's worlds start with a small pair table (Jitter walks all of it every
+            // step); the bare world gets the same, so the ratio stays the wrapper's own cost.
+            PhysicsWorld.ShrinkPairTable(world.DynamicTree);
             rider = world.CreateRigidBody();
             rider.AddShape(new BoxShape(0.4f, 1f, 0.6f), MassInertiaUpdateMode.Preserve);
             rider.AddShape(new TransformedShape(new BoxShape(0.2f, 0.1f, 0.9f), new JVector(0, -0.45f, 0.1f)), MassInertiaUpdateMode.Preserve);

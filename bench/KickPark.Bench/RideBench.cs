@@ -20,8 +20,9 @@ namespace KickPark.Bench;
 /// <remarks>
 /// A process's first round runs partly on quickly compiled code until tiered compilation has
 /// optimised the hot methods (a round takes well under a second): each map's first round is
-/// ridden in a fresh process of its own and printed as its first-round speed factor; this process
-/// then rides one unmeasured round on every map before the measured ones.
+/// ridden in a fresh process of its own (after one unmeasured child, which fills the disk cache) and
+/// printed as its first-round speed factor; this process then rides one unmeasured round on every
+/// map before the measured ones.
 /// </remarks>
 internal static class RideBench
 {
@@ -34,6 +35,15 @@ internal static class RideBench
         // Each map's first round in a fresh process: the game as shipped (published, compiled
         // ready to run) and as built, taking turns.
         var shipped = Children.PublishedFolder();
+
+        // One unmeasured child of each fills the disk cache (the published folder is brand new),
+        // as the start-up bench does: the figure is a fresh process's, not a cold disk's.
+        if (shipped is not null)
+        {
+            _ = Children.Output(Children.Program(shipped, "KickPark.Bench", "ride-first", "0"));
+        }
+
+        _ = Children.Output(Children.Program(Children.BuiltFolder, "KickPark.Bench", "ride-first", "0"));
         for (int map = 0; map < MapCatalog.Count; map++)
         {
             var arg = map.ToString(CultureInfo.InvariantCulture);

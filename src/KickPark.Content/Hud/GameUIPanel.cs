@@ -14,6 +14,9 @@ public static class GameUIPanel
 {
     public const string Name = "GameUI";
 
+    /// <summary>Combo lines on screen at most: as many as fit above the rider.</summary>
+    public const int ComboLines = 6;
+
     private static readonly Color Ink = new(1f, 1f, 1f);
     private static readonly Color Plate = new(0.05f, 0.06f, 0.09f, 0.55f);
 
@@ -42,6 +45,8 @@ public static class GameUIPanel
         combo.Shadow = true;
         combo.Outline = true;
         combo.Bold = true;
+        // A long chain keeps adding lines; only the newest stay on screen, clear of the rider.
+        combo.MaxLines = ComboLines;
 
         // Each trick's points and a crash's "Bail!" pop up beside the combo block.
         var popup = new GameObject(engine, "PointsText", panel.Transform).AddComponent<Text>();

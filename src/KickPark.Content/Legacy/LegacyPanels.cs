@@ -37,7 +37,10 @@ internal static class LegacyPanels
         dim.Color = new Color(0f, 0f, 0f, 0f);
         dim.RaycastTarget = false;
         var combo = Label(panel, "ComboText", Centre, new Vector2(400f, 323f), new Vector2(900f, 300f), string.Empty, 34f, Ink, TextAlignment.UpperCenter, bold: true, pivot: Top);
+        // White lines over the pale floor and sky need an outline to be read, as in the ride HUD.
         combo.Shadow = true;
+        combo.Outline = true;
+        combo.MaxLines = Hud.GameUIPanel.ComboLines;
         combo.Alpha = 0f;
         // Top left, clear of the combo lines that slide in at the top centre.
         var line = Label(panel, "LineText", TopLeft, new Vector2(24f, -18f), new Vector2(640f, 44f), string.Empty, 30f, Mint, TextAlignment.MiddleLeft, bold: true, pivot: TopLeft);
@@ -112,6 +115,7 @@ internal static class LegacyPanels
         finger.RaycastTarget = false;
         var text = Label(panel, "TutorialText", Top, new Vector2(0f, -90f), new Vector2(900f, 200f), string.Empty, 34f, Ink, TextAlignment.UpperCenter, bold: true, pivot: Top);
         text.Shadow = true;
+        text.Outline = true;
         return panel;
     }
 

@@ -13,8 +13,11 @@ public sealed class DemoAim : Component
 {
     private Transform? rider;
 
+    /// <summary>Height above the rider's origin the camera looks at unless set otherwise, units.</summary>
+    public const float DefaultFocusHeight = 0.9f;
+
     /// <summary>Height above the rider's origin the camera looks at, units.</summary>
-    public float FocusHeight { get; set; } = 0.9f;
+    public float FocusHeight { get; set; } = DefaultFocusHeight;
 
     /// <summary>Looks at the rider after the route has moved the camera.</summary>
     protected override void OnAfterFrame()

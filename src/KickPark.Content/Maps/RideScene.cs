@@ -58,6 +58,13 @@ public static class RideScene
 
         var demoObj = new GameObject(engine, "DemoCamera");
         demoObj.Transform.Position = demoRoute[0];
+        // Its first frame is drawn before the route and the aim have moved it: it already looks
+        // at the waiting rider, as the aim will.
+        var aim = start + (Vector3.UnitY * DemoAim.DefaultFocusHeight) - demoRoute[0];
+        if (aim.LengthSquared() > 1e-4f)
+        {
+            demoObj.Transform.Rotation = MathK.LookRotation(aim, Vector3.UnitY);
+        }
         var demoCamera = demoObj.AddComponent<Camera>();
         demoCamera.FieldOfView = 58f;
         demoCamera.Far = 400f;

@@ -33,9 +33,12 @@ internal static class CustomRidePanel
         var back = Button(panel, "BackButton", TopLeft, new Vector2(32f, -28f), new Vector2(150f, 56f), "Back", () => ModeGuiPanel.Back(mmc), fontSize: 24f);
         Slide(back, new Vector2(0f, 120f));
 
-        var xpPlate = Plate(panel, "XPPlate", TopRight, new Vector2(-32f, -28f), new Vector2(260f, 64f), PlateColor, 20f);
+        // Wide enough for the largest XP a store can hold on one line: a wrapped label broke the
+        // number in two and spilled out of its plate.
+        var xpPlate = Plate(panel, "XPPlate", TopRight, new Vector2(-32f, -28f), new Vector2(360f, 64f), PlateColor, 20f);
         Slide(xpPlate, new Vector2(0f, 120f));
-        var xp = Label(panel, "CurrentXPText", TopRight, new Vector2(-56f, -28f), new Vector2(220f, 64f), "0 <color=\"Yellow\">xp</color>", 40f, Ink, TextAlignment.MiddleRight, bold: true);
+        var xp = Label(panel, "CurrentXPText", TopRight, new Vector2(-56f, -28f), new Vector2(320f, 64f), "0 <color=\"Yellow\">xp</color>", 40f, Ink, TextAlignment.MiddleRight, bold: true);
+        xp.Wrap = false;
         Slide(xp, new Vector2(0f, 120f));
 
         first = BuildLooks(panel, mmc, fromLeft);
@@ -94,8 +97,10 @@ internal static class CustomRidePanel
     {
         var y = 150f - (index * 84f);
         Label(player, key + "Label", Left, new Vector2(28f, y + 2f), new Vector2(140f, 40f), label, 26f, Ink);
-        var bg = Plate(player, key + "BG", Left, new Vector2(140f, y), new Vector2(124f, 24f), BarBack, 12f).GameObject;
-        Label(bg, "LevelText", Right, new Vector2(66f, 0f), new Vector2(64f, 30f), "20", 22f, Ink, TextAlignment.MiddleLeft, bold: true, pivot: Right);
+        var bg = Plate(player, key + "BG", Left, new Vector2(136f, y), new Vector2(112f, 24f), BarBack, 12f).GameObject;
+        // Room for the widest level with its pending steps ("20 +80") on one line before the "+".
+        var level = Label(bg, "LevelText", Right, new Vector2(85f, 0f), new Vector2(83f, 30f), "20", 22f, Ink, TextAlignment.MiddleLeft, bold: true, pivot: Right);
+        level.Wrap = false;
         var pending = Bar(bg, "UpgradeBar", PendingColor);
         pending.FillAmount = 0.2f;
         var fill = Bar(bg, "FillBar", FillColor);

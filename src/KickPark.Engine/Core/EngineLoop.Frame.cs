@@ -53,6 +53,10 @@ public sealed partial class EngineLoop
             {
                 modules[i].SceneLoaded(Scenes.Active);
             }
+
+            // The new scene is drawn at the end of this frame: its objects start first, so it is
+            // never seen as built (every panel shown, the state not yet set).
+            RunPendingStarts();
         }
 
         for (var i = 0; i < modules.Count; i++)

@@ -140,10 +140,21 @@ internal sealed class PhysicsBody
             c.syncedScale = c.Transform.LossyScale;
         }
 
-        Body.Position = (origin + Vector3.Transform(Com, rotation)).J();
-        Body.Orientation = rotation.J();
+        Place(Body, (origin + Vector3.Transform(Com, rotation)).J(), rotation.J());
         SyncedVersion = Transform.WorldVersion;
         ApplySettings();
+    }
+
+    /// <summary>Puts <paramref name="body"/> at a new pose with one broad-phase update.</summary>
+    /// <remarks>
+    /// PERF: Jitter's position and its orientation setter each take the body's shapes out of the
+    /// broad phase and put them back; a pose set through both paid that twice (a tenth of a
+    /// ride's frame). The position is written in place and the orientation's setter moves once.
+    /// </remarks>
+    internal static void Place(JRigidBody body, JVector position, JQuaternion orientation)
+    {
+        body.Data.Position = position;
+        body.Orientation = orientation;
     }
 
     private ShapeFrame FrameFor(Collider c, Vector3 origin, Quaternion inverse, Vector3 com)

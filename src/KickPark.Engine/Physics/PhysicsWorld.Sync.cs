@@ -82,8 +82,7 @@ public sealed partial class PhysicsWorld
             if (version != pb.SyncedVersion)
             {
                 var rotation = t.Rotation;
-                pb.Body.Position = (t.Position + Vector3.Transform(pb.Com, rotation)).J();
-                pb.Body.Orientation = rotation.J();
+                PhysicsBody.Place(pb.Body, (t.Position + Vector3.Transform(pb.Com, rotation)).J(), rotation.J());
                 pb.SyncedVersion = version;
             }
 
@@ -157,8 +156,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            pb.Body.Position = t.Position.J();
-            pb.Body.Orientation = t.Rotation.J();
+            PhysicsBody.Place(pb.Body, t.Position.J(), t.Rotation.J());
             pb.SyncedVersion = version;
             seen[i] = version;
         }

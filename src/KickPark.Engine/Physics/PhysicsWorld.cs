@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld : IEngineModule
         {
             SolveMode = SolveMode.Deterministic,
         };
+        ShrinkPairTable(world.DynamicTree);
         defaultNarrowPhase = world.NarrowPhaseFilter;
         world.NarrowPhaseFilter = new NarrowFilter(this);
         world.BroadPhaseFilter = new BroadFilter(this);

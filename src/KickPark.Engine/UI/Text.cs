@@ -9,6 +9,7 @@ public sealed class Text : Graphic
     private string content = string.Empty;
     private ParsedText? parsed;
     private bool parsedRich;
+    private int maxLines;
 
     /// <summary>An empty label that lets presses through to what lies under it.</summary>
     public Text()
@@ -57,10 +58,32 @@ public sealed class Text : Graphic
     /// <summary>Draws the whole text in the bold face.</summary>
     public bool Bold { get; set; }
 
+    /// <summary>
+    /// Shows only the last this many lines (0 shows them all), so a label that grows at its end
+    /// keeps its newest lines in its rectangle; <see cref="Content"/> keeps every line.
+    /// </summary>
+    public int MaxLines
+    {
+        get => maxLines;
+        set
+        {
+            value = Math.Max(0, value);
+            if (value != maxLines)
+            {
+                maxLines = value;
+                parsed = null;
+                Version++;
+            }
+        }
+    }
+
     /// <summary>Bumped when the content changes (for drawing caches).</summary>
     public int Version { get; private set; }
 
-    /// <summary>The content with its markup resolved; parsed again only when the content changes.</summary>
+    /// <summary>
+    /// What is drawn: the content (its last <see cref="MaxLines"/> lines when set) with its markup
+    /// resolved; parsed again only when the content changes.
+    /// </summary>
     public ParsedText Parsed
     {
         get
@@ -68,11 +91,32 @@ public sealed class Text : Graphic
             if (parsed is null || parsedRich != RichText)
             {
                 parsedRich = RichText;
-                parsed = RichText ? TextMarkup.Parse(content, FontSize) : PlainOf(content);
+                var shown = LastLines(content, maxLines);
+                parsed = RichText ? TextMarkup.Parse(shown, FontSize) : PlainOf(shown);
             }
 
             return parsed;
         }
+    }
+
+    /// <summary>The last <paramref name="count"/> lines of <paramref name="s"/>; a closing line break ends the last line.</summary>
+    private static string LastLines(string s, int count)
+    {
+        if (count <= 0)
+        {
+            return s;
+        }
+
+        var end = s.Length > 0 && s[^1] == '\n' ? s.Length - 1 : s.Length;
+        for (var i = end - 1; i >= 0; i--)
+        {
+            if (s[i] == '\n' && --count == 0)
+            {
+                return s[(i + 1)..];
+            }
+        }
+
+        return s;
     }
 
     private static ParsedText PlainOf(string s) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KickPark.Engine.Input;
 using KickPark.Engine.Mathematics;
+using KickPark.Engine.Physics;
 using KickPark.Game.Flow;
 using KickPark.Game.Rider;
 
@@ -9,6 +10,10 @@ namespace KickPark.Game.Animation;
 public sealed partial class PlayerAnimation
 {
     private readonly Vector3[] pushPath = new Vector3[6];
+
+    // A wait this close to 0 is over: frame times summed as floats fall a hair short of it (75
+    // frames of 1/60 s leave 1.25 s at 1.6e-8), which put every kick a frame late, seconds.
+    private const float PushDue = 1e-4f;
 
     /// <summary>
     /// The per-frame driver: counts the trick down, leans and steers, spins the scooter in the
@@ -52,7 +57,7 @@ public sealed partial class PlayerAnimation
 
         if (pc.grounded && !pc.crashed && trickTime <= 0f && !pc.balancing && input.GetAxis(VirtualAxis.Vertical) > Stick.Threshold)
         {
-            if (pushDelay <= 0f)
+            if (pushDelay <= PushDue)
             {
                 RightShoePush();
                 pushDelay = 1.25f;
@@ -96,7 +101,9 @@ public sealed partial class PlayerAnimation
     private void KickGround(Engine.Core.GameObject shoe, Vector3 side)
     {
         var origin = Transform.Position + (side * 0.25f);
-        if (!Engine.Physics.Raycast(origin, -Vector3.UnitY, out var hit, 0.25f))
+        // NOTE: the ray passes through the rider's own deck: heading along the side axis it starts
+        // inside it and met it at once, so the foot kicked the air at deck height.
+        if (!Engine.Physics.Raycast(origin, -Vector3.UnitY, out var hit, 0.25f, PhysicsWorld.AllLayers, QueryTriggers.Ignore, rb))
         {
             return;
         }

@@ -99,7 +99,8 @@ public sealed partial class OldMenuControl
     {
         var store = Engine.Settings;
         string name = trick.ToString();
-        store.SetInt(name, store.GetInt(name) + 1);
+        int count = TrickCount(store, name);
+        store.SetInt(name, count == int.MaxValue ? count : count + 1);
         if (string.IsNullOrEmpty(comboText))
         {
             comboText = timer > 0f ? name + " " + timer.ToString("F1", CultureInfo.InvariantCulture) + "s" : name;
@@ -134,6 +135,12 @@ public sealed partial class OldMenuControl
         float longest = store.GetFloat(key);
         return longest > 0f && float.IsFinite(longest) ? longest : 0f;
     }
+
+    /// <summary>
+    /// How often a trick was done. A count below 0, from a hand-edited or damaged file, counts as
+    /// none; the largest one stays, rather than wrapping round to below 0.
+    /// </summary>
+    private static int TrickCount(SettingsStore store, string name) => Math.Max(0, store.GetInt(name));
 
     private void SlideInCombo()
     {

@@ -22,7 +22,7 @@ public sealed partial class OldMenuControl
             string name = trick.ToString();
             text.Append(cc.PointsPerTrick(trick).ToString(CultureInfo.InvariantCulture))
                 .Append(" pts  -  ").Append(name).Append("s: ")
-                .Append(store.GetInt(name).ToString(CultureInfo.InvariantCulture));
+                .Append(TrickCount(store, name).ToString(CultureInfo.InvariantCulture));
             float best = LongestTime(store, name + "Time");
             if (best > 0f)
             {

@@ -9,6 +9,9 @@ public sealed partial class OldPlayerControl
 {
     private static readonly Vector3 HiddenMarker = new(0f, -1000f, 0f);
 
+    /// <summary>Lowest frame rate at which the nudge and the lean still act in full, frames per second.</summary>
+    public const float ForceFramesPerSecond = 20f;
+
     /// <summary>Speed from which a side swipe no longer pushes, units per second.</summary>
     public const float PushTopSpeed = 6f;
 
@@ -123,10 +126,10 @@ public sealed partial class OldPlayerControl
         swipeTimer -= dt;
         bool inWindow = swipeTimer > 0f;
 
-        // A force given here acts for one physics step. Scaled by a longer frame it would give
-        // a stalled frame's worth in one blow and throw the rider (a push gets the finger's
-        // longer travel besides).
-        float forceDt = MathF.Min(dt, Engine.Time.FixedDeltaTime);
+        // A force given here acts for one physics step, scaled by the frame so that a slower
+        // screen nudges and leans as hard over a second. Only down to ForceFramesPerSecond: a
+        // stalled frame's worth in one blow would throw the rider.
+        float forceDt = MathF.Min(dt, 1f / ForceFramesPerSecond);
 
         // Steering, and a nudge to get going from a standstill.
         if (firstTouchOnBoard || firstTouchOnHandle)
@@ -180,7 +183,7 @@ public sealed partial class OldPlayerControl
 
         if (grounded)
         {
-            HoldAndPush(touch.Position, speed, w, h, dt, forceDt);
+            HoldAndPush(touch.Position, speed, w, h, dt);
         }
 
         if (touchTimerToBrake1 >= 0.5f)
@@ -249,7 +252,7 @@ public sealed partial class OldPlayerControl
         ShoeJumps();
     }
 
-    private void HoldAndPush(Vector2 at, float speed, float w, float h, float dt, float forceDt)
+    private void HoldAndPush(Vector2 at, float speed, float w, float h, float dt)
     {
         float d = Vector2.Distance(initalTouchPos1, at);
         if (firstTouchOnBoard)
@@ -275,7 +278,10 @@ public sealed partial class OldPlayerControl
 
         if (speed < PushTopSpeed)
         {
-            float force = 3500000f * (lastTouchPos1.Y - at.Y) / h * forceDt;
+            // The finger's travel is already this frame's share of the push; scaled by the frame
+            // time as well, a screen drawing several frames per physics step would push a
+            // fraction as hard. The push was made for frames as long as the physics step.
+            float force = 3500000f * (lastTouchPos1.Y - at.Y) / h * Engine.Time.FixedDeltaTime;
             // A push brings the rider up to the top speed, no further: a finger that jumps (a
             // touch storm, the mouse back from outside the window) would otherwise throw it.
             float most = (PushTopSpeed - speed) * rb.Mass / Engine.Time.FixedDeltaTime;

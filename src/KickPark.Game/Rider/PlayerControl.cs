@@ -377,14 +377,16 @@ public sealed partial class PlayerControl : Component
             targetSpeed = 0;
         }
 
-        if (speed < targetSpeed - SpeedReached)
+        var push = acceleration * dt;
+        if (speed < targetSpeed - SpeedReached && (speed + push <= targetSpeed || targetSpeed < maxSpeed))
         {
-            speed += acceleration * dt;
+            speed += push;
         }
         else if (speed < targetSpeed)
         {
-            // A hair short is there: one more step would pass the target and brake, and the
-            // speed would see-saw under the top for good (153 steps of 2/60 sum to 5.0999966).
+            // A hair short is there, and so is the last push to the top speed: passing it would
+            // brake by twice as much, and the speed would see-saw under the top for good (153
+            // steps of 2/60 sum to 5.0999966; an upgraded top speed of 5.7375 is no sum of them).
             speed = targetSpeed;
         }
 

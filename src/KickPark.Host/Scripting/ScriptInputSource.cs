@@ -14,8 +14,9 @@ namespace KickPark.Host.Scripting;
 /// </summary>
 /// <remarks>
 /// A button or key that goes down and up in the same frame still counts as pressed in it. A
-/// pointer click goes down in one frame and up in the next. While no scripted touch is down, a
-/// held pointer is also touch 0, as the mouse is on the desktop.
+/// pointer click goes down in one frame and up in the next, and so does a pointer or a finger
+/// that goes down and up within one frame: a tap shorter than a frame still begins and ends.
+/// While no scripted touch is down, a held pointer is also touch 0, as the mouse is on the desktop.
 /// </remarks>
 public sealed class ScriptInputSource : IInputSource
 {
@@ -32,6 +33,11 @@ public sealed class ScriptInputSource : IInputSource
     private readonly bool[] keys = new bool[(int)Key.Count];
     private readonly bool[] keysPressed = new bool[(int)Key.Count];
     private readonly Touch[] touches = new Touch[MaxTouches];
+    // Fingers that lifted in the frame they went down: they end in the next one. Moves made in
+    // that frame wait for the next one too, so the touch begins where it went down.
+    private readonly bool[] endNextFrame = new bool[MaxTouches];
+    private readonly bool[] moveNextFrame = new bool[MaxTouches];
+    private readonly Vector2[] movedTo = new Vector2[MaxTouches];
     private int touchCount;
     private int next;
     private double clock;
@@ -44,6 +50,8 @@ public sealed class ScriptInputSource : IInputSource
     private InputDevice? shownDevice;
     private bool releasePointerNextFrame;
     private bool pointerTouchActive;
+    private bool pointerMoveNextFrame;
+    private Vector2 pointerMovedTo;
     private Vector2 pointerPosition;
     private Vector2 pointerTouchPosition;
 
@@ -93,6 +101,12 @@ public sealed class ScriptInputSource : IInputSource
         Array.Clear(keysPressed);
         pointerPressed = false;
         pointerReleased = false;
+        if (pointerMoveNextFrame)
+        {
+            pointerMoveNextFrame = false;
+            pointerPosition = pointerMovedTo;
+        }
+
         if (releasePointerNextFrame)
         {
             releasePointerNextFrame = false;
@@ -110,8 +124,19 @@ public sealed class ScriptInputSource : IInputSource
                 continue;
             }
 
-            t.Phase = TouchPhase.Stationary;
+            t.Phase = endNextFrame[i] ? TouchPhase.Ended : TouchPhase.Stationary;
             t.DeltaPosition = Vector2.Zero;
+            if (moveNextFrame[i] && movedTo[i] != t.Position)
+            {
+                t.DeltaPosition = movedTo[i] - t.Position;
+                t.Position = movedTo[i];
+                t.Phase = endNextFrame[i] ? TouchPhase.Ended : TouchPhase.Moved;
+            }
+
+            endNextFrame[i] = false;
+            moveNextFrame[i] = false;
+            endNextFrame[kept] = false;
+            moveNextFrame[kept] = false;
             touches[kept++] = t;
         }
 
@@ -171,16 +196,15 @@ public sealed class ScriptInputSource : IInputSource
                 PointerDown(Resolve(e.Position, screen));
                 break;
             case ScriptAction.PointerMove:
-                pointerPosition = Resolve(e.Position, screen);
+                PointerMove(Resolve(e.Position, screen));
                 break;
             case ScriptAction.PointerUp:
                 if (e.Position is not null)
                 {
-                    pointerPosition = Resolve(e.Position, screen);
+                    PointerMove(Resolve(e.Position, screen));
                 }
 
-                pointerHeld = false;
-                pointerReleased = true;
+                PointerUp();
                 break;
             case ScriptAction.Click:
                 PointerDown(Resolve(e.Position, screen));
@@ -205,13 +229,12 @@ public sealed class ScriptInputSource : IInputSource
                 vertical = 0f;
                 if (pointerHeld)
                 {
-                    pointerHeld = false;
-                    pointerReleased = true;
+                    PointerUp();
                 }
 
                 for (var i = 0; i < touchCount; i++)
                 {
-                    touches[i].Phase = TouchPhase.Ended;
+                    EndTouch(i);
                 }
 
                 break;
@@ -237,9 +260,37 @@ public sealed class ScriptInputSource : IInputSource
 
     private void PointerDown(Vector2 at)
     {
+        pointerMoveNextFrame = false;
         pointerPosition = at;
         pointerHeld = true;
         pointerPressed = true;
+    }
+
+    private bool PointerDownThisFrame => pointerPressed && pointerHeld;
+
+    private void PointerMove(Vector2 to)
+    {
+        if (PointerDownThisFrame)
+        {
+            pointerMoveNextFrame = true;
+            pointerMovedTo = to;
+            return;
+        }
+
+        pointerPosition = to;
+    }
+
+    private void PointerUp()
+    {
+        if (PointerDownThisFrame)
+        {
+            // Down in this frame: it stays down for it, or the press would never be seen to begin.
+            releasePointerNextFrame = true;
+            return;
+        }
+
+        pointerHeld = false;
+        pointerReleased = true;
     }
 
     private Vector2 Resolve(ScriptPosition? position, Vector2 screen) =>
@@ -272,6 +323,8 @@ public sealed class ScriptInputSource : IInputSource
         }
 
         touches[i] = new Touch { FingerId = id, Position = at, Phase = TouchPhase.Began };
+        endNextFrame[i] = false;
+        moveNextFrame[i] = false;
     }
 
     private void TouchMove(int id, Vector2 at)
@@ -283,10 +336,22 @@ public sealed class ScriptInputSource : IInputSource
             return;
         }
 
+        MoveTouch(i, at);
+    }
+
+    private void MoveTouch(int i, Vector2 at)
+    {
         ref var t = ref touches[i];
+        if (t.Phase == TouchPhase.Began)
+        {
+            moveNextFrame[i] = true;
+            movedTo[i] = at;
+            return;
+        }
+
         t.DeltaPosition += at - t.Position;
         t.Position = at;
-        if (t.Phase != TouchPhase.Began)
+        if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
         {
             t.Phase = TouchPhase.Moved;
         }
@@ -300,14 +365,24 @@ public sealed class ScriptInputSource : IInputSource
             return;
         }
 
-        ref var t = ref touches[i];
         if (at is { } p)
         {
-            t.DeltaPosition += p - t.Position;
-            t.Position = p;
+            MoveTouch(i, p);
         }
 
-        t.Phase = TouchPhase.Ended;
+        EndTouch(i);
+    }
+
+    private void EndTouch(int i)
+    {
+        if (touches[i].Phase == TouchPhase.Began)
+        {
+            // Down in this frame: it is seen to begin here and to end in the next frame.
+            endNextFrame[i] = true;
+            return;
+        }
+
+        touches[i].Phase = TouchPhase.Ended;
     }
 
     private void Write(InputFrame frame, Vector2 screen)

@@ -135,6 +135,27 @@ public sealed class LifecycleTests
         Assert.Equal("Second", host.Engine.Scenes.Active.Name);
     }
 
+    [Fact]
+    public void ASceneLoadedByAFrame_StartsBeforeThatFrameIsDrawn_AndUpdatesFromTheNext()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        Recorder.Log = log;
+        host.Engine.Scenes.Register(0, "First", e => { });
+        host.Engine.Scenes.Register(1, "Second", e => Add(new GameObject("Fresh"), "fresh"));
+        host.Engine.FrameCompleted += () => log.Add("drawn");
+        host.LoadScene(0);
+        host.Step();
+        log.Clear();
+
+        host.Engine.Scenes.LoadScene(1);
+        host.Step();
+        Assert.Equal(new[] { "fresh:created", "fresh:enabled", "fresh:start", "drawn" }, log);
+
+        host.Step();
+        Assert.Equal(new[] { "fresh:physics", "fresh:frame", "fresh:after", "drawn" }, log.Skip(4));
+    }
+
     private sealed class NeedsWholeScene : Component
     {
         protected internal override void OnCreated() => throw new InvalidOperationException("second: the scene is not whole");

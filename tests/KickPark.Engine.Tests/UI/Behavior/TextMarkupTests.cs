@@ -122,4 +122,23 @@ public sealed class TextMarkupTests
 
     private static bool Near(Color c, float r, float g, float b) =>
         MathF.Abs(c.R - r) < 1e-3f && MathF.Abs(c.G - g) < 1e-3f && MathF.Abs(c.B - b) < 1e-3f;
+
+    [Theory]
+    [InlineData("a\nb\nc\n", 2, "b\nc\n")]
+    [InlineData("a\nb\nc", 2, "b\nc")]
+    [InlineData("a\nb\n", 2, "a\nb\n")]
+    [InlineData("a\nb\n", 5, "a\nb\n")]
+    [InlineData("a\n\nc\n", 2, "\nc\n")]
+    [InlineData("a\nb\nc\n", 0, "a\nb\nc\n")]
+    [InlineData("", 3, "")]
+    public void MaxLines_DrawsTheLastLines_AndTheContentKeepsThemAll(string content, int max, string drawn)
+    {
+        using var ui = new UiScene();
+        var text = ui.Rect("Label", null, default, default, default, default, default).AddComponent<Text>();
+        text.Content = content;
+        text.MaxLines = max;
+
+        Assert.Equal(drawn, text.Parsed.Plain);
+        Assert.Equal(content, text.Content);
+    }
 }

@@ -55,6 +55,23 @@ public sealed class TrickStatsTests
         Assert.Equal("20 pts  -  Manuals: 1 - 2.3s", text.Content.Split('\n')[(int)OldTrick.Manual]);
     }
 
+    /// <summary>A count from a hand-edited or damaged file: the largest one wrapped round to below 0.</summary>
+    [Theory]
+    [InlineData(int.MaxValue, "2147483647", int.MaxValue)]
+    [InlineData(-5, "0", 1)]
+    [InlineData(7, "7", 8)]
+    public void StoredCount_ShowsAsNoneBelow0_AndStopsAtTheLargest(int stored, string shown, int after)
+    {
+        using var f = new LegacyFixture();
+        f.Host.Settings.SetInt("BunnyHop", stored);
+        f.Mc.ShowTrickGUI();
+        var text = f.Mc.TrickGUI.Transform.Find("TrickText")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal("10 pts  -  BunnyHops: " + shown, text.Content.Split('\n')[(int)OldTrick.BunnyHop]);
+
+        f.Mc.RegisterTrick(OldTrick.BunnyHop, 0f, "Bunny Hop");
+        Assert.Equal(after, f.Host.Settings.GetInt("BunnyHop"));
+    }
+
     [Fact]
     public void TricksControl_ShowsEveryTrickWithPointsCountAndBestTime_AndCloseHidesIt()
     {
