@@ -91,9 +91,6 @@ public static class GameHost
             }
         }
 
-        // The sounds are synthesised on a worker while the rest starts; the first scene waits for them if it must.
-        GameSounds.Prepare();
-
         // Without a display the window would crash the process: say so and stop first.
         if (!platform.CanOpen(out var noDisplay))
         {
@@ -110,6 +107,10 @@ public static class GameHost
         }
 
         using var log = Logger.ToFile(folder.LogFile);
+
+        // The sounds are made on a worker while the rest starts (or read, where an earlier start
+        // kept them); the first scene waits for them if it must.
+        GameSounds.Prepare(platform.KeepsSounds ? new ClipCache(folder.PathOf(ClipCache.FolderName), log) : null);
 
         // PERF: the sound device opens on a worker of its own from here, beside the window and
         // the engine; the first frame is the first to need it.

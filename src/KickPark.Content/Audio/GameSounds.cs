@@ -37,7 +37,10 @@ public sealed class GameSounds
     /// <summary>Volume of the music source: under the riding sounds at the volumes the rider plays them.</summary>
     public const float MusicVolume = 0.15f;
 
-    private static readonly Lazy<GameSounds> Shared = new(() => new GameSounds(SampleRate));
+    private static readonly Lazy<GameSounds> Shared = new(() => new GameSounds(SampleRate, sharedCache));
+
+    // Where Prepare said the shared sounds are kept between runs; none makes them every time.
+    private static ClipCache? sharedCache;
 
     // Set when the window's first frames are drawn; a run without a window goes on after a while.
     private static readonly TaskCompletionSource StartedUp = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -50,10 +53,15 @@ public sealed class GameSounds
 
     private readonly Dictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
     private readonly List<string> names = new();
+    private readonly ClipCache? cache;
 
-    /// <summary>Makes every clip at <paramref name="sampleRate"/> samples per second; the parks' tunes follow on a worker (<see cref="Later"/>).</summary>
-    public GameSounds(int sampleRate = SampleRate)
+    /// <summary>
+    /// Makes every clip at <paramref name="sampleRate"/> samples per second, or reads it from
+    /// <paramref name="cache"/> where an earlier run kept it; the parks' tunes follow on a worker (<see cref="Later"/>).
+    /// </summary>
+    public GameSounds(int sampleRate = SampleRate, ClipCache? cache = null)
     {
+        this.cache = cache;
         var r = sampleRate;
 
         // The tunes take longest: they are made on workers while the effects are made beside them.
@@ -93,8 +101,20 @@ public sealed class GameSounds
     /// <summary>The sounds made once for the whole run (the first use makes them, or waits for <see cref="Prepare"/>).</summary>
     public static GameSounds Default => Shared.Value;
 
-    /// <summary>Starts making <see cref="Default"/> on a worker, so start-up goes on meanwhile.</summary>
-    public static void Prepare() => _ = Task.Run(() => Shared.Value);
+    /// <summary>
+    /// Starts making <see cref="Default"/> on a worker, so start-up goes on meanwhile; with a
+    /// <paramref name="cache"/>, the clips an earlier run kept there are read rather than made.
+    /// Only the first call before the sounds are made chooses the cache.
+    /// </summary>
+    public static void Prepare(ClipCache? cache = null)
+    {
+        if (!Shared.IsValueCreated)
+        {
+            sharedCache ??= cache;
+        }
+
+        _ = Task.Run(() => Shared.Value);
+    }
 
     /// <summary>
     /// No sound will ever be heard in this run (the window found no sound device): the clips made
@@ -180,14 +200,14 @@ public sealed class GameSounds
         var clip = new Lazy<AudioClip>(
             () =>
             {
-                // MEMORY: a tune nobody will hear is not made at all: each leaves about 5 MB of
-                // garbage, in the menu's first seconds for the parks' two.
+                // MEMORY: a tune nobody will hear is not made (or read) at all: each leaves about
+                // 5 MB of garbage, in the menu's first seconds for the parks' two.
                 if (length is not null && Volatile.Read(ref samplesUnused))
                 {
                     return AudioClip.LengthOnly(name, length(), sampleRate);
                 }
 
-                var made = new AudioClip(name, make(), sampleRate);
+                var made = new AudioClip(name, cache is null ? make() : cache.GetOrMake(name, sampleRate, make), sampleRate);
                 lock (Made)
                 {
                     if (samplesUnused)

@@ -19,6 +19,8 @@ public sealed class RaylibPlatform : IPlatform
 
     public bool WarmsUpPhysicsLater => true;
 
+    public bool KeepsSounds => true;
+
     public void Open(HostOptions options, SettingsStore settings, Logger log, Action beginWhileOpening) => WindowHost.OpenEarly(options, settings, log, beginWhileOpening);
 
     public void Close() => WindowHost.CloseEarly();

@@ -75,11 +75,14 @@ public sealed class WindowHost
     // The engine's first frame ran while the window opened; the loop draws it first.
     private static bool firstFrameRun;
 
+    // The renderers made ready in the window opened early, before the game's start was done.
+    private static (SceneRenderer Scene, UiRenderer Ui)? earlyRenderers;
+
     private readonly HostOptions options;
     private readonly EngineLoop engine;
     private readonly WindowHooks hooks;
-    private readonly SceneRenderer scene = new();
-    private readonly UiRenderer ui = new();
+    private SceneRenderer scene = new();
+    private UiRenderer ui = new();
     private readonly FrameCounter counter = new();
     private readonly PauseOverlay pause;
     private DisplayChoices display = null!;
@@ -180,10 +183,18 @@ public sealed class WindowHost
         var request = WindowRequest(options, settings, vsyncAllowed: true);
         openingEarly = (Math.Max(320, request.Width), Math.Max(200, request.Height));
         beginWhileOpening();
+        _ = Task.Run(StartPriority.LowerRecompiling);
         NativeLog.RouteTo(log);
         EarlyFonts.Start();
         OpenWindow(request);
         openedEarly = true;
+
+        // PERF: the shaders, the shadow maps and the fonts need the window alone, so they are
+        // made now, while the start may still be going on on its worker.
+        var early = (Scene: new SceneRenderer(), Ui: new UiRenderer());
+        early.Scene.Init();
+        early.Ui.Init();
+        earlyRenderers = early;
     }
 
     /// <summary>
@@ -212,6 +223,9 @@ public sealed class WindowHost
 
         firstFrameRun = true;
         SceneRenderer.MergeEarly(engine);
+
+        // The runtime may have begun recompiling only since the window began to open.
+        StartPriority.LowerRecompiling();
     }
 
     /// <summary>Closes a window opened early whose run will not take place.</summary>
@@ -219,6 +233,13 @@ public sealed class WindowHost
     {
         openingEarly = null;
         firstFrameRun = false;
+        if (earlyRenderers is { } early)
+        {
+            earlyRenderers = null;
+            early.Ui.Dispose();
+            early.Scene.Dispose();
+        }
+
         if (openedEarly)
         {
             openedEarly = false;
@@ -261,9 +282,13 @@ public sealed class WindowHost
     {
         NativeLog.RouteTo(engine.Log);
         openingEarly = null;
-        if (openedEarly && hooks.VSync)
+        var renderersReady = false;
+        if (openedEarly && hooks.VSync && earlyRenderers is { } early)
         {
             openedEarly = false;
+            earlyRenderers = null;
+            (scene, ui) = early;
+            renderersReady = true;
         }
         else
         {
@@ -276,12 +301,20 @@ public sealed class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(640, 360);
             counter.Visible = hooks.ShowFrameCounter;
-            scene.Init();
+            if (!renderersReady)
+            {
+                scene.Init();
+            }
+
             display = new DisplayChoices(hooks.VSync);
             display.Apply(engine, scene, fullscreen);
             engine.AddModule(new SettingsScreen(this));
             engine.AddModule(new NativeMemory.AfterLoads(engine.Log, scene.Gpu.ReleaseCollected));
-            ui.Init();
+            if (!renderersReady)
+            {
+                ui.Init();
+            }
+
             if (hooks.Input is not null)
             {
                 engine.InputSource = hooks.Input;

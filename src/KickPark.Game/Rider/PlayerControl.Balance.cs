@@ -49,7 +49,7 @@ public sealed partial class PlayerControl
         }
 
         CheckBalanceControls();
-        if (balancingTime > StallTime && !grinding && !handPlant)
+        if (Past(balancingTime, StallTime) && !grinding && !handPlant)
         {
             StopBalancing();
         }
@@ -79,7 +79,7 @@ public sealed partial class PlayerControl
         }
 
         ZoomCameraOut();
-        if (balancingTime > ScoringBalanceTime)
+        if (Past(balancingTime, ScoringBalanceTime))
         {
             pa.StopBalancing(balancingTime);
             balancingTime = 0;

@@ -53,6 +53,7 @@ public sealed partial class PlayerControl
     // Rail, obstacle, ground, then ramp.
     internal void ContactBegan(Collision collision)
     {
+        unconfirmedGroundSteps = -1;
         if (grinding || bigJump || handPlant || crashed)
         {
             return;
@@ -121,6 +122,7 @@ public sealed partial class PlayerControl
 
     internal void ContactStayed(Collision collision)
     {
+        unconfirmedGroundSteps = -1;
         if (crashed)
         {
             return;

@@ -17,8 +17,12 @@ public sealed partial class PlayerControl
     // Ground that lifts the nose this much or more (a ramp face, a wall) refuses jumps, degrees.
     private const float SteepestJumpPitch = 60f;
 
+    // Physics steps run when the last frame's steps were done.
+    private long stepsAtFrameEnd;
+
     protected override void OnFrame()
     {
+        stepsAtFrameEnd = Engine.Time.PhysicsStepCount;
         if (crashed || held)
         {
             return;
@@ -28,7 +32,7 @@ public sealed partial class PlayerControl
         // NOTE: a jump's first moments still read as on the ground or in the late-jump window; a
         // second press there jumped again, twice as high, so a jump waits for the last one's end.
         var mayJump = grinding || handPlant
-            || ((grounded || (!bigJump && airTime < LateJumpTime)) && Engine.Time.TotalTime - lastJumpTime >= JumpRepeatTime);
+            || ((grounded || (!bigJump && !Reached(airTime, LateJumpTime))) && Engine.Time.TotalTime - lastJumpTime >= JumpRepeatTime);
         if (mayJump && AnyTrickButtonDown(Engine.Input) && MathK.SignedAngle(finalX, 0) < SteepestJumpPitch)
         {
             SmallJump();
@@ -45,7 +49,7 @@ public sealed partial class PlayerControl
         {
             noTapTime += Engine.Time.DeltaTime;
             var single = UpTapCount == 1 || DownTapCount == 1 || LeftTapCount == 1 || RightTapCount == 1;
-            if ((noTapTime > 0.6f && single) || noTapTime > 1.5f)
+            if ((Past(noTapTime, 0.6f) && single) || Past(noTapTime, 1.5f))
             {
                 ClearTaps();
             }

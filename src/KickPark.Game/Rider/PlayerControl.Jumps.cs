@@ -64,8 +64,9 @@ public sealed partial class PlayerControl
         var t = speed / maxSpeed * lift;
         var tweens = Engine.Tweens;
         var noseDown = MathK.LookRotation(-Vector3.UnitY, UpOf(Transform.Rotation));
-        tweens.Rotate(Transform, noseDown, 0.3f).SetEase(Ease.OutSine).SetDelay(t - 0.3f);
-        tweens.Move(Transform, start + Vector3.UnitY * (speed * lift * 0.4f), t).SetEase(Ease.OutSine).OnComplete(bigJumpCompleted);
+        var late = StepsBeforeThisOne();
+        tweens.Rotate(Transform, noseDown, 0.3f).SetEase(Ease.OutSine).SetDelay(t - 0.3f + late);
+        tweens.Move(Transform, start + Vector3.UnitY * (speed * lift * 0.4f), t).SetEase(Ease.OutSine).SetDelay(late).OnComplete(bigJumpCompleted);
         PlaySound("Jump", false, 0.3f, 1);
         if (balancing)
         {
@@ -89,7 +90,7 @@ public sealed partial class PlayerControl
         PlaySound("Land", false, MathF.Min(airTime * 0.1f, 1f), 1);
         if (pa.trickTime > 0)
         {
-            if (airTime > 0.2f && !balancing)
+            if (Past(airTime, 0.2f) && !balancing)
             {
                 Note(Rule.TrickStillPlaying, pa.trickTime, 0, airTime, 0.2f);
                 Crash();
@@ -105,7 +106,7 @@ public sealed partial class PlayerControl
             var bodyForward = pa.playerVisual.Transform.Forward;
             var a = MathK.Angle(scooterForward, bodyForward);
             var b = MathK.Angle(scooterForward, -bodyForward);
-            if (a >= 45 && b >= 45 && speed > maxSpeed * 0.25f && airTime > 0.2f && !balancing)
+            if (a >= 45 && b >= 45 && speed > maxSpeed * 0.25f && Past(airTime, 0.2f) && !balancing)
             {
                 Note(Rule.LandedCrosswise, MathF.Min(a, b), 45, speed, maxSpeed * 0.25f);
                 Crash();
@@ -120,13 +121,13 @@ public sealed partial class PlayerControl
             pa.Landing();
         }
 
-        if (pa.trickTime <= 0 && UpTapCount == 2 && airTime > 0.3f)
+        if (pa.trickTime <= 0 && UpTapCount == 2 && Past(airTime, 0.3f))
         {
             pa.FootJam();
             StartBalancing();
         }
 
-        if (pa.trickTime <= 0 && DownTapCount == 2 && airTime > 0.3f)
+        if (pa.trickTime <= 0 && DownTapCount == 2 && Past(airTime, 0.3f))
         {
             pa.Hang5();
             StartBalancing();
@@ -151,13 +152,26 @@ public sealed partial class PlayerControl
         PlaySound("Land", true, 1, 1);
         PlaySound("Crash", true, 1, 1);
         pa.Crash();
-        Engine.Tweens.DelayedCall(CrashRecoveryTime, crashCompleted, GameObject);
+        Engine.Tweens.DelayedCall(CrashRecoveryTime + StepsBeforeThisOne(), crashCompleted, GameObject);
+    }
+
+    /// <summary>
+    /// The physics time this frame ran before the current step, seconds (0 outside a step). The
+    /// tweens count the whole frame at its end, so a move started late in a long frame waits this
+    /// much longer and keeps to physics time as it does at one step a frame.
+    /// </summary>
+    private float StepsBeforeThisOne()
+    {
+        var time = Engine.Time;
+        var before = time.PhysicsStepCount - stepsAtFrameEnd;
+        return time.InPhysicsStep && before > 0 ? Math.Min(before, time.MaxStepsPerFrame) * time.FixedDeltaTime : 0f;
     }
 
     private void CrashComplete()
     {
         airTime = 0;
         grounded = true;
+        unconfirmedGroundSteps = 0;
         crashed = false;
         rb.FreezeRotation = true;
         pa.ResetAnim();

@@ -32,7 +32,7 @@ public sealed partial class PlayerControl
     // Touch-down with a trick playing that did not crash: it came down too soon to count.
     private void NoteShortAirTrick()
     {
-        if (!balancing && airTime > NoticeableAir && airTime <= 0.2f)
+        if (!balancing && airTime > NoticeableAir && !Past(airTime, 0.2f))
         {
             Note(Rule.TrickShortAir, airTime, 0.2f, pa.trickTime);
         }
@@ -41,7 +41,7 @@ public sealed partial class PlayerControl
     // Touch-down that did not crash: crosswise but slow, or fast and nearly crosswise.
     private void NoteCrosswise(float a, float b)
     {
-        if (balancing || airTime <= 0.2f)
+        if (balancing || !Past(airTime, 0.2f))
         {
             return;
         }
@@ -68,11 +68,11 @@ public sealed partial class PlayerControl
         }
 
         var taps = Math.Max(UpTapCount, DownTapCount);
-        if (taps == 2 && airTime > NoticeableAir && airTime <= 0.3f)
+        if (taps == 2 && airTime > NoticeableAir && !Past(airTime, 0.3f))
         {
             Note(Rule.StallShortAir, airTime, 0.3f);
         }
-        else if (taps > 2 && airTime > 0.3f)
+        else if (taps > 2 && Past(airTime, 0.3f))
         {
             Note(Rule.StallTaps, taps, 2);
         }
@@ -81,7 +81,7 @@ public sealed partial class PlayerControl
     // A balance ending now scores only when it lasted long enough.
     private void NoteShortBalance()
     {
-        if (balancing && balancingTime > 0f && balancingTime <= ScoringBalanceTime)
+        if (balancing && balancingTime > 0f && !Past(balancingTime, ScoringBalanceTime))
         {
             Note(Rule.BalanceTooShort, balancingTime, ScoringBalanceTime);
         }

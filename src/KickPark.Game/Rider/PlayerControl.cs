@@ -132,6 +132,11 @@ public sealed partial class PlayerControl : Component
     // rides into creeps down far slower.
     private const float HeldInAirDrift = 0.002f;
 
+    // The deck is swept for walls raised by its own height, units: a step lower than the deck the
+    // physics lifts it onto, but a face between the deck's top and the front box (a 0.3 pad) it
+    // pushed the deck down into the floor under it instead.
+    private const float DeckSweepLift = 0.2f;
+
     // Forward travel looks for walls from this far behind the rider, so one it touches is still found, units.
     private const float TravelBackOff = 0.05f;
 
@@ -140,7 +145,16 @@ public sealed partial class PlayerControl : Component
 
     private Transform audioRoot = null!;
     private BoxCollider[] wallSweepers = Array.Empty<BoxCollider>();
+    private BoxCollider? deck;
     private int stepsHeldUp;
+
+    // Steps since the rider was said to be on the ground without a contact to show for it (a
+    // round's start, the end of a crash); -1 once a contact confirms it.
+    private int unconfirmedGroundSteps = -1;
+
+    // Steps a ground claim waits for its contact, units of physics steps: a rider set down on the
+    // floor touches it in the first step or two.
+    private const int StepsToConfirmGround = 3;
     private int stepsHeldInAir;
 
     // The rider lies on a floor it does not stand on with its wheels (on its side after a crash).
@@ -151,6 +165,16 @@ public sealed partial class PlayerControl : Component
     private Vector3 travelDirection;
     private float travelPlanned;
     private AudioSource roll = null!;
+
+    // Timers summed from float steps land a hair off an exact time (18 steps of 1/60 s make
+    // 0.30000004 s), so a limit counts as passed or reached only this close, seconds.
+    private const float TimerSlack = 1e-4f;
+
+    /// <summary>The timer is more than the limit (a hair over it from float sums is not).</summary>
+    private static bool Past(float timer, float limit) => timer > limit + TimerSlack;
+
+    /// <summary>The timer is at or over the limit (a hair short of it from float sums is at it).</summary>
+    private static bool Reached(float timer, float limit) => timer >= limit - TimerSlack;
 
     /// <summary>0.85 × (s / 100 + 1): 1.02 at the default level 20.</summary>
     public static float SkillFactor(int skill) => 0.85f * (skill / 100f + 1f);
@@ -171,6 +195,7 @@ public sealed partial class PlayerControl : Component
             ?? throw new InvalidOperationException($"PlayerControl on '{Name}' needs a descendant 'Audio' holding the rider sounds.");
         roll = SoundSource("Roll");
         wallSweepers = WallSweepers();
+        deck = GetComponent<BoxCollider>();
         bigJumpCompleted = BigJumpComplete;
         crashCompleted = CrashComplete;
     }
@@ -235,6 +260,7 @@ public sealed partial class PlayerControl : Component
         crashed = false;
         grounded = true;
         wasGrounded = true;
+        unconfirmedGroundSteps = 0;
         airTime = 0;
         rb.IsKinematic = held;
         rb.FreezeRotation = true;
@@ -310,6 +336,15 @@ public sealed partial class PlayerControl : Component
         if (perchedSteps > 0)
         {
             perchedSteps--;
+        }
+
+        // NOTE: a claim of ground that no contact backs (a jump in the round's first frame leaves
+        // before the floor is ever touched) lapses: no contact would ever end it, and the rider
+        // jumped on from mid-air, higher and higher.
+        if (unconfirmedGroundSteps >= 0 && grounded && !grinding && !handPlant && ++unconfirmedGroundSteps > StepsToConfirmGround)
+        {
+            unconfirmedGroundSteps = -1;
+            grounded = false;
         }
 
         if (grounded)
@@ -468,6 +503,15 @@ public sealed partial class PlayerControl : Component
     /// </summary>
     private void HeldUp(Vector3 now, float dt)
     {
+        // NOTE: off the ground the speed is kept: gravity against a nose-up heading (straight up
+        // out of a pipe) falls short of the travel too, and that is no wall. The count of held
+        // steps is kept, since a rider against a wall is off the ground a step now and then.
+        if (!grounded)
+        {
+            travelPlanned = 0;
+            return;
+        }
+
         if (travelPlanned * (1f / dt) <= HeldUpSpeed)
         {
             stepsHeldUp = 0;
@@ -507,6 +551,17 @@ public sealed partial class PlayerControl : Component
                 normal = hit.Normal;
                 front = wallSweepers[i].GameObject.Name != StuckHitterName;
             }
+        }
+
+        // NOTE: the deck reaches a hair in like the front, so a low ledge it meets still reports
+        // the contact a grind starts from.
+        if (deck is not null
+            && physics.Sweep(deck, back + (UpOf(Transform.Rotation) * DeckSweepLift), direction, distance + TravelBackOff, out var low, WallNormalY, HeadOnCosine)
+            && low.Distance - TravelBackOff < touch)
+        {
+            touch = low.Distance - TravelBackOff;
+            normal = low.Normal;
+            front = true;
         }
 
         return touch;
@@ -576,7 +631,7 @@ public sealed partial class PlayerControl : Component
             roll.Volume = share * 0.25f;
             roll.Pitch = 0.9f + share * 0.3f;
         }
-        else if (crashed || airTime > 0.1f)
+        else if (crashed || Past(airTime, 0.1f))
         {
             roll.Volume = 0;
         }

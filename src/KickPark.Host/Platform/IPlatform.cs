@@ -45,6 +45,12 @@ public interface IPlatform
     /// </summary>
     bool WarmsUpPhysicsLater => false;
 
+    /// <summary>
+    /// True when the game's sounds are kept in the data folder for the next start (a player's
+    /// window, which waits for them); runs that come and go (scripts, tests) make them each time.
+    /// </summary>
+    bool KeepsSounds => false;
+
     /// <summary>The audio output; a silent one when there is no sound device.</summary>
     IAudioBackend OpenAudio(Logger log);
 

@@ -19,10 +19,11 @@ public sealed class LongComboTests
     {
         using var f = new RideSceneFixture();
         f.StartRound();
+        // A hop lasts 1.08 s, so each tap comes just after the last landing, well within the fade.
         for (var i = 0; i < 12; i++)
         {
             f.Host.Input.Tap(VirtualButton.Jump);
-            f.Host.StepSeconds(1f);
+            f.Host.StepSeconds(1.25f);
         }
 
         var combo = f.HudText("ComboText");

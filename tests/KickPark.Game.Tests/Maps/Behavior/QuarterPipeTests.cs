@@ -56,6 +56,37 @@ public sealed class QuarterPipeTests
         Assert.False(f.Pc.crashed);
     }
 
+    // Off the ground the speed holds: straight up out of a pipe with the stick forward (gravity
+    // works against the heading there), and up and down again on a big jump.
+    [Theory]
+    [InlineData(0, "QuayQuarter", 1f)]
+    [InlineData(1, "NorthWall", 1f)]
+    [InlineData(2, "WallQuarter", 1f)]
+    [InlineData(0, "QuayQuarter", 0f)]
+    [InlineData(2, "MiniRampNorth", 1f)]
+    public void OutOfThePipe_TheSpeedInTheAirIsTheSpeedItLeftWith_UntilItIsDownAgain(int map, string quarter, float stick)
+    {
+        using var f = RideAt(map, quarter, out _);
+        f.Host.Input.SetStick(0f, stick);
+        Assert.True(f.Host.StepUntil(() => !f.Pc.grounded && f.Pc.airTime > 0.1f && f.Pc.Transform.Forward.Y > 0.9f, 3f), "never left the pipe nose up");
+
+        // The stick released, the natural brake has taken some off on the face.
+        var left = f.Pc.speed;
+        Assert.True(left > f.Pc.maxSpeed * 0.5f, $"left the pipe at {left}");
+        var lowest = left;
+        var steps = 0;
+        while ((!f.Pc.grounded || f.Pc.bigJump) && !f.Pc.crashed && steps++ < 300)
+        {
+            f.Host.Step(1);
+            lowest = MathF.Min(lowest, f.Pc.speed);
+        }
+
+        Assert.True(f.Pc.grounded && !f.Pc.crashed, "never came back down");
+        Assert.True(steps > 20, $"down again after {steps} steps");
+        Assert.Equal(left, lowest, 3);
+        Assert.Equal(left, f.Pc.speed, 3);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

@@ -65,6 +65,7 @@ public sealed class BalanceTests
 
     [Theory]
     [InlineData(0.25f, 0)]
+    [InlineData(0.3f, 0)]
     [InlineData(0.5f, 150)]
     [InlineData(1f, 200)]
     public void EndedBalance_ScoresOnlyAfterMoreThanPointThree(float seconds, int points)

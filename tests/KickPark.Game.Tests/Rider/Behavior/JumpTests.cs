@@ -164,6 +164,35 @@ public sealed class JumpTests
         }
     }
 
+    // Exactly 0.3 s in the air is not more than 0.3 s, though 18 steps of 1/60 sum to a hair over it.
+    [Theory]
+    [InlineData(18, false)]
+    [InlineData(19, true)]
+    public void Landing_WithTwoTaps_AfterExactlyPointThreeInTheAir_StartsNoStall_OneStepMoreDoes(int airSteps, bool stall)
+    {
+        using var f = new RideFixture();
+        f.Settle();
+        f.TapStick(0f, 1f);
+        f.TapStick(0f, 1f);
+        Assert.Equal(2, f.Pc.UpTapCount);
+
+        // Held still in the air by code, then set down on the floor.
+        var ground = f.Position;
+        f.Body.IsKinematic = true;
+        f.Rider.Transform.Position = ground + new Vector3(0f, 2f, 0f);
+        Assert.True(f.Host.StepUntil(() => f.Pc.airTime > 0f, 0.5f));
+        f.Step(airSteps - 2);
+        f.Body.IsKinematic = false;
+        f.Rider.Transform.Position = ground;
+        f.Step();
+        Assert.Equal(airSteps * Dt, f.Pc.airTime, 4);
+        f.Step();
+
+        Assert.True(f.Pc.wasGrounded);
+        Assert.Equal(0f, f.Pc.airTime);
+        Assert.Equal(stall, f.Pc.balancing);
+    }
+
     [Theory]
     [InlineData(1f, 1.2f, 2.448f)]
     [InlineData(0.5f, 0.6f, 1.224f)]

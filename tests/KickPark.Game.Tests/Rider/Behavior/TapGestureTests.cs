@@ -20,8 +20,11 @@ public sealed class TapGestureTests
 
     [Theory]
     [InlineData(1, 0.55f, 1)]
+    [InlineData(1, 0.6f, 1)]
+    [InlineData(1, 0.61f, 0)]
     [InlineData(1, 0.7f, 0)]
     [InlineData(2, 1.4f, 2)]
+    [InlineData(2, 1.5f, 2)]
     [InlineData(2, 1.6f, 0)]
     public void TapsExpire_WithTheStickAtRest_ASingleAfterPointSix_ADoubleAfterOnePointFive(int taps, float restSeconds, int left)
     {

@@ -51,6 +51,51 @@ public sealed class WallTests
         Assert.True(f.Position.Z < Face);
     }
 
+    // A face taller than the deck but under the front box (Harbour Plaza's 0.3 pad) met head-on
+    // or at a slant: the wheels stay on the floor, and the deck stops at the face.
+    [Theory]
+    [InlineData(0f, 5.1f)]
+    [InlineData(0f, 2f)]
+    [InlineData(30f, 5.1f)]
+    [InlineData(-60f, 3f)]
+    public void RidingIntoTheManualPad_KeepsTheWheelsOnTheFloor_AndStopsAtItsFace(float heading, float speed)
+    {
+        using var f = new RideSceneFixture(0);
+        f.StartRound();
+        var pad = f.Engine.Find("Map/ManualPad")!.GetComponent<BoxCollider>()!.Bounds;
+        var body = f.Pc.GetComponent<Rigidbody>()!;
+        var deck = f.Pc.GetComponent<BoxCollider>()!;
+        body.IsKinematic = true;
+        var rotation = MathK.Euler(0f, heading, 0f);
+        var start = new Vector3(1f, RiderPhysicsSettings.RideHeight, pad.Min.Z) - (Vector3.Transform(Vector3.UnitZ, rotation) * 2f);
+        f.Pc.Transform.SetPositionAndRotation(start, rotation);
+        f.Host.Step(1);
+        body.IsKinematic = false;
+        f.Pc.speed = speed;
+        f.Pc.targetSpeed = speed;
+        f.Host.Input.SetStick(0f, 1f);
+
+        var lowest = float.PositiveInfinity;
+        var deepest = float.NegativeInfinity;
+        for (var step = 0; step < 90; step++)
+        {
+            f.Host.Step(1);
+            lowest = MathF.Min(lowest, deck.Bounds.Min.Y);
+            foreach (var corner in new[] { new Vector3(-0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, 0.5f) })
+            {
+                var at = deck.Transform.TransformPoint(deck.Center + (deck.Size * corner));
+                if (at.X > pad.Min.X && at.X < pad.Max.X)
+                {
+                    deepest = MathF.Max(deepest, at.Z - pad.Min.Z);
+                }
+            }
+        }
+
+        Assert.True(lowest > -0.01f, $"the wheels sank {-lowest:0.000} into the floor");
+        Assert.True(deepest < 0.03f, $"the deck reached {deepest:0.000} into the pad");
+        Assert.False(f.Pc.crashed);
+    }
+
     [Fact]
     public void RidingOverOpenGround_KeepsTheRideFigures()
     {

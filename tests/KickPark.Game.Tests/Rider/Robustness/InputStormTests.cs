@@ -87,4 +87,40 @@ public sealed class InputStormTests
 
         Assert.Equal(0, bounds.PutBacks);
     }
+
+    // Every button in every frame from the round's first, the stick thrown from side to side: a
+    // jump taken before the floor was ever touched once left the rider "on the ground" in the air,
+    // and it jumped on from there to over 1600 units up.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void EveryButtonEveryFrameFromTheStart_NeverHopsHigherThanOneHop(int map)
+    {
+        using var f = new RideSceneFixture(map);
+        var input = f.Host.Input;
+        f.StartRound();
+        var floor = f.Pc.Transform.Position.Y;
+        var highest = floor;
+        var landings = 0;
+        for (var frame = 0; frame < 60 * 20; frame++)
+        {
+            var side = frame % 2 == 0 ? 1f : -1f;
+            input.SetStick(frame % 7 < 3 ? side : -side, frame % 5 < 3 ? 1f : -1f);
+            input.Tap(VirtualButton.Move);
+            foreach (var button in TrickButtons)
+            {
+                input.Tap(button);
+            }
+
+            var wasUp = !f.Pc.grounded;
+            f.Host.Step(1);
+            landings += wasUp && f.Pc.grounded ? 1 : 0;
+            highest = MathF.Max(highest, f.Pc.Transform.Position.Y);
+        }
+
+        // One hop rises 1.44 (the start may stand on a low step or slope of its own).
+        Assert.True(highest - floor < 1.6f, $"rose {highest - floor:0.00} over the start");
+        Assert.True(landings > 5, $"came down {landings} times");
+    }
 }
