@@ -65,9 +65,9 @@ public sealed class GameSounds
         var r = sampleRate;
 
         // The tunes take longest: they are made on workers while the effects are made beside them.
-        var music = Add(Music, () => MusicLoop.Make(r, MusicLoop.Harbour), r);
-        var sunset = Add(MusicSunset, () => MusicLoop.Make(r, MusicLoop.Sunset), r);
-        var night = Add(MusicNight, () => MusicLoop.Make(r, MusicLoop.Night), r);
+        var music = Add(Music, () => MusicLoop.Make(r, MusicLoop.Harbour), r, () => MusicLoop.SampleCount(r, MusicLoop.Harbour));
+        var sunset = Add(MusicSunset, () => MusicLoop.Make(r, MusicLoop.Sunset), r, () => MusicLoop.SampleCount(r, MusicLoop.Sunset));
+        var night = Add(MusicNight, () => MusicLoop.Make(r, MusicLoop.Night), r, () => MusicLoop.SampleCount(r, MusicLoop.Night));
         var menuTune = Task.Run(() => music.Value);
 
         // The parks' tunes wait for the menu's and for the start-up to end, so they take no
@@ -195,11 +195,18 @@ public sealed class GameSounds
 
     private static Task<AudioClip> Start(Lazy<AudioClip> clip) => Task.Run(() => clip.Value);
 
-    private Lazy<AudioClip> Add(string name, Func<float[]> make, int sampleRate)
+    private Lazy<AudioClip> Add(string name, Func<float[]> make, int sampleRate, Func<int>? length = null)
     {
         var clip = new Lazy<AudioClip>(
             () =>
             {
+                // MEMORY: a tune nobody will hear is not made (or read) at all: each leaves about
+                // 5 MB of garbage, in the menu's first seconds for the parks' two.
+                if (length is not null && Volatile.Read(ref samplesUnused))
+                {
+                    return AudioClip.LengthOnly(name, length(), sampleRate);
+                }
+
                 var made = new AudioClip(name, cache is null ? make() : cache.GetOrMake(name, sampleRate, make), sampleRate);
                 lock (Made)
                 {

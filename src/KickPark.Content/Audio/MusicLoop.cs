@@ -63,12 +63,15 @@ internal static class MusicLoop
         Square,
     }
 
+    /// <summary>How many samples <see cref="Make"/> makes of <paramref name="mood"/> at <paramref name="r"/> samples a second.</summary>
+    public static int SampleCount(int r, Mood mood) => (int)(BarsPerSection * Sections * 4 * (60f / mood.Bpm) * r);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Make(int r, Mood mood)
     {
         var beat = 60f / mood.Bpm;
         var bars = BarsPerSection * Sections;
-        var buffer = new float[(int)(bars * 4 * beat * r)];
+        var buffer = new float[SampleCount(r, mood)];
         var melody = new Noise(mood.Seed);
         var phraseA = Phrase(mood, mood.ChordsA, ref melody);
         var phraseB = Phrase(mood, mood.ChordsB, ref melody);

@@ -7,9 +7,12 @@ namespace KickPark.Desktop.Rendering;
 /// <summary>
 /// A depth-only framebuffer seen from the sun, following the camera. The area is snapped to
 /// whole texels in light space so shadow edges do not crawl as the camera moves.
-/// PERF: the sun stands still, so the static casters' depth is kept in a second map and drawn
-/// again only when the area moves by a whole step; each frame copies back just the rectangle the
-/// moving casters touched (last frame's and this one's) and draws them over it.
+/// PERF: the sun stands still, so the static casters' depth is drawn again only when the area
+/// moves by a whole step. Before the moving casters are drawn over it, the static depth under
+/// them is copied aside into a small patch, and the next frame copies it back.
+/// MEMORY: a patch a quarter of the map's side, not a second whole map: 0.5 MB instead of 8 at
+/// 2048². Casters spread wider than the patch (rare: a scooter thrown far in a crash) are drawn
+/// without a copy, and the next frame draws the static casters again.
 /// </summary>
 internal sealed partial class ShadowMap : IDisposable
 {
@@ -21,20 +24,25 @@ internal sealed partial class ShadowMap : IDisposable
     private const int GlDepthBufferBit = 0x100;
 
     private RenderTexture2D target;
-    private uint stillFbo;
-    private uint stillDepth;
+    private RenderTexture2D patch;
     private Vector3 placedAt = new(float.NaN);
     private Vector3 placedDir;
     private float placedHalf;
     private Rect moving = Rect.Empty;
-    private Rect lastMoving = Rect.Empty;
+
+    // Where the patch's depth belongs in the map; empty when the map holds only static depth.
+    private Rect saved = Rect.Empty;
 
     public ShadowMap(int size)
     {
         Size = size;
+        PatchSize = Math.Max(1, size / 4);
     }
 
     public int Size { get; }
+
+    /// <summary>The side of the patch that keeps the static depth under the moving casters, texels.</summary>
+    public int PatchSize { get; }
 
     /// <summary>The depth texture to sample.</summary>
     public Texture2D Depth => target.Depth;
@@ -48,7 +56,7 @@ internal sealed partial class ShadowMap : IDisposable
     /// <summary>World units per texel.</summary>
     public float TexelWorld { get; private set; }
 
-    public bool Ready => target.Id != 0 && stillFbo != 0;
+    public bool Ready => target.Id != 0 && patch.Id != 0;
 
     /// <summary>False until the static casters are drawn for the current area; <see cref="Place"/> clears it when the area moves.</summary>
     public bool StillValid { get; private set; }
@@ -56,24 +64,28 @@ internal sealed partial class ShadowMap : IDisposable
     /// <summary>How many times the static casters were drawn (to see how often the area moves).</summary>
     public int StillRedraws { get; private set; }
 
+    /// <summary>How many frames' moving casters spread wider than the patch, so the static casters were drawn again after them.</summary>
+    public int Overflows { get; private set; }
+
+    /// <summary>This frame's rectangle (see <see cref="MovingRect"/>) fits the patch, so the static depth under it is kept.</summary>
+    public bool MovingFitsPatch => moving.IsEmpty || (moving.X1 - moving.X0 <= PatchSize && moving.Y1 - moving.Y0 <= PatchSize);
+
     public void Init()
     {
-        target = LoadDepthTarget(Size, out var depthId);
+        target = LoadDepthTarget(Size);
         if (target.Id == 0)
         {
             return;
         }
 
-        var still = LoadDepthTarget(Size, out stillDepth);
-        stillFbo = still.Id;
-        _ = depthId;
+        patch = LoadDepthTarget(PatchSize);
     }
 
-    private static RenderTexture2D LoadDepthTarget(int size, out uint depthId)
+    private static RenderTexture2D LoadDepthTarget(int size)
     {
         var fbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(fbo);
-        depthId = LoadDepth16(size);
+        var depthId = LoadDepth16(size);
         Rlgl.FramebufferAttach(fbo, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         var ok = Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
@@ -81,7 +93,6 @@ internal sealed partial class ShadowMap : IDisposable
         {
             Rlgl.UnloadTexture(depthId);
             Rlgl.UnloadFramebuffer(fbo);
-            depthId = 0;
             return default;
         }
 
@@ -147,40 +158,55 @@ internal sealed partial class ShadowMap : IDisposable
         moving = moving.Union(r.ToTexels(Size, Pad));
     }
 
-    /// <summary>Starts drawing the static casters into their own map; draw them, then call <see cref="EndStill"/>.</summary>
+    /// <summary>Starts drawing the static casters over a cleared map; draw them, then call <see cref="EndStill"/>.</summary>
     public void BeginStill()
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(stillFbo);
+        Rlgl.EnableFramebuffer(target.Id);
         Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.ClearScreenBuffers();
         SetMatrices();
     }
 
-    /// <summary>Copies the whole static map into the sampled one.</summary>
+    /// <summary>Ends the static casters: the map now holds nothing else.</summary>
     public void EndStill()
     {
         RestoreMatrices();
-        Copy(0, 0, Size, Size);
+        Rlgl.DisableFramebuffer();
         StillValid = true;
         StillRedraws++;
-        lastMoving = Rect.Empty;
+        saved = Rect.Empty;
     }
 
     /// <summary>
     /// Starts drawing the moving casters: first the static depth comes back where they stood last
-    /// frame and where they stand now. Mark them all with <see cref="MarkMoving"/> before.
+    /// frame, and the static depth where they stand now is copied aside. Mark them all with
+    /// <see cref="MarkMoving"/> before.
     /// </summary>
     public void Begin()
     {
         Rlgl.DrawRenderBatchActive();
-        var dirty = moving.Union(lastMoving);
-        if (!dirty.IsEmpty)
+        if (!saved.IsEmpty)
         {
-            Copy(dirty.X0, dirty.Y0, dirty.X1, dirty.Y1);
+            Blit(patch.Id, target.Id, 0, 0, saved.X1 - saved.X0, saved.Y1 - saved.Y0, saved.X0, saved.Y0);
+            saved = Rect.Empty;
         }
 
-        lastMoving = moving;
+        if (!moving.IsEmpty)
+        {
+            if (MovingFitsPatch)
+            {
+                Blit(target.Id, patch.Id, moving.X0, moving.Y0, moving.X1, moving.Y1, 0, 0);
+                saved = moving;
+            }
+            else
+            {
+                // Nothing keeps the depth under them: the next frame starts from the static casters.
+                StillValid = false;
+                Overflows++;
+            }
+        }
+
         moving = Rect.Empty;
         Rlgl.EnableFramebuffer(target.Id);
         Rlgl.Viewport(0, 0, Size, Size);
@@ -217,18 +243,19 @@ internal sealed partial class ShadowMap : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Copy(int x0, int y0, int x1, int y1)
+    // Copies the depth of [x0, x1) × [y0, y1) in one framebuffer to (toX, toY) in another, texel for texel.
+    private static void Blit(uint from, uint to, int x0, int y0, int x1, int y1, int toX, int toY)
     {
-        Rlgl.BindFramebuffer(GlReadFramebuffer, stillFbo);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(GlReadFramebuffer, from);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, to);
 
         // Raylib passes these straight to glBlitFramebuffer: corners, not sizes.
-        BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, GlDepthBufferBit);
+        BlitFramebuffer(x0, y0, x1, y1, toX, toY, toX + (x1 - x0), toY + (y1 - y0), GlDepthBufferBit);
         Rlgl.DisableFramebuffer();
     }
 
     // MEMORY: 16-bit depth is 1 mm over the map's 60 m depth range, far finer than the shadow
-    // bias, and halves the two 2048² maps (16 MB each at Raylib's 32 bits). Where the system GL
+    // bias, and halves the 2048² map (16 MB at Raylib's 32 bits). Where the system GL
     // library is not found by that name, Raylib's own depth texture serves.
     private static uint LoadDepth16(int size)
     {
@@ -291,11 +318,11 @@ internal sealed partial class ShadowMap : IDisposable
             target = default;
         }
 
-        if (stillFbo != 0)
+        if (patch.Id != 0)
         {
-            Rlgl.UnloadTexture(stillDepth);
-            Rlgl.UnloadFramebuffer(stillFbo);
-            stillFbo = 0;
+            Rlgl.UnloadTexture(patch.Depth.Id);
+            Rlgl.UnloadFramebuffer(patch.Id);
+            patch = default;
         }
     }
 

@@ -84,7 +84,11 @@ public static partial class NativeMemory
         // Enough for the scene's first frames to have compiled every shader variant they use.
         private const int FramesToSettle = 30;
 
+        // The menu takes input from its second frame; the start's garbage goes soon after.
+        private const int FramesToStart = 4;
+
         private int countdown = FramesToSettle;
+        private int startCountdown = FramesToStart;
         private bool loadedNow;
 
         void IEngineModule.SceneLoaded(Scene scene)
@@ -95,6 +99,15 @@ public static partial class NativeMemory
 
         void IEngineModule.FrameEnd(float dt)
         {
+            // What building the menu, making the sounds and rasterising the fonts left goes once
+            // the menu takes input, before its first frames' shader compiles pile onto it; the
+            // release 30 frames on then returns what those compiles leave.
+            if (startCountdown > 0 && --startCountdown == 0 && countdown > 0)
+            {
+                Release();
+                return;
+            }
+
             // Once at the load as well: the build's garbage goes before the first frames upload and
             // compile. The start scene is loaded before this module is added, so the way to the
             // menu's first frame pays nothing.

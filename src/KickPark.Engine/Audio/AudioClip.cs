@@ -14,7 +14,21 @@ public sealed class AudioClip
         sampleCount = samples.Length;
     }
 
+    private AudioClip(string name, int sampleCount, int sampleRate)
+    {
+        Name = name;
+        Samples = [];
+        SampleRate = sampleRate;
+        this.sampleCount = sampleCount;
+    }
+
     private readonly int sampleCount;
+
+    /// <summary>
+    /// A clip of <paramref name="sampleCount"/> samples that keeps only its length, as one whose
+    /// samples were dropped: for a run in which nothing will ever play them, made without them.
+    /// </summary>
+    public static AudioClip LengthOnly(string name, int sampleCount, int sampleRate) => new(name, Math.Max(0, sampleCount), sampleRate);
 
     /// <summary>The clip's name, for logs and tests.</summary>
     public string Name { get; }

@@ -205,6 +205,7 @@ public sealed partial class RoundRecorder
         scoreAtStart = cc!.freestyleScore;
         stuntsAtStart = cc.freestyleStuntCount;
         coinsPlaced = cc.coinTotal;
+        Reserve(0f);
         frames = 0;
         touchCount = 0;
         poseCount = 0;

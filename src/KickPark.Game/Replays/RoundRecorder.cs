@@ -17,12 +17,17 @@ namespace KickPark.Game.Replays;
 /// <remarks>
 /// The recorder knows a round only through its start and end events: <see cref="GameControl"/>'s
 /// in the ride scenes, the classic challenges' in the classic scene.
-/// PERF: the frame log is kept in arrays sized for a long round; nothing is allocated per frame.
+/// PERF: the frame log is kept in arrays sized when a round starts, for the whole round at the
+/// frame rate seen so far, and kept for the next; nothing is allocated per frame.
 /// </remarks>
 public sealed partial class RoundRecorder : IInputSource, IEngineModule
 {
-    private const int FramesAtFirst = 1 << 15;
     private const int PosesAtFirst = 4096;
+
+    // A round's frames are reserved for a little longer than its length, at no fewer frames a
+    // second than the engine aims for: a frame rate that picks up mid-round still fits.
+    private const float ReserveMargin = 1.25f;
+    private const int ReserveAtLeast = 1024;
 
     private readonly EngineLoop engine;
     private readonly IInputSource inner;
@@ -34,9 +39,11 @@ public sealed partial class RoundRecorder : IInputSource, IEngineModule
     private readonly List<ReplayTrick> tricks = new(256);
     private readonly List<float> crashes = new(64);
 
-    private float[] durations = new float[FramesAtFirst];
-    private ReplayInput[] inputs = new ReplayInput[FramesAtFirst];
-    private Touch[] touches = new Touch[FramesAtFirst];
+    // MEMORY: empty until the first round; a fixed 32768 frames took 3.4 MB from the start.
+    private float[] durations = [];
+    private ReplayInput[] inputs = [];
+    private Touch[] touches = [];
+    private float meanFrame = 1f / 60f;
     private GhostPose[] poses = new GhostPose[PosesAtFirst];
     private short[] limbs = Array.Empty<short>();
     private int frames;
@@ -119,6 +126,11 @@ public sealed partial class RoundRecorder : IInputSource, IEngineModule
     /// <inheritdoc/>
     public void FrameEnd(float dt)
     {
+        if (dt > 0f)
+        {
+            meanFrame += (dt - meanFrame) * 0.05f;
+        }
+
         Watch();
         if (startedThisFrame)
         {
@@ -240,6 +252,7 @@ public sealed partial class RoundRecorder : IInputSource, IEngineModule
         RideSettings.Capture(engine.Settings, replay.Settings);
         BestBefore = library?.Best(replay.Map, replay.Line, replay.Round);
         starting = replay;
+        Reserve(tc?.roundDuration ?? 0f);
         frames = 0;
         touchCount = 0;
         poseCount = 0;
@@ -283,13 +296,31 @@ public sealed partial class RoundRecorder : IInputSource, IEngineModule
         }
     }
 
-    // The frame's duration, input and touches.
+    /// <summary>
+    /// Makes room for a round of <paramref name="seconds"/> (two minutes at least), at the frame
+    /// rate seen so far or the engine's target, whichever is higher; the log only ever grows.
+    /// </summary>
+    private void Reserve(float seconds)
+    {
+        var perSecond = MathF.Max(1f / MathF.Max(meanFrame, 1e-4f), engine.Time.TargetFrameRate);
+        var want = (int)MathF.Min(MathF.Max(seconds, 120f) * perSecond * ReserveMargin, 1 << 20);
+        want = Math.Max(want, ReserveAtLeast);
+        if (durations.Length < want)
+        {
+            // Allocating here is fine: it runs when a round starts, and not again at the same rate.
+            durations = new float[want];
+            inputs = new ReplayInput[want];
+            touches = new Touch[want];
+        }
+    }
+
+    // The frame's duration, input and touches; a round longer than reserved grows the log.
     private void AppendFrame(float dt)
     {
         if (frames == durations.Length)
         {
-            Array.Resize(ref durations, frames * 2);
-            Array.Resize(ref inputs, frames * 2);
+            Array.Resize(ref durations, Math.Max(ReserveAtLeast, frames * 2));
+            Array.Resize(ref inputs, durations.Length);
         }
 
         durations[frames] = dt;
@@ -297,7 +328,7 @@ public sealed partial class RoundRecorder : IInputSource, IEngineModule
         frames++;
         if (touchCount + frameInput.TouchCount > touches.Length)
         {
-            Array.Resize(ref touches, touches.Length * 2);
+            Array.Resize(ref touches, Math.Max(ReserveAtLeast, touches.Length * 2));
         }
 
         for (var i = 0; i < frameInput.TouchCount; i++)

@@ -102,4 +102,22 @@ public sealed class ShadowMapTests
         Assert.True(both.X0 <= one.X0 && both.Y0 <= one.Y0 && both.X1 >= one.X1 && both.Y1 >= one.Y1);
         Assert.True((both.X1 - both.X0) * (both.Y1 - both.Y0) > (one.X1 - one.X0) * (one.Y1 - one.Y0));
     }
+
+    // The static depth under the moving casters is kept only when they fit the patch; wider, the
+    // static casters are drawn again the next frame. A rider, standing or thrown down beside the
+    // scooter, must fit at every shadow size, or every ride frame pays that redraw.
+    [Theory]
+    [InlineData(1024, 0.6f, 1.8f, 0.6f, true)]
+    [InlineData(2048, 0.6f, 1.8f, 0.6f, true)]
+    [InlineData(4096, 0.6f, 1.8f, 0.6f, true)]
+    [InlineData(2048, 4f, 1f, 4f, true)]
+    [InlineData(4096, 4f, 1f, 4f, true)]
+    [InlineData(2048, 14f, 1f, 2f, false)]
+    public void A_rider_sized_caster_fits_the_patch(int size, float sx, float sy, float sz, bool fits)
+    {
+        var map = new ShadowMap(size);
+        map.Place(Vector3.Zero, Sun, Half);
+        map.MarkMoving(new BoundingBox(new Vector3(2f, 0f, 1f), new Vector3(2f + sx, sy, 1f + sz)));
+        Assert.Equal(fits, map.MovingFitsPatch);
+    }
 }

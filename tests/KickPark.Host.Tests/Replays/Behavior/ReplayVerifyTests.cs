@@ -162,6 +162,27 @@ public sealed class ReplayVerifyTests
         Assert.Contains("differs", line);
     }
 
+    // The frame log is sized when the round starts, for the frame rate seen until then; a window
+    // whose rate then climbs far past it outgrows the log mid-round, and no frame may be lost.
+    [Fact]
+    public void A_round_whose_frame_rate_climbs_midway_keeps_every_frame_and_verifies()
+    {
+        using var folder = new TempFolder();
+        using var park = new RecordedPark(folder.File("replays"));
+        Assert.True(park.Host.StepUntil(() => park.Recorder.Recording, 20f), "the round did not start");
+        park.Host.StepSeconds(5f);
+        park.Host.FrameTime = 1f / 500f;
+
+        var round = park.RideRound();
+
+        Assert.True(round.Durations.Length > 120 * 60 * 2, $"{round.Durations.Length} frames: the rate never outgrew the log");
+
+        // A frame lost or out of place would re-run to another end.
+        var (code, line) = Verify(park.Library.LastRoundPath!);
+        Assert.True(code == 0, line);
+        Assert.EndsWith("; match", line);
+    }
+
     internal static (int Code, string Line) Verify(string path)
     {
         var output = new StringWriter();
