@@ -28,6 +28,7 @@ public static unsafe class QuickClickHook
     private static nint window;
     private static int screenshotPresses;
     private static bool tried;
+    private static Task<Found?>? lookup;
 
     /// <summary>True once the hook is in place.</summary>
     public static bool Installed { get; private set; }
@@ -43,10 +44,18 @@ public static unsafe class QuickClickHook
             return null;
         }
 
+        // PERF: reading Raylib's symbol table takes a few ms, so a worker reads it while the
+        // menu's first frames draw; the callbacks are swapped here, on the window's thread.
+        lookup ??= Task.Run(LookUpSafely);
+        if (!lookup.IsCompleted)
+        {
+            return null;
+        }
+
         tried = true;
         try
         {
-            return Install();
+            return lookup.Result is { } found ? Install(found) : "quick clicks are seen on Linux only";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -87,23 +96,42 @@ public static unsafe class QuickClickHook
         return pressed;
     }
 
-    private static string? Install()
+    // A damaged or unexpected library file costs only the quick clicks.
+    private static Found? LookUpSafely()
+    {
+        try
+        {
+            return LookUp();
+        }
+        catch (Exception e)
+        {
+            return new Found(null, null, e.Message);
+        }
+    }
+
+    // Null off Linux; otherwise the library's path and its symbols, or why they are missing.
+    private static Found? LookUp()
     {
         if (!OperatingSystem.IsLinux())
         {
-            return "quick clicks are seen on Linux only";
+            return null;
         }
 
         var path = LoadedRaylibPath();
         if (path is null)
         {
-            return "Raylib's library was not found among the loaded ones";
+            return new Found(null, null, "Raylib's library was not found among the loaded ones");
         }
 
         var symbols = ElfSymbols.Read(path, SetterName, RaylibCallbackName, nameof(Raylib.GetWindowHandle), nameof(Raylib.InitWindow), KeySetterName, RaylibKeyCallbackName);
-        if (symbols is null)
+        return symbols is null ? new Found(null, null, "Raylib's library keeps no symbol table") : new Found(path, symbols, null);
+    }
+
+    private static string? Install(Found found)
+    {
+        if (found.Problem is not null || found.Path is not { } path || found.Symbols is not { } symbols)
         {
-            return "Raylib's library keeps no symbol table";
+            return found.Problem;
         }
 
         var library = NativeLibrary.Load(path);
@@ -177,6 +205,8 @@ public static unsafe class QuickClickHook
             raylibCallback(from, button, action, mods);
         }
     }
+
+    private sealed record Found(string? Path, ulong[]? Symbols, string? Problem);
 
     private static string? LoadedRaylibPath()
     {
